@@ -1,0 +1,1 @@
+namespace Stoplight.Game; public static class Program { public static int Main(string[] args) { return 0; } }
