@@ -3,6 +3,9 @@ using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
+// The [Serializable] mark is exactly the contract this copy keeps, obsolete or not.
+#pragma warning disable SYSLIB0050
+
 namespace Quillon.Tools;
 
 /// <summary>
@@ -50,7 +53,7 @@ internal static class DeepCopy
         if (!type.IsValueType) copies[source] = copy;
         foreach (var field in FieldsOf(type))
         {
-            if ((field.Attributes & FieldAttributes.NotSerialized) != 0) continue;
+            if (field.IsNotSerialized) continue;
             field.SetValue(copy, Copy(field.GetValue(source), copies));
         }
         return copy;
@@ -69,9 +72,7 @@ internal static class DeepCopy
         type == typeof(System.Numerics.Matrix3x2) || type == typeof(System.Numerics.Matrix4x4) ||
         type == typeof(System.Numerics.Plane);
 
-#pragma warning disable SYSLIB0050 // the [Serializable] mark is exactly the contract this copy keeps
     private static bool IsMarkedSerializable(Type type) => type.IsSerializable || IsEngineMath(type);
-#pragma warning restore SYSLIB0050
 
     private static Array CopyArray(Array source, Dictionary<object, object> copies)
     {
