@@ -1,0 +1,154 @@
+namespace Stoplight.Platform;
+
+public sealed partial class Engine
+{
+    private const int MaxFixedStepsPerFrame = 15;
+
+    private double lastClockSeconds;
+    private double fixedAccumulator;
+    private bool inFrame;
+
+    /// <summary>Advances a manual clock by <paramref name="seconds"/> of real time and runs one frame.</summary>
+    public void Step(double seconds)
+    {
+        if (Clock is not ManualClock manual)
+            throw new InvalidOperationException("Step needs the engine to run on a ManualClock.");
+        manual.Advance(seconds);
+        RunFrame();
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="secondsPerFrame"/> real seconds each.</summary>
+    public void RunFrames(int frames, double secondsPerFrame = 1.0 / 60.0)
+    {
+        for (int i = 0; i < frames && !QuitRequested; i++)
+            Step(secondsPerFrame);
+    }
+
+    /// <summary>Runs frames until <paramref name="realSeconds"/> of real time have passed (manual clock only).</summary>
+    public void RunFor(double realSeconds, double secondsPerFrame = 1.0 / 60.0)
+    {
+        int frames = (int)Math.Ceiling(realSeconds / secondsPerFrame - 1e-9);
+        RunFrames(frames, secondsPerFrame);
+    }
+
+    /// <summary>Runs frames until the condition holds or the real-time budget is spent; returns whether it held.</summary>
+    public bool RunUntil(Func<bool> condition, double maxRealSeconds, double secondsPerFrame = 1.0 / 60.0)
+    {
+        double spent = 0;
+        while (!condition())
+        {
+            if (spent >= maxRealSeconds || QuitRequested) return condition();
+            Step(secondsPerFrame);
+            spent += secondsPerFrame;
+        }
+        return true;
+    }
+
+    /// <summary>Runs one frame: the time since the previous frame is read from the clock.</summary>
+    public void RunFrame()
+    {
+        if (inFrame) throw new InvalidOperationException("RunFrame called from inside a frame.");
+        inFrame = true;
+        Current = this;
+        try
+        {
+            BeginFrameTime();
+            MainThread.RunPending();
+            FrameStarting?.Invoke(this);
+            RunPendingStarts();
+            RunFixedSteps();
+            FixedStepsDone?.Invoke(this);
+            RunPendingStarts();
+            Lifecycle.InvokeAll(static c => c.OnFrame());
+            Tweens.Update();
+            Routines.RunFramePhase();
+            Lifecycle.InvokeAll(static c => c.OnLateFrame());
+            RenderHook?.Invoke(this);
+            Routines.RunEndOfFramePhase();
+            RunDeferredDestroys();
+            Scenes.RunPendingLoad();
+        }
+        finally
+        {
+            inFrame = false;
+        }
+    }
+
+    /// <summary>Calls every live component's immediate-mode interface hook (the window host does this while drawing).</summary>
+    public void RunGuiPass() => Lifecycle.InvokeAll(static c => c.OnGui());
+
+    /// <summary>Tells every live component that the window gained or lost the focus.</summary>
+    public void NotifyFocus(bool focused)
+    {
+        bool wasInFrame = inFrame;
+        Lifecycle.InvokeAll(c => c.OnFocusChanged(focused));
+        _ = wasInFrame;
+    }
+
+    /// <summary>Tells every live component that the application went to (true) or came back from the background.</summary>
+    public void NotifyPause(bool paused) => Lifecycle.InvokeAll(c => c.OnPauseChanged(paused));
+
+    private void BeginFrameTime()
+    {
+        double now = Clock.NowSeconds;
+        double real = Math.Clamp(now - lastClockSeconds, 0.0, EngineTime.MaxFrameRealSeconds);
+        lastClockSeconds = now;
+        double scaled = real * Time.TimeScale;
+        Time.FrameCount++;
+        Time.UnscaledDeltaSeconds = (float)real;
+        Time.FrameDeltaSeconds = (float)scaled;
+        Time.RealSecondsPrecise += real;
+        Time.SecondsPrecise += scaled;
+        fixedAccumulator += scaled;
+    }
+
+    private void RunFixedSteps()
+    {
+        const double step = EngineTime.FixedStepSeconds;
+        int steps = 0;
+        // A small tolerance keeps 0.02 + 0.02 + ... from missing a step through rounding.
+        while (fixedAccumulator >= step - 1e-9)
+        {
+            fixedAccumulator -= step;
+            if (++steps > MaxFixedStepsPerFrame)
+            {
+                // Too far behind: drop the backlog rather than freeze the frame.
+                fixedAccumulator = 0;
+                break;
+            }
+            Time.InFixedStep = true;
+            try
+            {
+                Lifecycle.InvokeAll(static c => c.OnFixedStep());
+                Physics.Step(EngineTime.FixedStepSeconds);
+                Time.FixedSecondsPrecise += step;
+                Routines.RunFixedPhase();
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+            RunPendingStarts();
+        }
+    }
+
+    private readonly List<Component> startBatch = new();
+
+    private void RunPendingStarts()
+    {
+        while (pendingStarts.Count > 0)
+        {
+            startBatch.Clear();
+            startBatch.AddRange(pendingStarts);
+            pendingStarts.Clear();
+            foreach (var c in startBatch)
+            {
+                c.StartQueued = false;
+                if (c.IsDestroyed || c.Started) continue;
+                if (!c.IsActiveAndEnabled) continue;
+                c.Started = true;
+                Lifecycle.Invoke(c, static x => x.OnStart());
+            }
+        }
+    }
+}

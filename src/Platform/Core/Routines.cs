@@ -1,0 +1,199 @@
+using System.Collections;
+
+namespace Stoplight.Platform;
+
+/// <summary>Yield this from a routine to wait for seconds of game time (paused by a time scale of 0).</summary>
+public sealed class WaitSeconds
+{
+    public WaitSeconds(float seconds) => Seconds = seconds;
+
+    public float Seconds { get; }
+}
+
+/// <summary>Yield this to wait for seconds of real time, whatever the time scale.</summary>
+public sealed class WaitRealSeconds
+{
+    public WaitRealSeconds(float seconds) => Seconds = seconds;
+
+    public float Seconds { get; }
+}
+
+/// <summary>Yield this to resume after this frame has been drawn.</summary>
+public sealed class WaitForEndOfFrame
+{
+    public static readonly WaitForEndOfFrame Instance = new();
+}
+
+/// <summary>Yield this to resume after the next physics step.</summary>
+public sealed class WaitForFixedStep
+{
+    public static readonly WaitForFixedStep Instance = new();
+}
+
+/// <summary>Yield this to resume in the first frame in which the condition holds.</summary>
+public sealed class WaitUntil
+{
+    public WaitUntil(Func<bool> condition) => Condition = condition ?? throw new ArgumentNullException(nameof(condition));
+
+    public Func<bool> Condition { get; }
+}
+
+/// <summary>A running timed sequence. Yield it from another routine to wait until it has finished.</summary>
+public sealed class Routine
+{
+    internal readonly Stack<IEnumerator> Stack = new();
+    internal object Wait;
+    internal double ResumeAt;
+    internal int ResumeFrame;
+
+    internal Routine(Component owner) => Owner = owner;
+
+    public Component Owner { get; }
+
+    public bool IsDone { get; internal set; }
+
+    internal static Routine Finished(Component owner) => new(owner) { IsDone = true };
+}
+
+/// <summary>Runs the routines of all components at the points of the frame that their waits name.</summary>
+internal sealed class RoutineScheduler
+{
+    private readonly Engine engine;
+    private readonly List<Routine> running = new();
+    private readonly List<Routine> snapshot = new();
+
+    public RoutineScheduler(Engine engine) => this.engine = engine;
+
+    public int Count => running.Count;
+
+    public Routine Start(Component owner, IEnumerator body)
+    {
+        var routine = new Routine(owner);
+        routine.Stack.Push(body);
+        running.Add(routine);
+        Advance(routine);
+        return routine;
+    }
+
+    public void Stop(Routine routine)
+    {
+        routine.IsDone = true;
+        routine.Stack.Clear();
+    }
+
+    public void StopAll(Component owner)
+    {
+        foreach (var routine in running)
+            if (routine.Owner == owner)
+                Stop(routine);
+    }
+
+    /// <summary>Resumes routines whose wait is over, for waits checked once per frame.</summary>
+    public void RunFramePhase() => RunPhase(Phase.Frame);
+
+    public void RunEndOfFramePhase() => RunPhase(Phase.EndOfFrame);
+
+    public void RunFixedPhase() => RunPhase(Phase.Fixed);
+
+    private enum Phase
+    {
+        Frame,
+        EndOfFrame,
+        Fixed,
+    }
+
+    private void RunPhase(Phase phase)
+    {
+        snapshot.Clear();
+        snapshot.AddRange(running);
+        foreach (var routine in snapshot)
+        {
+            if (routine.IsDone || !Ready(routine, phase)) continue;
+            Advance(routine);
+        }
+        running.RemoveAll(static r => r.IsDone);
+    }
+
+    private bool Ready(Routine routine, Phase phase)
+    {
+        var time = engine.Time;
+        switch (routine.Wait)
+        {
+            case WaitForEndOfFrame:
+                return phase == Phase.EndOfFrame;
+            case WaitForFixedStep:
+                return phase == Phase.Fixed;
+            case WaitSeconds:
+                return phase == Phase.Frame && time.SecondsPrecise >= routine.ResumeAt - 1e-9;
+            case WaitRealSeconds:
+                return phase == Phase.Frame && time.RealSecondsPrecise >= routine.ResumeAt - 1e-9;
+            case WaitUntil until:
+                return phase == Phase.Frame && until.Condition();
+            case Routine other:
+                return phase == Phase.Frame && other.IsDone;
+            default:
+                return phase == Phase.Frame && time.FrameCount >= routine.ResumeFrame;
+        }
+    }
+
+    private void Advance(Routine routine)
+    {
+        var owner = routine.Owner;
+        while (routine.Stack.Count > 0)
+        {
+            if (!owner.IsActiveAndEnabled)
+            {
+                Stop(routine);
+                return;
+            }
+            var top = routine.Stack.Peek();
+            bool more;
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+                engine.ReportCallbackError(e);
+                Stop(routine);
+                return;
+            }
+            if (routine.IsDone) return;
+            if (!more)
+            {
+                routine.Stack.Pop();
+                continue;
+            }
+            object current = top.Current;
+            if (current is IEnumerator nested)
+            {
+                routine.Stack.Push(nested);
+                continue;
+            }
+            SetWait(routine, current);
+            return;
+        }
+        routine.IsDone = true;
+    }
+
+    private void SetWait(Routine routine, object wait)
+    {
+        var time = engine.Time;
+        routine.Wait = wait;
+        switch (wait)
+        {
+            case WaitSeconds w:
+                routine.ResumeAt = time.SecondsPrecise + w.Seconds;
+                break;
+            case WaitRealSeconds w:
+                routine.ResumeAt = time.RealSecondsPrecise + w.Seconds;
+                break;
+            case WaitForEndOfFrame or WaitForFixedStep or WaitUntil or Routine:
+                break;
+            default:
+                routine.ResumeFrame = time.FrameCount + 1;
+                break;
+        }
+    }
+}
