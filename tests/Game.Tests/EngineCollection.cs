@@ -1,6 +1,6 @@
 namespace Stoplight.Game.Tests;
 
-/// <summary>Tests that touch static state (the current engine, registered instances, seams) run one at a time.</summary>
+/// <summary>Tests that create engines share statics (Engine.Current, Log), so they never run in parallel.</summary>
 [CollectionDefinition("Engine", DisableParallelization = true)]
 public sealed class EngineCollection
 {
