@@ -84,7 +84,7 @@ public class DataController : Component
         {
             ListMapData = LevelCatalogue.Parse(PackagedText.Load(LevelCatalogue.PackagedName));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (Exception e)
         {
             LoadError = $"The level catalogue \"{LevelCatalogue.PackagedName}\" could not be loaded: {e.Message}";
             Log.Error(LoadError);
