@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactPair> contactOrder = new();
     private readonly List<ContactEvent> contactEvents = new();
     private readonly Stack<ContactPair> contactPool = new();
+    private readonly List<Arbiter> staleArbiters = new();
 
     private static ulong PairKey(int idA, int idB) =>
         idA < idB ? (ulong)(uint)idA << 32 | (uint)idB : (ulong)(uint)idB << 32 | (uint)idA;
@@ -42,6 +43,34 @@ public sealed partial class PhysicsWorld
     }
 
     private static SceneObject BodyObjectOf(ColliderShape shape) => (shape.RigidBody?.Tag as BodyLink)?.BodyObject;
+
+    /// <summary>
+    /// Drops Jitter contacts between colliders that may no longer touch (a trigger switched on, a layer or the matrix
+    /// changed): resting contacts would otherwise persist and keep holding the bodies apart.
+    /// </summary>
+    private void PruneStaleContacts()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var link = bodies[i].Link;
+            if (!link.Moves) continue;
+            foreach (var arbiter in link.Body.Contacts)
+            {
+                ref ContactData data = ref arbiter.Handle.Data;
+                if (!shapesById.TryGetValue(data.Key.Key1, out var shape1) ||
+                    !shapesById.TryGetValue(data.Key.Key2, out var shape2))
+                    continue;
+                Collider c1 = shape1.Collider, c2 = shape2.Collider;
+                // A pair of two moving bodies is listed by both.
+                if ((c1.IsTrigger || c2.IsTrigger || !LayersCollide(c1.Owner.Layer, c2.Owner.Layer)) &&
+                    !staleArbiters.Contains(arbiter))
+                    staleArbiters.Add(arbiter);
+            }
+        }
+        foreach (var arbiter in staleArbiters)
+            world.Remove(arbiter);
+        staleArbiters.Clear();
+    }
 
     private void CollectContacts()
     {
@@ -142,6 +171,13 @@ public sealed partial class PhysicsWorld
         }
         contactOrder.RemoveRange(kept, contactOrder.Count - kept);
 
+        // Endings go first, so that a step that swaps one contact for another reads in order.
+        foreach (var e in contactEvents)
+        {
+            if (e.Phase != ContactPhase.Ended) continue;
+            SendCollision(e.Pair.ForA, e.Pair.BodyObjectA, e.Phase);
+            SendCollision(e.Pair.ForB, e.Pair.BodyObjectB, e.Phase);
+        }
         foreach (var exit in triggerExits)
         {
             SendTrigger(exit.A, exit.BodyA, exit.B, entered: false);
@@ -154,6 +190,7 @@ public sealed partial class PhysicsWorld
         }
         foreach (var e in contactEvents)
         {
+            if (e.Phase == ContactPhase.Ended) continue;
             SendCollision(e.Pair.ForA, e.Pair.BodyObjectA, e.Phase);
             SendCollision(e.Pair.ForB, e.Pair.BodyObjectB, e.Phase);
         }

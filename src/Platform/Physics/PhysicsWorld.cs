@@ -96,6 +96,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (world == null || disposed || !(dt > 0f) || !float.IsFinite(dt)) return;
         SyncTransforms();
+        PruneStaleContacts();
         BeginTriggerStep();
         world.Step(dt, false);
         StepCount++;
