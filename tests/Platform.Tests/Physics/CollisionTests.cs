@@ -148,6 +148,27 @@ public sealed class CollisionTests : PhysicsFixture
     }
 
     [Fact]
+    public void Motion_CanChangeAtRunTime()
+    {
+        World.Gravity = new Vector3(0, -10, 0);
+        var ball = Ball("ball", new Vector3(0, 10, 0));
+        ball.Motion = BodyMotion.Static;
+        StepFixed(20);
+        Assert.Equal(10f, ball.Transform.Position.Y);
+
+        ball.Motion = BodyMotion.Dynamic;
+        StepFixed(20);
+        Assert.True(ball.Transform.Position.Y < 9.5f);
+
+        ball.IsKinematic = true;
+        ball.Velocity = new Vector3(1, 0, 0);
+        float y = ball.Transform.Position.Y;
+        StepFixed(50);
+        Assert.Equal(y, ball.Transform.Position.Y, 3);
+        Assert.Equal(1f, ball.Transform.Position.X, 2);
+    }
+
+    [Fact]
     public void KinematicBody_MovesAtItsVelocity_AndPushesDynamicBodies()
     {
         var pusher = Ball("pusher", Vector3.Zero);

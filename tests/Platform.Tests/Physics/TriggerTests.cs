@@ -141,4 +141,22 @@ public sealed class TriggerTests : PhysicsFixture
         Assert.True(ball.Transform.Position.Y < -25f);
         Assert.Equal(new[] { "ball:began:floor", "ball:ended:floor", "ball:enter:floor", "ball:exit:floor" }, events);
     }
+
+    [Fact]
+    public void DestroyingAPickupInsideItsEnterCallback_IsSafe_AndTheRunnerHearsTheExitNextStep()
+    {
+        var (zone, runner) = BuildCrossing();
+        zone.AddComponent<DestroyOnEnter>();
+
+        StepFixed(40);
+        Assert.True(zone.IsDestroyed);
+        Assert.Equal(new[] { "zone:enter:runner", "runner:enter:zone", "runner:exit:zone" }, events);
+        Assert.Equal(4f, runner.Transform.Position.X, 3);
+        Assert.Equal(0, Engine.CallbackErrorCount);
+    }
+
+    private sealed class DestroyOnEnter : Component
+    {
+        protected internal override void OnTriggerEntered(Collider other) => Engine.DestroyNow(Owner);
+    }
 }
