@@ -56,7 +56,7 @@ public class AutoDespawnAfterFinishAnimation : Component
 
     protected override void OnWake()
     {
-        Animator = GetComponentInChildren<IAnimationPlayer>();
+        Animator = AutoReturn.FindInActiveChildren<IAnimationPlayer>(Owner);
         if (Animator == null)
             Log.Warning("AutoDespawnAfterFinishAnimation on '" + Name + "' has no animator.");
     }
@@ -123,6 +123,23 @@ internal static class AutoReturn
 
     /// <summary>Hands the object back to the scene's pool, which only deactivates objects it did not create.</summary>
     public static void Return(SceneObject obj) => SmartPool.Instance.Despawn(obj);
+
+    /// <summary>
+    /// The first T on the object or a descendant that is active itself. Children are switched on after their parent's
+    /// wake-up, so at that moment they are not active in the hierarchy yet although they will be.
+    /// </summary>
+    public static T FindInActiveChildren<T>(SceneObject obj) where T : class
+    {
+        var own = obj.GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in obj.Transform.Children)
+        {
+            if (!child.Owner.ActiveSelf) continue;
+            var found = FindInActiveChildren<T>(child.Owner);
+            if (found != null) return found;
+        }
+        return null;
+    }
 
     /// <summary>The object itself, or its parent when asked for and there is one.</summary>
     public static SceneObject Target(SceneObject obj, bool parent) =>
