@@ -1,5 +1,4 @@
 using System.Collections;
-using Newtonsoft.Json;
 using Stoplight.Platform;
 
 /// <summary>
@@ -85,7 +84,7 @@ public class DataController : Component
         {
             ListMapData = LevelCatalogue.Parse(PackagedText.Load(LevelCatalogue.PackagedName));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (Exception e)
         {
             LoadError = $"The level catalogue \"{LevelCatalogue.PackagedName}\" could not be loaded: {e.Message}";
             Log.Error(LoadError);
@@ -105,21 +104,31 @@ public class DataController : Component
         }
         else
         {
+            byte[] stored = null;
             try
             {
-                gameData = GameData.FromJson(BinaryStringFile.ReadFile(dataPath));
-            }
-            catch (Exception e) when (e is BinaryStringFileException or JsonException or InvalidDataException)
-            {
-                Log.Error(e.Message);
-                KeepDamagedCopy(dataPath);
-                ResetDataOrKeepInMemory();
+                stored = File.ReadAllBytes(dataPath);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // The file is there but cannot be opened: play on with defaults and leave the file as it is.
                 Log.Error("The progress file cannot be read: " + e.Message);
                 gameData = new GameData();
+            }
+
+            if (stored != null)
+            {
+                try
+                {
+                    gameData = GameData.FromJson(BinaryStringFile.Decode(stored));
+                }
+                catch (Exception e)
+                {
+                    // Whatever is wrong with the content, the player goes on with fresh progress.
+                    Log.Error(e.Message);
+                    KeepDamagedCopy(dataPath);
+                    ResetDataOrKeepInMemory();
+                }
             }
         }
         Log.Info("LoadLocalData");

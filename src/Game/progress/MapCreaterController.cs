@@ -41,7 +41,7 @@ public class MapCreaterController : Component
         {
             mapDatas = LevelCatalogue.Parse(BinaryStringFile.ReadFile(FilePath), requireLevels: false);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        catch (Exception e)
         {
             Log.Error(e.Message);
             DataController.KeepDamagedCopy(FilePath);
