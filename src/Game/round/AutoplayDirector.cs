@@ -57,7 +57,7 @@ public class AutoplayDirector : Component
         if (onLoaded != null) Engine.Scenes.Loaded -= onLoaded;
     }
 
-    private double Now => Time.RealSecondsPrecise;
+    private double Now => Time.RealSeconds;
 
     private void OnSceneLoaded(int index)
     {
