@@ -22,6 +22,7 @@ public partial class GameplayController
     private static readonly string[] PlaceNames = { "1 ST.", "2 ND.", "3 RD." };
 
     private Routine deathViewRoutine;
+    private bool slowedByDeathView;
     private Routine soundCooldownRoutine;
 
     /// <summary>Whether the death view (before the continue offer) is running now.</summary>
@@ -221,8 +222,10 @@ public partial class GameplayController
         RoundTweens.LocalMove(this, CamTransform, DeathViewPosition, 0.3f);
         RoundTweens.LocalRotate(this, CamTransform, MathX.Euler(DeathViewEuler), 0.3f);
         Time.TimeScale = DeathViewTimeScale;
+        slowedByDeathView = true;
         yield return new WaitRealSeconds(DeathViewRealSeconds);
         Time.TimeScale = 1f;
+        slowedByDeathView = false;
         OpenContinueOffer();
     }
 

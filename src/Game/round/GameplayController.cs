@@ -194,7 +194,7 @@ public partial class GameplayController : Component, ITimer, IRoundRules
         // Leaving the scene any other way than through the round's buttons must not leave a dead subscriber behind,
         // nor the half speed of the death view.
         UnsubscribeTimer();
-        if (deathViewRoutine != null && !deathViewRoutine.IsDone) Time.TimeScale = 1f;
+        if (slowedByDeathView) Time.TimeScale = 1f;
         RoundRules.Unregister(Engine, this);
         if (_instance == this) _instance = null;
     }
