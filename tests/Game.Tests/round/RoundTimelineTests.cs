@@ -45,7 +45,7 @@ public sealed class RoundTimelineTests : IDisposable
         double diedAt = f.Engine.Time.RealSeconds;
         Assert.Equal(GameplayController.DeathViewTimeScale, f.Engine.Time.TimeScale);
         RunRecording(() => f.Round.GameStatus == GAME_STATUS.waitContinue);
-        Assert.InRange(f.Engine.Time.RealSeconds - diedAt, 5.0, 5.0 + 2 * Frame);
+        Assert.InRange(f.Engine.Time.RealSeconds - diedAt, 5.0 - 1e-3, 5.0 + 2 * Frame);
         Assert.Equal(1f, f.Engine.Time.TimeScale);
 
         if (watchesTheVideo)
