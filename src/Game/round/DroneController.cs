@@ -48,9 +48,7 @@ public class DroneController : Component
     public void LockUpSomeOne(Transform runner)
     {
         if (runner == null || tfRoot == null) return;
-        Vector3 direction = runner.Position - tfRoot.Position;
-        if (direction.LengthSquared() < 1e-8f) return;
         TurnCount++;
-        RoundTweens.Rotate(this, tfRoot, MathX.LookRotation(direction, MathX.Up), TurnSeconds);
+        Engine.Tweens.LookAtRotation(tfRoot, runner.Position, TurnSeconds, MathX.Up);
     }
 }

@@ -88,7 +88,7 @@ public partial class GameplayController
         SetLight(true);
         TurnHeadSound?.Play();
         AlowMovingSound?.Play();
-        RoundTweens.LocalRotate(this, DollHead, MathX.Euler(HeadGreenEuler), 0.3f);
+        if (DollHead != null) Engine.Tweens.RotateLocal(DollHead, HeadGreenEuler, 0.3f);
         AlertGreen?.SetActive(true);
         if (Boss != null) Boss.Material = Green;
         // A red delay still pending would otherwise forbid moving in the middle of this green phase.
@@ -105,7 +105,7 @@ public partial class GameplayController
         AlowMovingSound?.Stop();
         redDelayRoutine = StartRoutine(IEDelayBossDoNotAllowMoving());
         NVD?.PlayWarning();
-        RoundTweens.LocalRotate(this, DollHead, MathX.Euler(HeadRedEuler), 0.4f);
+        if (DollHead != null) Engine.Tweens.RotateLocal(DollHead, HeadRedEuler, 0.4f);
     }
 
     private IEnumerator IEDelayBossDoNotAllowMoving()

@@ -26,8 +26,7 @@ public partial class GameplayController
             Log.Warning("GameplayController: continue ignored, the offer is no longer open.");
             return;
         }
-        RoundTweens.LocalMove(this, CamTransform, RaceViewPosition, 0.3f);
-        RoundTweens.LocalRotate(this, CamTransform, MathX.Euler(RaceViewEuler), 0.3f);
+        MoveCamera(RaceViewPosition, RaceViewEuler);
         GameStatus = GAME_STATUS.playing;
         Continue?.SetActive(false);
         Player?.OnReBorn();
@@ -58,6 +57,13 @@ public partial class GameplayController
     {
         UnsubscribeTimer();
         Engine.Scenes.Load(HomeSceneIndex);
+    }
+
+    private void MoveCamera(Vector3 localPosition, Vector3 localEuler)
+    {
+        if (CamTransform == null) return;
+        Engine.Tweens.MoveLocal(CamTransform, localPosition, 0.3f);
+        Engine.Tweens.RotateLocal(CamTransform, localEuler, 0.3f);
     }
 
     private void CreditReward(int multiplier)

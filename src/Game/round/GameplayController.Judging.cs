@@ -219,8 +219,7 @@ public partial class GameplayController
 
     private IEnumerator IEDeathView()
     {
-        RoundTweens.LocalMove(this, CamTransform, DeathViewPosition, 0.3f);
-        RoundTweens.LocalRotate(this, CamTransform, MathX.Euler(DeathViewEuler), 0.3f);
+        MoveCamera(DeathViewPosition, DeathViewEuler);
         Time.TimeScale = DeathViewTimeScale;
         slowedByDeathView = true;
         yield return new WaitRealSeconds(DeathViewRealSeconds);
