@@ -28,11 +28,11 @@ public class ChangeModelController : Component
         CurrentSelect = index;
     }
 
-    public void ShowRed()
+    public virtual void ShowRed()
     {
     }
 
-    public void HideRed()
+    public virtual void HideRed()
     {
     }
 }

@@ -11,15 +11,11 @@ public static class RunnerFactory
     /// <summary>Layer of the obstacles that the bots probe for.</summary>
     public const int ObstacleLayer = 10;
 
-    /// <summary>
-    /// Local height of the model root above the body's centre while standing. The body's centre is 1 unit above its
-    /// feet, so the models are placed 1.6 below the root; the death fall dips the root below
-    /// <see cref="AdvancedWalkerController.BloodModelHeight"/> for a moment.
-    /// </summary>
-    public const float ModelRestHeight = 0.6f;
+    /// <summary>Local height of the model root, at the body's centre, while the runner stands.</summary>
+    public const float ModelRestHeight = 0f;
 
-    /// <summary>Where the models' feet are in the model root's frame.</summary>
-    public const float ModelFeetOffset = -1.6f;
+    /// <summary>Where the models' feet are in the model root's frame (the body's centre is 1 unit above its feet).</summary>
+    public const float ModelFeetOffset = -1f;
 
     /// <summary>Height of the body's centre above its feet.</summary>
     public const float CentreHeight = 1f;

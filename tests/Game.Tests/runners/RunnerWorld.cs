@@ -12,6 +12,9 @@ internal sealed class RunnerWorld : IDisposable
 {
     public const float Step = EngineTime.FixedStepSeconds;
 
+    /// <summary>The frame length in real seconds, as a double so that 50 frames make exactly one second.</summary>
+    private const double FrameSeconds = 0.02;
+
     public RunnerWorld(int seed = 7, bool ground = true)
     {
         Log.WriteToConsole = false;
@@ -57,7 +60,7 @@ internal sealed class RunnerWorld : IDisposable
     /// <summary>Runs frames of exactly one physics step each.</summary>
     public void Steps(int count = 1)
     {
-        for (int i = 0; i < count; i++) Engine.Step(Step);
+        for (int i = 0; i < count; i++) Engine.Step(FrameSeconds);
     }
 
     /// <summary>Runs one-step frames for <paramref name="seconds"/> of game time.</summary>
@@ -70,7 +73,7 @@ internal sealed class RunnerWorld : IDisposable
         for (int i = 0; i < limit; i++)
         {
             if (condition()) return true;
-            Engine.Step(Step);
+            Engine.Step(FrameSeconds);
         }
         return condition();
     }
