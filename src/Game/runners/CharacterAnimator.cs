@@ -193,7 +193,7 @@ public sealed class CharacterAnimator : Component
         if (r.LegRight != null)
             r.LegRight.LocalRotation = r.LegRightRest * MathX.Euler((-legSwing + legAirRight) * alive - squash * 40f, 0f, dead * 12f);
         if (r.Trail != null)
-            r.Trail.LocalRotation = r.TrailRest * MathX.Euler(-(run * 55f + airWeight * 35f) * alive - MathF.Sin(runPhase * 1.7f) * 6f * run, 0f, 0f);
+            r.Trail.LocalRotation = r.TrailRest * MathX.Euler((run * 55f + airWeight * 35f) * alive + MathF.Sin(runPhase * 1.7f) * 6f * run, 0f, 0f);
     }
 
     private float GetUpProgress() => Math.Clamp(stateTime / MathF.Max(0.01f, getUpDuration), 0f, 1f);

@@ -51,17 +51,58 @@ public static class RunnerFactory
         return motor;
     }
 
-    /// <summary>A runner driven by a bot brain.</summary>
-    public static NPCController CreateBot(Engine engine, string name, Vector3 feet, Transform parent = null)
+    /// <summary>A bot runner wearing character <paramref name="character"/>, with its blood effect.</summary>
+    public static NPCController CreateBot(Engine engine, string name, Vector3 feet, int character = 0, Transform parent = null)
     {
         var motor = CreateBody(engine, name, feet, parent);
+        DressAs(motor, character);
+        AddBlood(motor);
         return motor.Owner.AddComponent<NPCController>();
     }
 
-    /// <summary>The player's runner.</summary>
+    /// <summary>
+    /// The player's runner: all fourteen characters under its model root, switched by its
+    /// <see cref="ChangeModelController"/>, and its blood effect.
+    /// </summary>
     public static Tarvel.PlayerController CreatePlayer(Engine engine, Vector3 feet, Transform parent = null)
     {
         var motor = CreateBody(engine, "Player", feet, parent);
-        return motor.Owner.AddComponent<Tarvel.PlayerController>();
+        var models = DressWithEveryCharacter(motor);
+        AddBlood(motor);
+        var player = motor.Owner.AddComponent<Tarvel.PlayerController>();
+        player.ChangeModelController = models;
+        return player;
+    }
+
+    /// <summary>Puts character <paramref name="character"/> under the runner's model root.</summary>
+    public static SceneObject DressAs(AdvancedWalkerController motor, int character)
+    {
+        var model = CharacterFactory.Build(motor.Engine, character, motor.tfModel);
+        model.Transform.LocalPosition = new Vector3(0f, ModelFeetOffset, 0f);
+        return model;
+    }
+
+    /// <summary>Puts every character under the runner's model root, with a model switcher showing the first.</summary>
+    public static ChangeModelController DressWithEveryCharacter(AdvancedWalkerController motor)
+    {
+        var switcher = motor.tfModel.Owner.AddComponent<ChangeModelController>();
+        switcher.matUnlock = CharacterFactory.UnlockedMaterial;
+        switcher.matLock = CharacterFactory.LockedMaterial;
+        for (int i = 0; i < CharacterFactory.Count; i++)
+            switcher.ListModel.Add(DressAs(motor, i));
+        switcher.ChangeModel(0, true);
+        return switcher;
+    }
+
+    /// <summary>Gives the runner its (hidden) blood effect at chest height.</summary>
+    public static SceneObject AddBlood(AdvancedWalkerController motor)
+    {
+        var blood = new SceneObject(motor.Engine, "Blood", motor.Transform);
+        blood.Transform.LocalPosition = new Vector3(0f, 0.35f, 0.1f);
+        blood.AddComponent<ParticleSystem>();
+        blood.AddComponent<BloodSpatter>();
+        blood.SetActive(false);
+        motor.Bloodpf = blood;
+        return blood;
     }
 }
