@@ -96,7 +96,7 @@ public partial class AdvancedWalkerController : Controller
     }
 
     /// <summary>One physics step of the motor.</summary>
-    private void ControllerUpdate()
+    internal void ControllerUpdate()
     {
         if (mover == null) return;
         mover.CheckForGround();

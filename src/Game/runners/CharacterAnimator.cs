@@ -175,7 +175,7 @@ public sealed class CharacterAnimator : Component
         Quaternion facing = MathX.Euler(0f, yawDegrees, 0f);
         Quaternion tip = MathX.Euler(-deadTipDegrees, 0f, 0f);
         r.Transform.LocalRotation = facing * tip;
-        r.Transform.LocalPosition = r.RootRestPosition;
+        r.Transform.LocalPosition = r.RootRestPosition + new Vector3(0f, 0.22f * deadTipDegrees / 90f, 0f);
 
         if (r.Body != null)
         {
@@ -193,34 +193,38 @@ public sealed class CharacterAnimator : Component
         if (r.LegRight != null)
             r.LegRight.LocalRotation = r.LegRightRest * MathX.Euler((-legSwing + legAirRight) * alive - squash * 40f, 0f, dead * 12f);
         if (r.Trail != null)
-            r.Trail.LocalRotation = r.TrailRest * MathX.Euler(-(run * 55f + airWeight * 35f) * alive - MathF.Sin(runPhase * 1.7f) * 6f * run, 0f, 0f);
+            r.Trail.LocalRotation = r.TrailRest * MathX.Euler((run * 55f + airWeight * 35f) * alive + MathF.Sin(runPhase * 1.7f) * 6f * run, 0f, 0f);
     }
 
     private float GetUpProgress() => Math.Clamp(stateTime / MathF.Max(0.01f, getUpDuration), 0f, 1f);
 
-    /// <summary>The fall: a jolt up, a drop through the lowest point, then settling on the ground; reversed by getting up.</summary>
+    /// <summary>
+    /// The fall. A dead body sinks by its free step height until its collider rests on the ground, so the clip
+    /// raises the model root by as much while the character topples over; getting up lowers it again.
+    /// </summary>
     private void DeathCurves(out float tipDegrees, out float heightOffset)
     {
         if (State == AnimatorState.Dead)
         {
             float t = stateTime;
-            tipDegrees = 90f * Smooth(Math.Clamp((t - 0.08f) / 0.4f, 0f, 1f));
-            if (t < 0.15f) heightOffset = Lerp(0f, 0.12f, Smooth(t / 0.15f));
-            else if (t < 0.45f) heightOffset = Lerp(0.12f, -0.18f, Smooth((t - 0.15f) / 0.3f));
-            else if (t < 0.7f) heightOffset = Lerp(-0.18f, -0.04f, Smooth((t - 0.45f) / 0.25f));
-            else heightOffset = -0.04f;
+            tipDegrees = 90f * Smooth(Math.Clamp((t - 0.05f) / 0.4f, 0f, 1f));
+            if (t < 0.06f) heightOffset = Lerp(0f, 0.08f, Smooth(t / 0.06f));
+            else heightOffset = Lerp(0.08f, DeadLift, Smooth(Math.Clamp((t - 0.06f) / 0.3f, 0f, 1f)));
             return;
         }
         if (State == AnimatorState.GettingUp)
         {
-            float k = Smooth(GetUpProgress());
-            tipDegrees = 90f * (1f - k);
-            heightOffset = -0.04f * (1f - k);
+            // The body pops back to its standing height in one physics step, so the model drops at once.
+            tipDegrees = 90f * (1f - Smooth(GetUpProgress()));
+            heightOffset = DeadLift * (1f - Smooth(Math.Clamp(stateTime / 0.08f, 0f, 1f)));
             return;
         }
         tipDegrees = 0f;
         heightOffset = 0f;
     }
+
+    /// <summary>How far the death clip raises the model root: the step height a dead body sinks, and a little more.</summary>
+    public const float DeadLift = 0.56f;
 
     private void UpdateFacing(float dt)
     {

@@ -29,7 +29,10 @@ public sealed class CharacterRig : Component
     internal Quaternion TrailRest = Quaternion.Identity;
     private bool captured;
 
-    /// <summary>Remembers the current local poses as the rest pose (once; later calls do nothing).</summary>
+    /// <summary>
+    /// Remembers the current local poses as the rest pose (once; later calls do nothing). The animator calls it when
+    /// it first poses the model, so the builder may place the model freely until then.
+    /// </summary>
     public void CaptureRestPose()
     {
         if (captured) return;
@@ -47,6 +50,4 @@ public sealed class CharacterRig : Component
         LegRightRest = LegRight?.LocalRotation ?? Quaternion.Identity;
         TrailRest = Trail?.LocalRotation ?? Quaternion.Identity;
     }
-
-    protected override void OnWake() => CaptureRestPose();
 }

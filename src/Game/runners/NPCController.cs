@@ -149,7 +149,7 @@ public class NPCController : Component
     protected override void OnFrame() => ProbeObstacles();
 
     /// <summary>The forward obstacle probe: jump it, sidestep it, or stop in front of it near a red switch.</summary>
-    private void ProbeObstacles()
+    internal void ProbeObstacles()
     {
         var physics = Engine.Physics;
         var tr = Transform;

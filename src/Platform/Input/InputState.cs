@@ -116,7 +116,7 @@ public sealed class InputState
     public Touch GetTouch(int index) => touches[index];
 
     /// <summary>True when the touches come from the mouse rather than a touch screen.</summary>
-    public bool TouchesFromMouse { get; private set; }
+    public bool TouchesFromMouse { get; private set; } = true;
 
     // ---- gamepad ----
 
@@ -210,7 +210,9 @@ public sealed class InputState
     private void UpdateTouches(double now)
     {
         touches.Clear();
-        TouchesFromMouse = current.Touches.Count == 0;
+        // Fingers lifted this frame still come from the touch screen, not the mouse.
+        bool real = current.Touches.Count > 0 || !TouchesFromMouse && activeTouches.Count > 0;
+        TouchesFromMouse = !real;
         var points = current.Touches;
         if (TouchesFromMouse && current.MousePresent && mouseHeld[(int)MouseButton.Left])
             points.Add((0, current.MousePosition));

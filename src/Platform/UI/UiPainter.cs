@@ -70,9 +70,11 @@ internal sealed class UiPainter
             }
             if (focused != null && focused.Owner == e.Rect.Owner)
             {
-                float pulse = 0.6f + 0.4f * MathF.Sin(time * 6f);
+                float pulse = 0.75f + 0.25f * MathF.Sin(time * 6f);
                 float radius = e.Rect.GetComponent<UiPanel>()?.CornerRadius ?? 12f;
-                p.RoundedOutline(new Rect(-6, -6, box.X + 12, box.Y + 12), radius + 6, 4f, new Color(1f, 1f, 1f, 0.95f * pulse));
+                var ring = new Rect(-8, -8, box.X + 16, box.Y + 16 + (e.Rect.GetComponent<UiPanel>()?.BevelDepth ?? 0));
+                p.RoundedOutline(ring.Inflate(1.5f), radius + 9.5f, 8f, new Color(0.15f, 0.19f, 0.29f, 0.55f * pulse));
+                p.RoundedOutline(ring, radius + 8, 5f, new Color(1f, 0.85f, 0.25f, pulse));
             }
         }
     }
@@ -421,12 +423,17 @@ internal sealed class UiPainter
             if (n < 3) return;
         }
         if (!Raylib.IsWindowReady()) return;
-        var p0 = Vector2.Transform(src[0].P, toScreen);
-        // Raylib culls clockwise triangles: find the winding on screen once.
-        var p1 = Vector2.Transform(src[1].P, toScreen);
-        var p2 = Vector2.Transform(src[2].P, toScreen);
-        float cross = (p1.X - p0.X) * (p2.Y - p0.Y) - (p1.Y - p0.Y) * (p2.X - p0.X);
-        bool flip = cross > 0;
+        // Raylib culls clockwise triangles: find the winding on screen from the signed area (paths may repeat points).
+        float area = 0;
+        var prev = Vector2.Transform(src[n - 1].P, toScreen);
+        for (int i = 0; i < n; i++)
+        {
+            var cur = Vector2.Transform(src[i].P, toScreen);
+            area += prev.X * cur.Y - cur.X * prev.Y;
+            prev = cur;
+        }
+        if (MathF.Abs(area) < 1e-4f) return;
+        bool flip = area > 0;
         if (texture != 0) Rlgl.SetTexture(texture);
         Rlgl.Begin(RlTriangles);
         for (int i = 1; i < n - 1; i++)

@@ -445,7 +445,8 @@ public sealed class UiSystem
         {
             var c = ScreenCenter(b);
             // Reading order: top row first, then left to right.
-            if (best == null || c.Y > bestPos.Y + 1f || MathF.Abs(c.Y - bestPos.Y) <= 1f && c.X < bestPos.X)
+            // Hover and press animations move centres a little, so rows are compared with some slack.
+            if (best == null || c.Y > bestPos.Y + 16f || MathF.Abs(c.Y - bestPos.Y) <= 16f && c.X < bestPos.X)
             {
                 best = b;
                 bestPos = c;
