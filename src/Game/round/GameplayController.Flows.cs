@@ -9,13 +9,34 @@ public partial class GameplayController
     public const string ContinuePlacement = "continue";
     public const string DoubleRewardPlacement = "x2Reward";
 
+    /// <summary>Longest real time the continue countdown waits for the outcome of a continue video.</summary>
+    public const float ContinueVideoHoldSeconds = 30f;
+
+    /// <summary>Real time the countdown still waits after a continue video closed, for its reward to arrive.</summary>
+    public const float ContinueRewardGraceSeconds = 0.5f;
+
     private bool rewardCredited;
+    private float continueHoldUntil = float.NegativeInfinity;
+
+    /// <summary>
+    /// True while a continue video is on screen (and shortly after it closed): the offer's countdown waits, so a
+    /// player who watches the video to its end is not shut out by the countdown running out behind it.
+    /// </summary>
+    public bool IsContinueOnHold => Time.RealSeconds < continueHoldUntil;
 
     /// <summary>Whether the gems of this round have been credited (they can be only once).</summary>
     public bool RewardCredited => rewardCredited;
 
     /// <summary>Continue button: a rewarded video "continue"; the earned reward resumes the round.</summary>
-    public void OnBtnContinueClick() => Services.ShowVideoReward(ContinuePlacement, DoContinue);
+    public void OnBtnContinueClick()
+    {
+        if (GameStatus == GAME_STATUS.waitContinue && Services.IsRewardVideoReady)
+            continueHoldUntil = Time.RealSeconds + ContinueVideoHoldSeconds;
+        Services.ShowVideoReward(ContinuePlacement, DoContinue, OnContinueVideoClosed);
+    }
+
+    private void OnContinueVideoClosed() =>
+        continueHoldUntil = Math.Min(continueHoldUntil, Time.RealSeconds + ContinueRewardGraceSeconds);
 
     /// <summary>Resumes the round after the player's first death: revived player, restarted bots, a new cycle.</summary>
     public void DoContinue()
@@ -26,6 +47,7 @@ public partial class GameplayController
             Log.Warning("GameplayController: continue ignored, the offer is no longer open.");
             return;
         }
+        continueHoldUntil = float.NegativeInfinity;
         MoveCamera(RaceViewPosition, RaceViewEuler);
         GameStatus = GAME_STATUS.playing;
         Continue?.SetActive(false);

@@ -95,7 +95,7 @@ public partial class GameplayController
             GameTime = Math.Max(GameTime - 1, 0);
             if (txtTimeCountDown != null) txtTimeCountDown.Text = GameTime.ToString(CultureInfo.InvariantCulture);
         }
-        if (GameStatus == GAME_STATUS.waitContinue)
+        if (GameStatus == GAME_STATUS.waitContinue && !IsContinueOnHold)
         {
             WaitContinue--;
             if (imgWaitContinue != null) imgWaitContinue.FillAmount = WaitContinue / (float)ContinueSeconds;

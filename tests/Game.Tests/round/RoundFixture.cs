@@ -19,6 +19,7 @@ internal sealed class FakeRoundServices : IRoundServices
     public readonly List<(string Name, string Parameter, long Value)> Events = new();
     public readonly List<(string Name, string Value)> Tracking = new();
     private Action pendingReward;
+    private Action pendingClose;
 
     public void ShowBanner() => Banners++;
 
@@ -26,11 +27,12 @@ internal sealed class FakeRoundServices : IRoundServices
 
     public bool IsRewardVideoReady => VideoReady;
 
-    public void ShowVideoReward(string placement, Action onUserEarnedReward)
+    public void ShowVideoReward(string placement, Action onUserEarnedReward, Action onAdClosed = null)
     {
         if (!VideoReady) return;
         VideoRequests.Add(placement);
         pendingReward = onUserEarnedReward;
+        pendingClose = onAdClosed;
         if (RewardAtOnce) EarnReward();
     }
 
@@ -40,6 +42,14 @@ internal sealed class FakeRoundServices : IRoundServices
         var reward = pendingReward ?? throw new InvalidOperationException("No rewarded video was asked for.");
         pendingReward = null;
         reward();
+    }
+
+    /// <summary>The video of the last request closes (after its reward, or without one).</summary>
+    public void CloseVideo()
+    {
+        var close = pendingClose;
+        pendingClose = null;
+        close?.Invoke();
     }
 
     public void LogEvent(string name, string parameter, long value) => Events.Add((name, parameter, value));
