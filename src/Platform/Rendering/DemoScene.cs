@@ -60,6 +60,9 @@ public static class DemoScene
         var ball = Prop(engine, "Ball", Mesh.Sphere(0.45f, 7, 10), Material.Lit(Sunflower), new Vector3(-2.5f, 5f, 3f));
         ball.CastShadow = true;
         ball.Owner.AddComponent<DemoBouncer>().FloorY = 1f + 0.45f;
+        var boing = ball.Owner.AddComponent<AudioSource>();
+        boing.Clip = WavSynth.ToClip(WavSynth.Sweep(Waveform.Triangle, 520f, 180f, 0.18f, 0.35f, Envelope.Percussive), "Boing");
+        boing.Volume = 0.6f;
 
         var confetti = new SceneObject(engine, "Confetti");
         confetti.Transform.Position = new Vector3(2.2f, 0.2f, 12f);
@@ -172,6 +175,7 @@ internal sealed class DemoBouncer : Component
         if (p.Y <= FloorY)
         {
             p.Y = FloorY;
+            if (velocity < -2f) GetComponent<AudioSource>()?.PlayOneShot(GetComponent<AudioSource>().Clip, Math.Min(1f, -velocity / 10f));
             velocity = MathF.Abs(velocity) * 0.6f;
             if (velocity < 0.8f)
             {
