@@ -128,3 +128,20 @@ public sealed class MeshTests
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance, string what) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, what + ": expected " + expected + ", got " + actual);
 }
+
+public sealed class BoundsTests
+{
+    [Theory]
+    [InlineData(-5f, 0f, 0f, 1f, 0f, 0f, 4f)]     // straight at the box from the left
+    [InlineData(0f, 0f, 0f, 0f, 0f, 1f, 0f)]      // starting inside
+    [InlineData(-5f, 2f, 0f, 1f, 0f, 0f, null)]   // passes above
+    [InlineData(5f, 0f, 0f, 1f, 0f, 0f, null)]    // pointing away
+    [InlineData(-5f, -5f, 0f, 1f, 1f, 0f, 5.6568542f)]
+    public void IntersectRay_GivesTheEntryDistanceOrNull(float ox, float oy, float oz, float dx, float dy, float dz, float? expected)
+    {
+        var box = new Bounds(System.Numerics.Vector3.Zero, new System.Numerics.Vector3(2f));
+        float? hit = box.IntersectRay(new Ray(new(ox, oy, oz), new(dx, dy, dz)));
+        if (expected == null) Assert.Null(hit);
+        else Assert.Equal(expected.Value, hit!.Value, 4);
+    }
+}
