@@ -105,6 +105,9 @@ public sealed class AudioSourceTests : IDisposable
         Haptics.ResetCount();
         Haptics.Vibrate();
         Haptics.Vibrate(0.1f);
-        Assert.Equal(2, Haptics.VibrateCount);
+        var feedback = new SceneObject(engine, "nvd").AddComponent<HapticFeedback>();
+        feedback.Vibrate();
+        Assert.Equal(3, Haptics.VibrateCount);
+        Assert.Equal(1, feedback.Count);
     }
 }
