@@ -72,6 +72,23 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void PlayOnWake_PlaysTheClipSetAfterAdding_AndAgainWhenReEnabled()
+    {
+        var obj = new SceneObject(engine, "ambience");
+        var source = obj.AddComponent<AudioSource>();
+        source.PlayOnWake = true;
+        source.Clip = halfSecond;
+        engine.Step(1 / 60.0);
+        Assert.Equal(1, source.PlayCount);
+        Assert.True(source.IsPlaying);
+
+        obj.SetActive(false);
+        obj.SetActive(true);
+        engine.Step(1 / 60.0);
+        Assert.Equal(2, source.PlayCount);
+    }
+
+    [Fact]
     public void PlayOneShot_CountsAsPlaying_ForItsOwnLength_AndNullIsIgnored()
     {
         var source = MakeSource();

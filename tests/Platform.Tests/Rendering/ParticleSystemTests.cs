@@ -92,4 +92,30 @@ public sealed class ParticleSystemTests : IDisposable
         engine.RunFor(0.5);
         Assert.Equal(y, ps.LiveParticles[0].Position.Y);
     }
+
+    [Fact]
+    public void PlayOnWake_UsesSettingsMadeAfterAdding_AndReplaysWhenSwitchedBackOn()
+    {
+        var obj = new SceneObject(engine, "pooled");
+        var ps = obj.AddComponent<ParticleSystem>();
+        ps.BurstCount = 7;
+        ps.Duration = 0.1f;
+        ps.LifetimeMin = ps.LifetimeMax = 0.2f;
+        Assert.True(ps.IsAlive, "a pending start already counts as alive, so auto-despawn does not fire early");
+
+        engine.Step(1 / 60.0);
+        Assert.Equal(7, ps.ParticleCount);
+        engine.RunFor(0.5);
+        Assert.False(ps.IsAlive);
+
+        obj.SetActive(false);
+        obj.SetActive(true);
+        engine.Step(1 / 60.0);
+        Assert.Equal(7, ps.ParticleCount);
+
+        var quiet = new SceneObject(engine, "quiet").AddComponent<ParticleSystem>();
+        quiet.PlayOnWake = false;
+        engine.Step(1 / 60.0);
+        Assert.False(quiet.IsAlive);
+    }
 }
