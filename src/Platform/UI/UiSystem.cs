@@ -148,6 +148,7 @@ public sealed class UiSystem
 
     private bool ComputePointerOverUi()
     {
+        if (Input.MousePresent && Gui.IsPointerOverWindow(engine)) return true;
         foreach (var t in tracks.Values)
         {
             if (t.Hovered != null && t.Hovered.Alive()) return true;
