@@ -110,3 +110,20 @@ public sealed class Camera : Component
         return ray.Origin + ray.Direction * (screen.Z / MathF.Max(cos, 1e-6f));
     }
 }
+
+/// <summary>
+/// The one place where the game's left-handed frame (x right, y up, z forward) meets the GPU's right-handed frame:
+/// the view matrix ends with a mirror of z. Meshes are uploaded with their corner order reversed to match.
+/// </summary>
+internal static class GpuFrame
+{
+    private static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1f, 1f, -1f);
+
+    /// <summary>World-to-view matrix (row-vector convention) for the GPU.</summary>
+    public static Matrix4x4 View(Vector3 position, Quaternion rotation)
+    {
+        Matrix4x4 cameraToWorld = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        Matrix4x4.Invert(cameraToWorld, out var worldToCamera);
+        return worldToCamera * MirrorZ;
+    }
+}

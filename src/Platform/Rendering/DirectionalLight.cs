@@ -8,18 +8,18 @@ namespace Stoplight.Platform;
 /// </summary>
 public sealed class DirectionalLight : Component
 {
-    public Color Color { get; set; } = Color.FromHex("#FFF1D6");
+    public Color Color { get; set; } = Color.FromHex("#FFE9C4");
 
-    public float Intensity { get; set; } = 1.0f;
+    public float Intensity { get; set; } = 0.55f;
 
     /// <summary>Ambient light from above (sky side of the hemisphere).</summary>
-    public Color Ambient { get; set; } = Color.FromHex("#B9CFE8");
+    public Color Ambient { get; set; } = Color.FromHex("#D6E4F0");
 
     /// <summary>Ambient light from below (bounce off the ground).</summary>
-    public Color GroundAmbient { get; set; } = Color.FromHex("#9C8E7C");
+    public Color GroundAmbient { get; set; } = Color.FromHex("#C9B79C");
 
     /// <summary>Scale of both ambient colours.</summary>
-    public float AmbientIntensity { get; set; } = 0.55f;
+    public float AmbientIntensity { get; set; } = 0.75f;
 
     /// <summary>Direction the light travels in (the transform's forward).</summary>
     public Vector3 Direction => Transform.Forward;

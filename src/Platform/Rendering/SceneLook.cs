@@ -4,7 +4,7 @@ namespace Stoplight.Platform;
 public sealed class SceneLook
 {
     /// <summary>Colour of the sky straight up.</summary>
-    public Color SkyTop { get; set; } = Color.FromHex("#3F8FE0");
+    public Color SkyTop { get; set; } = Color.FromHex("#2F7FE0");
 
     /// <summary>Colour of the sky at the horizon (and the fog).</summary>
     public Color SkyHorizon { get; set; } = Color.FromHex("#CFE8F7");
