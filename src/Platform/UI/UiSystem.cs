@@ -124,6 +124,20 @@ public sealed class UiSystem
 
     private void Update()
     {
+        try
+        {
+            UpdateNow();
+        }
+        catch (Exception e) when (e is not CallbackException)
+        {
+            // A fault in the interface must not stop the frame (and with it the game).
+            Log.Exception(e);
+            engine.ReportCallbackError(e);
+        }
+    }
+
+    private void UpdateNow()
+    {
         Build();
         float dt = engine.Time.UnscaledDeltaSeconds;
         HandleMouse();
