@@ -23,6 +23,9 @@ public sealed class Storage
     /// <summary>Absolute path of the storage folder.</summary>
     public string Folder { get; }
 
+    /// <summary>Where the host points the log's file sink.</summary>
+    public string LogFile => PathFor("log.txt");
+
     /// <summary>
     /// The storage of this run: <paramref name="dataDir"/> when given, else the OS data folder. A folder that cannot be
     /// created is logged and the next choice is used (the OS data folder, then the temporary folder).

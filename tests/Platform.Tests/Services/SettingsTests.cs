@@ -103,6 +103,16 @@ public sealed class SettingsTests : IDisposable
         Assert.Empty(log);
     }
 
+    [Fact]
+    public void EmptyEnvironmentValue_TurnsAFileHostOff()
+    {
+        WriteFile("{\"STOPLIGHT_TRACKING_HOST\":\"http://file-track\",\"STOPLIGHT_CAMPAIGN_HOST\":\"  \"}");
+        env[Settings.TrackingHostKey] = "";
+        var settings = Make();
+        Assert.Null(settings.TrackingHost);
+        Assert.Null(settings.CampaignHost);
+    }
+
     [Theory]
     [InlineData("0.25", 0.25f)]
     [InlineData("0", 0f)]
