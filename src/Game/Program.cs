@@ -1,1 +1,27 @@
-namespace Stoplight.Game; public static class Program { public static int Main(string[] args) { return 0; } }
+using Stoplight.Platform;
+
+namespace Stoplight.Game;
+
+/// <summary>Desktop entry point: reads the command line, builds the engine and runs it in a window or headless.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var options = EngineOptions.Parse(args);
+        foreach (string error in options.Errors) Log.Error("Command line: " + error);
+        foreach (string unknown in options.Unknown) Log.Warning("Command line: unknown option " + unknown);
+
+        IClock clock = options.Headless ? new ManualClock() : new RealClock();
+        using var engine = new Engine(clock, options.Seed) { Options = options };
+        GameBoot.Prepare(engine);
+        GameScenes.Register(engine);
+        GameScenes.LoadFirst(engine);
+
+        int code = options.Headless
+            ? new HeadlessHost(engine).Run(options.Seconds)
+            : GameBoot.RunWindow(engine);
+        Log.Info("Bye (" + code + ")");
+        Log.CloseFileSink();
+        return code;
+    }
+}
