@@ -176,7 +176,7 @@ public sealed class Settings
         string text;
         try
         {
-            text = Text.Decode(File.ReadAllBytes(path));
+            text = TextDecoding.Decode(File.ReadAllBytes(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

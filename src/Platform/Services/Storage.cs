@@ -117,7 +117,7 @@ public sealed class Storage
     public string ReadText(string fileName)
     {
         var bytes = ReadBytes(fileName);
-        return bytes == null ? null : Text.Decode(bytes);
+        return bytes == null ? null : TextDecoding.Decode(bytes);
     }
 
     /// <summary>
@@ -191,7 +191,7 @@ public sealed class Storage
 }
 
 /// <summary>Text decoding shared by the services: UTF-8 unless a byte order mark says otherwise.</summary>
-internal static class Text
+internal static class TextDecoding
 {
     public static string Decode(byte[] bytes, Encoding encoding = null)
     {

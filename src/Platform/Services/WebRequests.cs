@@ -235,7 +235,7 @@ public sealed class WebRequests
                 encoding = null;
             }
         }
-        return Text.Decode(bytes, encoding);
+        return TextDecoding.Decode(bytes, encoding);
     }
 
     private static string StatusLine(HttpResponseMessage response)

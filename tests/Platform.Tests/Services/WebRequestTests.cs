@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
@@ -163,5 +164,34 @@ public sealed class WebRequestTests : IDisposable
         Assert.True(web.GetAsync("file:///etc/hostname").Result.IsNetworkError);
 #pragma warning restore xUnit1031
         Assert.Equal(0, engine.MainThread.PendingOperations);
+    }
+
+    [Fact]
+    public void Routine_CanWaitForTheReply()
+    {
+        using var server = new LoopbackHttpServer(_ => (200, "OK", "text/plain", Encoding.UTF8.GetBytes("campaigns")));
+        var fetcher = new SceneObject("fetcher").AddComponent<Fetcher>();
+        fetcher.Begin(web, server.Url("/api/camp/get"));
+        var clock = Stopwatch.StartNew();
+        while (fetcher.Reply == null && clock.Elapsed < TimeSpan.FromSeconds(15))
+        {
+            engine.Step(1.0 / 60.0);
+            Thread.Sleep(1);
+        }
+        Assert.Equal("campaigns", fetcher.Reply?.Text);
+    }
+
+    private sealed class Fetcher : Component
+    {
+        public WebReply Reply { get; private set; }
+
+        public void Begin(WebRequests web, string url) => StartRoutine(Fetch(web, url));
+
+        private IEnumerator Fetch(WebRequests web, string url)
+        {
+            var op = web.Get(url, null);
+            yield return op.Until;
+            Reply = op.Reply;
+        }
     }
 }
