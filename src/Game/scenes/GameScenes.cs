@@ -16,7 +16,7 @@ public static class GameScenes
         engine.Scenes.Register(Start, "Start", BuildPlaceholder);
         engine.Scenes.Register(Home, "Home", BuildPlaceholder);
         engine.Scenes.Register(Round, "Round", BuildPlaceholder);
-        engine.Scenes.Register(Demo, "Demo", DemoScene.Build);
+        engine.Scenes.Register(Demo, "Demo", DemoSceneOverlay.Build);
     }
 
     /// <summary>Opens the scene the command line asks for: the level tool, or the start scene.</summary>
