@@ -18,7 +18,7 @@ internal sealed class AutoplayRun : IDisposable
     public readonly AutoplayDirector Director;
     public readonly List<LogMessage> Logged;
 
-    public AutoplayRun(int seed, int rounds, int? level = null, bool videoReady = true, int bots = 3)
+    public AutoplayRun(int seed, int rounds, int? level = null, bool videoReady = true, int bots = 3, int timeOut = 40)
     {
         Log.WriteToConsole = false;
         Logged = Log.StartCapture();
@@ -36,7 +36,7 @@ internal sealed class AutoplayRun : IDisposable
         Data = new SceneObject("Data").AddComponent<DataController>();
         Data.gameData = new GameData();
         Data.ListMapData = Enumerable.Range(1, 4)
-            .Select(id => new MapData { LevelID = id, GemReward = 10 * id, TimeOut = 40 })
+            .Select(id => new MapData { LevelID = id, GemReward = 10 * id, TimeOut = timeOut })
             .ToList();
 
         Engine.Scenes.Register(GameplayController.HomeSceneIndex, "Home", _ => { });
@@ -119,6 +119,18 @@ public sealed class AutoplayTests
         Assert.Equal(wins, run.Director.Wins);
         Assert.Equal(Math.Min(1 + wins, 4), run.Data.gameData.Level);
         Assert.Equal(wins > 0, run.Data.gameData.Gem > 0);
+    }
+
+    [Fact]
+    public void ALostRound_IsLoggedAndReplayed_WithoutTouchingTheProgress()
+    {
+        using var run = new AutoplayRun(seed: 2, rounds: 2, timeOut: 2);
+        run.PlayToTheEnd();
+
+        Assert.Equal(new[] { "Round 1: level 1 lose", "Round 2: level 1 lose" }, run.RoundLines);
+        Assert.Equal(1, run.Data.gameData.Level);
+        Assert.Equal(0, run.Data.gameData.Gem);
+        Assert.Equal(2, run.Services.Interstitials);
     }
 
     [Fact]
