@@ -116,6 +116,10 @@ public sealed partial class AdNetwork
     private bool interstitialReady;
     private Overlay overlay;
 
+    // A show asked for in this frame; like a real network the ad opens a moment later, and until then it still
+    // counts as available.
+    private AdUnit? opening;
+
     // Operations.
 
     /// <summary>Starts the network for <paramref name="adUnits"/> with the application key.</summary>
@@ -147,10 +151,10 @@ public sealed partial class AdNetwork
 
     public bool IsRewardedVideoAvailable() => rewardedAvailable && overlay == null;
 
-    /// <summary>Shows a rewarded video; the notifications follow (or a show failure).</summary>
+    /// <summary>Shows a rewarded video; it opens in the next frame and the notifications follow (or a show failure).</summary>
     public void ShowRewardedVideo()
     {
-        if (overlay != null)
+        if (overlay != null || opening != null)
         {
             Notify(() => RewardedVideoAdShowFailed?.Invoke(new AdError(AdError.AlreadyShowing, "Another ad is on screen")));
             return;
@@ -163,10 +167,7 @@ public sealed partial class AdNetwork
             Notify(() => RewardedVideoAdShowFailed?.Invoke(error));
             return;
         }
-        rewardedAvailable = false;
-        overlay = new Overlay(AdUnit.RewardedVideo, RewardedVideoSeconds);
-        Notify(() => RewardedVideoAvailabilityChanged?.Invoke(false));
-        Notify(() => RewardedVideoAdStarted?.Invoke());
+        opening = AdUnit.RewardedVideo;
     }
 
     public bool IsInterstitialReady() => interstitialReady;
@@ -197,10 +198,10 @@ public sealed partial class AdNetwork
         });
     }
 
-    /// <summary>Shows the loaded interstitial; the notifications follow (or a show failure).</summary>
+    /// <summary>Shows the loaded interstitial; it opens in the next frame and the notifications follow (or a show failure).</summary>
     public void ShowInterstitial()
     {
-        if (overlay != null)
+        if (overlay != null || opening != null)
         {
             Notify(() => InterstitialAdShowFailed?.Invoke(new AdError(AdError.AlreadyShowing, "Another ad is on screen")));
             return;
@@ -210,10 +211,7 @@ public sealed partial class AdNetwork
             Notify(() => InterstitialAdShowFailed?.Invoke(new AdError(AdError.NotReady, "No interstitial is loaded")));
             return;
         }
-        interstitialReady = false;
-        overlay = new Overlay(AdUnit.Interstitial, InterstitialSeconds);
-        Notify(() => InterstitialAdOpened?.Invoke());
-        Notify(() => InterstitialAdShowSucceeded?.Invoke());
+        opening = AdUnit.Interstitial;
     }
 
     /// <summary>Loads a banner of <paramref name="size"/> at <paramref name="position"/>; loaded or failed is notified.</summary>
@@ -352,6 +350,29 @@ public sealed partial class AdNetwork
             }
             if (showing.Completed && AutoClose && showing.Elapsed >= showing.Duration + AutoCloseDelaySeconds - 1e-9)
                 Close();
+        }
+        if (opening is { } kind)
+        {
+            opening = null;
+            Open(kind);
+        }
+    }
+
+    private void Open(AdUnit kind)
+    {
+        if (kind == AdUnit.RewardedVideo)
+        {
+            rewardedAvailable = false;
+            overlay = new Overlay(AdUnit.RewardedVideo, RewardedVideoSeconds);
+            Notify(() => RewardedVideoAvailabilityChanged?.Invoke(false));
+            Notify(() => RewardedVideoAdStarted?.Invoke());
+        }
+        else
+        {
+            interstitialReady = false;
+            overlay = new Overlay(AdUnit.Interstitial, InterstitialSeconds);
+            Notify(() => InterstitialAdOpened?.Invoke());
+            Notify(() => InterstitialAdShowSucceeded?.Invoke());
         }
     }
 
