@@ -1,6 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
+using RMouseButton = Raylib_cs.MouseButton;
+using Rectangle = Raylib_cs.Rectangle;
 
 namespace Stoplight.Platform;
 
@@ -23,7 +25,7 @@ public sealed partial class AdNetwork
     {
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
-        bool clicked = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool clicked = Raylib.IsMouseButtonPressed(RMouseButton.Left);
         Vector2 mouse = Raylib.GetMousePosition();
 
         if (overlay == null && IsBannerShown)
