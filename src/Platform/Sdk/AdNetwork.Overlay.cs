@@ -23,6 +23,19 @@ public sealed partial class AdNetwork
     /// <summary>Draws the banner and the full-screen advertisement, and takes their clicks (window only).</summary>
     private void Draw()
     {
+        try
+        {
+            DrawAndClick();
+        }
+        finally
+        {
+            // Hand the batch to the GPU now, so a screenshot taken right after the layers includes the ad.
+            Rlgl.DrawRenderBatchActive();
+        }
+    }
+
+    private void DrawAndClick()
+    {
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
         bool clicked = Raylib.IsMouseButtonPressed(RMouseButton.Left);
