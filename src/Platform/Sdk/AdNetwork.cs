@@ -376,19 +376,7 @@ public sealed partial class AdNetwork
         }
     }
 
-    private float ReadFillSetting()
-    {
-        string text = SdkEnvironment.Setting(engine, FillSetting);
-        if (string.IsNullOrWhiteSpace(text)) return 1f;
-        if (!float.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || float.IsNaN(value))
-        {
-            Log.Warning(FillSetting + " is not a number between 0 and 1: '" + text + "'; every ad load is filled.");
-            return 1f;
-        }
-        if (value < 0f || value > 1f)
-            Log.Warning(FillSetting + " is outside 0 to 1 and was clamped: " + text);
-        return Math.Clamp(value, 0f, 1f);
-    }
+    private float ReadFillSetting() => SdkEnvironment.Services(engine).Settings.AdFill;
 
     private static string MakeAdvertiserId()
     {

@@ -58,7 +58,11 @@ internal sealed class ServicesFixture : IDisposable
 
     public float TimeOf(string message) => Timeline.First(t => t.Message == message).GameSeconds;
 
-    public void WriteSettings(string json) => File.WriteAllText(Path.Combine(Storage, "settings.json"), json);
+    public void WriteSettings(string json)
+    {
+        File.WriteAllText(Path.Combine(Storage, "settings.json"), json);
+        Engine.Services.Settings.Load();
+    }
 
     public string WriteFile(string name, string text)
     {

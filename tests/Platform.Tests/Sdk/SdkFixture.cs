@@ -46,7 +46,11 @@ internal sealed class SdkFixture : IDisposable
         return true;
     }
 
-    public void WriteSettings(string json) => File.WriteAllText(Path.Combine(Storage, "settings.json"), json);
+    public void WriteSettings(string json)
+    {
+        File.WriteAllText(Path.Combine(Storage, "settings.json"), json);
+        Engine.Services.Settings.Load();
+    }
 
     public void Dispose()
     {
