@@ -27,7 +27,7 @@ public static partial class StartScene
         // Last, so that every service above is registered before the start-up chain begins.
         new SceneObject("FirebaseServiceController").AddComponent<FirebaseServiceController>();
 
-        new SceneObject("LoadingScreen").AddComponent<LoadingScreen>();
+        BuildLoadingScreen();
     }
 
     /// <summary>The in-house campaign provider's object goes here; it waits a second and loads on its own.</summary>

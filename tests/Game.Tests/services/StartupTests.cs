@@ -142,6 +142,40 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
+    public void MissingLevelCatalogue_StaysOnTheLoadingScreen_ShowingWhy()
+    {
+        string empty = Directory.CreateTempSubdirectory("no-resources-").FullName;
+        PackagedText.FolderOverride = empty;
+        try
+        {
+            fx.Engine.Scenes.LoadNow(StartScene.BuildIndex);
+            Assert.False(fx.RunUntil(() => fx.HomeReachedAt != null, maxGameSeconds: 5));
+
+            var screen = fx.Engine.FindFirst<StartScene.LoadingScreen>();
+            Assert.NotNull(screen.Problem);
+            Assert.Equal(screen.Problem, screen.StatusText);
+            Assert.False(File.Exists(fx.DataPath));
+        }
+        finally
+        {
+            PackagedText.FolderOverride = null;
+            Directory.Delete(empty, true);
+        }
+    }
+
+    [Theory]
+    [InlineData(7, 7)]
+    [InlineData(0, 1)]
+    public void LevelOption_IsWrittenIntoTheProgressBeforeHome(int option, int saved)
+    {
+        fx.Engine.Options.Level = option;
+        fx.Engine.Scenes.LoadNow(StartScene.BuildIndex);
+        Assert.True(fx.RunUntil(() => fx.HomeReachedAt != null));
+        Assert.Equal(saved, GameData.FromJson(BinaryStringFile.ReadFile(fx.DataPath)).Level);
+        Assert.Equal(saved, DataController.Instance.gameData.Level);
+    }
+
+    [Fact]
     public void LoadingText_AnimatesItsDots()
     {
         Assert.Equal([0, 1, 2, 3, 0], new[] { 0f, 0.4f, 0.8f, 1.2f, 1.6f }.Select(StartScene.LoadingScreen.DotCount));
