@@ -37,6 +37,11 @@ public sealed partial class AdNetwork
         this.engine = engine;
         random = new Random(unchecked((engine.Options?.Seed ?? 1) * 7919 + 17));
         engine.FrameStarting += _ => Tick();
+        // A full-screen ad covers the game: while one is up the game hears no keys, buttons or touches.
+        Input.Of(engine).Updated += state =>
+        {
+            if (overlay != null) state.CancelAll();
+        };
         RegisterOverlayLayer();
     }
 

@@ -236,4 +236,22 @@ public sealed class AdNetworkTests : IDisposable
         Assert.DoesNotContain(fx.Logged, m => m.Message.Contains("a1b2c3d4e"));
         Assert.Contains(fx.Logged, m => m.Message.StartsWith("Ad network stand-in"));
     }
+
+    [Fact]
+    public void FullScreenAd_KeepsInputFromTheGame_UntilItCloses()
+    {
+        InitialiseAll();
+        fx.Run(0.6);
+        var input = Stoplight.Platform.Input.Of(fx.Engine);
+        input.Script.PressKey(Key.Space);
+        fx.Engine.Step(1.0 / 60);
+        Assert.True(input.IsKeyHeld(Key.Space));
+
+        Ads.ShowRewardedVideo();
+        fx.Run(0.1);
+        Assert.False(input.IsKeyHeld(Key.Space));
+        Ads.Close();
+        fx.Engine.Step(1.0 / 60);
+        Assert.True(input.IsKeyHeld(Key.Space));
+    }
 }
