@@ -62,8 +62,9 @@ public static class RunnerTestCourse
         TallWall(engine, new Vector3(-5.5f, 0f, 40f));
         TallWall(engine, new Vector3(3.5f, 0f, 40f));
 
-        // An electric strip: touching it kills.
-        var hazard = Obstacle(engine, "Hazard", new Vector3(4f, 0.12f, 50f), new Vector3(8f, 0.24f, 1.2f),
+        // An electric fence: touching it kills. It stands taller than the free step height (which glides over
+        // anything lower) and than a bot's probe ray, so bots see it and jump.
+        var hazard = Obstacle(engine, "Hazard", new Vector3(4f, 0.55f, 50f), new Vector3(8f, 1.1f, 0.4f),
             Color.FromHex("#7B2CBF"), Tarvel.PlayerController.DeadTriggerTag);
         hazard.GetComponent<MeshRenderer>().Material = new Material("Hazard", Color.FromHex("#9D4EDD")) { Emission = Color.FromHex("#3C096C") };
 
