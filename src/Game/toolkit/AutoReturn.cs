@@ -13,12 +13,6 @@ public interface IAnimationPlayer
     float CurrentStateLength(int layer);
 }
 
-/// <summary>A particle effect as the automatic return components see it: alive while it has particles or is emitting.</summary>
-public interface IParticleLife
-{
-    bool IsAlive { get; }
-}
-
 /// <summary>Each time its object is activated, returns it to its pool after <see cref="delay"/> seconds of game time.</summary>
 public class AutoDeActiveAfterDelay : Component
 {
@@ -56,7 +50,7 @@ public class AutoDespawnAfterFinishAnimation : Component
 
     protected override void OnWake()
     {
-        Animator = GetComponentInChildren<IAnimationPlayer>();
+        Animator = AutoReturn.FindInActiveChildren<IAnimationPlayer>(Owner);
         if (Animator == null)
             Log.Warning("AutoDespawnAfterFinishAnimation on '" + Name + "' has no animator.");
     }
@@ -80,16 +74,16 @@ public class AutoDespawnParticle : Component
 {
     public bool isGotParrent;
 
-    private IParticleLife particles;
+    private ParticleSystem particles;
 
     protected override void OnStart()
     {
-        particles = GetComponent<IParticleLife>();
+        particles = GetComponent<ParticleSystem>();
     }
 
     protected override void OnFrame()
     {
-        if (particles != null && !particles.IsAlive)
+        if (particles.Alive() && !particles.IsAlive)
             AutoReturn.Return(AutoReturn.Target(Owner, isGotParrent));
     }
 }
@@ -99,16 +93,16 @@ public class AutoDeactiveParticle : Component
 {
     public bool isGotParrent;
 
-    private IParticleLife particles;
+    private ParticleSystem particles;
 
     protected override void OnStart()
     {
-        particles = GetComponent<IParticleLife>();
+        particles = GetComponent<ParticleSystem>();
     }
 
     protected override void OnFrame()
     {
-        if (particles != null && !particles.IsAlive)
+        if (particles.Alive() && !particles.IsAlive)
             AutoReturn.Target(Owner, isGotParrent).SetActive(false);
     }
 }
@@ -123,6 +117,23 @@ internal static class AutoReturn
 
     /// <summary>Hands the object back to the scene's pool, which only deactivates objects it did not create.</summary>
     public static void Return(SceneObject obj) => SmartPool.Instance.Despawn(obj);
+
+    /// <summary>
+    /// The first T on the object or a descendant that is active itself. Children are switched on after their parent's
+    /// wake-up, so at that moment they are not active in the hierarchy yet although they will be.
+    /// </summary>
+    public static T FindInActiveChildren<T>(SceneObject obj) where T : class
+    {
+        var own = obj.GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in obj.Transform.Children)
+        {
+            if (!child.Owner.ActiveSelf) continue;
+            var found = FindInActiveChildren<T>(child.Owner);
+            if (found != null) return found;
+        }
+        return null;
+    }
 
     /// <summary>The object itself, or its parent when asked for and there is one.</summary>
     public static SceneObject Target(SceneObject obj, bool parent) =>

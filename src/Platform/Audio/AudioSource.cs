@@ -45,8 +45,13 @@ public sealed class AudioSource : Component
 
     public bool Mute { get; set; }
 
-    /// <summary>Play the clip when the component wakes.</summary>
+    /// <summary>
+    /// Play the clip each time the component is enabled. The start waits for the frame callback, so a clip set right
+    /// after adding the component is the one played.
+    /// </summary>
     public bool PlayOnWake { get; set; }
+
+    private bool autoPlayPending;
 
     /// <summary>How often <see cref="Play"/> was called (tests and debugging).</summary>
     public int PlayCount { get; private set; }
@@ -61,6 +66,7 @@ public sealed class AudioSource : Component
         {
             float now = Now;
             if (now < oneShotEndsAt) return true;
+            if (autoPlayPending && PlayOnWake && Clip != null) return true;
             if (!playing) return false;
             if (Loop) return true;
             return Clip != null && now - startedAt < Clip.Length / pitch;
@@ -82,14 +88,12 @@ public sealed class AudioSource : Component
 
     private float EffectiveVolume => Mute ? 0f : volume;
 
-    protected internal override void OnWake()
-    {
-        if (PlayOnWake) Play();
-    }
+    protected internal override void OnEnabled() => autoPlayPending = true;
 
     /// <summary>Plays the clip from its start (restarting it if it was playing).</summary>
     public void Play()
     {
+        autoPlayPending = false;
         PlayCount++;
         StopVoice();
         if (Clip == null)
@@ -105,6 +109,7 @@ public sealed class AudioSource : Component
     /// <summary>Stops the clip (one-shots already fired keep sounding).</summary>
     public void Stop()
     {
+        autoPlayPending = false;
         playing = false;
         StopVoice();
     }
@@ -125,6 +130,11 @@ public sealed class AudioSource : Component
 
     protected internal override void OnFrame()
     {
+        if (autoPlayPending)
+        {
+            autoPlayPending = false;
+            if (PlayOnWake) Play();
+        }
         // The device has no looping sounds; start the voice again when it runs out.
         if (playing && Loop && hasVoice && !Raylib.IsSoundPlaying(voice)) Raylib.PlaySound(voice);
         if (playing && !Loop && !IsPlaying) playing = false;
@@ -132,6 +142,7 @@ public sealed class AudioSource : Component
 
     protected internal override void OnDisabled()
     {
+        autoPlayPending = false;
         playing = false;
         oneShotEndsAt = float.NegativeInfinity;
         StopVoice();

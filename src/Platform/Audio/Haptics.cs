@@ -26,3 +26,19 @@ public static class Haptics
 
     public static void ResetCount() => VibrateCount = 0;
 }
+
+/// <summary>A scene object's handle on the warning vibration (so scene data can point at "the vibration").</summary>
+public sealed class HapticFeedback : Component
+{
+    /// <summary>Length of one vibration in seconds.</summary>
+    public float Seconds { get; set; } = 0.3f;
+
+    /// <summary>How often this component vibrated.</summary>
+    public int Count { get; private set; }
+
+    public void Vibrate()
+    {
+        Count++;
+        Haptics.Vibrate(Seconds);
+    }
+}

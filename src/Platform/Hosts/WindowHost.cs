@@ -44,6 +44,11 @@ public sealed partial class WindowHost
         string exitShot = ResolveScreenshotPath(engine.Options?.Screenshot);
         int exitShotFrame = Math.Max(1, engine.Options?.ScreenshotAfterFrames ?? 120);
 
+        if (!CanOpenWindow(out string reason))
+        {
+            Log.Error("Window: no display (" + reason + "). Run with --headless, or under xvfb-run.");
+            return 3;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint |
                               ConfigFlags.AlwaysRunWindow);

@@ -11,7 +11,11 @@ namespace Stoplight.Platform;
 /// <remarks>
 /// A trigger collider never blocks anything; instead both objects (and the object of each collider's body) get
 /// <see cref="Component.OnTriggerEntered"/> / <see cref="Component.OnTriggerExited"/>. Like every physics pair, a
-/// trigger pair is only noticed when at least one side moves with a dynamic body.
+/// trigger pair is only noticed when at least one side moves with a dynamic body. Solid pairs get
+/// <see cref="Component.OnCollisionBegan"/>, <see cref="Component.OnCollisionStayed"/> (every step) and
+/// <see cref="Component.OnCollisionEnded"/> the same way. Callbacks run right after the physics step, reach every
+/// component of an active object (disabled ones too, so they can wake up on a contact), and arrive in a stable order:
+/// endings first, then beginnings. Disabling or destroying a collider ends its contacts at the next step.
 /// </remarks>
 public abstract class Collider : Component
 {

@@ -220,6 +220,8 @@ public sealed class PhysicsBody : Component
         ApplyMass(body);
         if (motion != BodyMotion.Static)
         {
+            // A body made static was put to sleep, and sleeping bodies never wake by themselves here.
+            body.SetActivationState(true);
             body.Velocity = velocity.ToJitter();
             body.AngularVelocity = angularVelocity.ToJitter();
         }

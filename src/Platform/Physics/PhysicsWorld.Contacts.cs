@@ -207,7 +207,7 @@ public sealed partial class PhysicsWorld
 
     private void DiffTriggers()
     {
-        triggers.Sort(TriggerPair.ByKey);
+        SortByKey(triggers);
         int i = 0, j = 0;
         while (i < triggers.Count || j < previousTriggers.Count)
         {
@@ -222,6 +222,22 @@ public sealed partial class PhysicsWorld
             }
         }
         (previousTriggers, triggers) = (triggers, previousTriggers);
+    }
+
+    /// <summary>Insertion sort: the lists are short and nearly sorted, and List.Sort allocates a delegate per call.</summary>
+    private static void SortByKey(List<TriggerPair> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].Key > item.Key)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = item;
+        }
     }
 
     private void SendTrigger(Collider self, SceneObject bodyObject, Collider other, bool entered)
@@ -297,11 +313,7 @@ public sealed partial class PhysicsWorld
 
     private readonly record struct ContactEvent(ContactPair Pair, ContactPhase Phase);
 
-    private readonly record struct TriggerPair(ulong Key, Collider A, Collider B, SceneObject BodyA, SceneObject BodyB)
-    {
-        public static readonly IComparer<TriggerPair> ByKey =
-            Comparer<TriggerPair>.Create(static (x, y) => x.Key.CompareTo(y.Key));
-    }
+    private readonly record struct TriggerPair(ulong Key, Collider A, Collider B, SceneObject BodyA, SceneObject BodyB);
 
     /// <summary>Two touching colliders, A with the smaller id, and the collision objects each side is handed.</summary>
     private sealed class ContactPair

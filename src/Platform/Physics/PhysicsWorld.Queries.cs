@@ -147,7 +147,13 @@ public sealed partial class PhysicsWorld
                 results[count++] = shape.Collider;
         }
         candidates.Clear();
-        Array.Sort(results, 0, count, ColliderById);
+        for (int i = 1; i < count; i++)
+        {
+            var item = results[i];
+            int j = i - 1;
+            for (; j >= 0 && results[j].PhysicsId > item.PhysicsId; j--) results[j + 1] = results[j];
+            results[j + 1] = item;
+        }
         return count;
     }
 
@@ -163,9 +169,6 @@ public sealed partial class PhysicsWorld
         hit = new RayHit(origin + direction * lambda, JitterMath.NormalizeOrZero(normal.ToNumerics()), lambda, collider);
         return true;
     }
-
-    private static readonly IComparer<Collider> ColliderById =
-        Comparer<Collider>.Create(static (a, b) => a.PhysicsId.CompareTo(b.PhysicsId));
 
     /// <summary>Checks the ray, normalises its direction and brings the world up to date.</summary>
     private bool BeginRay(Vector3 origin, ref Vector3 direction, ref float maxDistance)

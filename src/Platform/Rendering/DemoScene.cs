@@ -32,7 +32,10 @@ public static class DemoScene
         sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
 
         // Course: sand, a lighter lane with start and finish stripes, walls with a coloured trim.
-        Prop(engine, "Ground", Mesh.Plane(80f, 160f), Material.Lit(Sand), new Vector3(0, 0, 40));
+        var ground = Prop(engine, "Ground", Mesh.Plane(80f, 160f), Material.Lit(Sand), new Vector3(0, 0, 40));
+        var groundCollider = ground.Owner.AddComponent<BoxCollider>();
+        groundCollider.Size = new Vector3(80f, 1f, 160f);
+        groundCollider.Center = new Vector3(0, -0.5f, 0);
         Prop(engine, "Lane", Mesh.Plane(12f, 150f), Material.Lit(Lane), new Vector3(0, 0.01f, 40));
         Prop(engine, "Start line", Mesh.Plane(12f, 0.5f), Material.Lit(OffWhite), new Vector3(0, 0.02f, -0.6f));
         for (int side = -1; side <= 1; side += 2)
@@ -45,7 +48,8 @@ public static class DemoScene
         }
 
         // Shapes along the lane.
-        Prop(engine, "Block", Mesh.Box(2f, 1f, 2f), Material.Lit(Coral), new Vector3(-2.5f, 0.5f, 3f));
+        var block = Prop(engine, "Block", Mesh.Box(2f, 1f, 2f), Material.Lit(Coral), new Vector3(-2.5f, 0.5f, 3f));
+        block.Owner.AddComponent<BoxCollider>().Size = new Vector3(2f, 1f, 2f);
         Prop(engine, "Tall wall", StripedWall(), Material.Lit(Color.White), new Vector3(3f, 0f, 9f));
         Prop(engine, "Sphere", Mesh.Sphere(0.8f, 8, 12), Material.Lit(Sky), new Vector3(3.2f, 0.8f, 2.5f)).CastShadow = true;
         Prop(engine, "Cylinder", Mesh.Cylinder(0.6f, 1.4f, 10), Material.Lit(Sunflower), new Vector3(-3.8f, 0.7f, 8f));
@@ -56,10 +60,16 @@ public static class DemoScene
         Stoplight(engine, new Vector3(-4.6f, 0f, 14f));
         Runner(engine, new Vector3(0.6f, 0f, 4.5f));
 
-        // A ball that keeps falling onto the block and bouncing.
-        var ball = Prop(engine, "Ball", Mesh.Sphere(0.45f, 7, 10), Material.Lit(Sunflower), new Vector3(-2.5f, 5f, 3f));
+        // A ball with a physics body that keeps dropping onto the block.
+        var ball = Prop(engine, "Ball", Mesh.Sphere(0.45f, 7, 10), Material.Lit(Sunflower), new Vector3(-2.4f, 5f, 3.1f));
         ball.CastShadow = true;
-        ball.Owner.AddComponent<DemoBouncer>().FloorY = 1f + 0.45f;
+        ball.Owner.AddComponent<SphereCollider>().Radius = 0.45f;
+        var body = ball.Owner.AddComponent<PhysicsBody>();
+        body.Restitution = 0.55f;
+        ball.Owner.AddComponent<DemoDropper>();
+        var boing = ball.Owner.AddComponent<AudioSource>();
+        boing.Clip = WavSynth.ToClip(WavSynth.Sweep(Waveform.Triangle, 520f, 180f, 0.18f, 0.35f, Envelope.Percussive), "Boing");
+        boing.Volume = 0.6f;
 
         var confetti = new SceneObject(engine, "Confetti");
         confetti.Transform.Position = new Vector3(2.2f, 0.2f, 12f);
@@ -153,38 +163,40 @@ public static class DemoScene
     }
 }
 
-/// <summary>Drops its object under gravity and bounces it on a floor height, then starts again from the top.</summary>
-internal sealed class DemoBouncer : Component
+/// <summary>Pulls its body down, puts it back at the start once it has come to rest (or fallen off), and plays a bounce sound.</summary>
+internal sealed class DemoDropper : Component
 {
-    public float FloorY { get; set; }
-    private float startY;
-    private float velocity;
+    private Vector3 start;
     private float restingSeconds;
 
-    protected internal override void OnStart() => startY = Transform.Position.Y;
+    protected internal override void OnStart() => start = Transform.Position;
+
+    // The world has no gravity of its own (runners bring theirs), so the ball pulls itself down.
+    protected internal override void OnFixedStep()
+    {
+        var body = GetComponent<PhysicsBody>();
+        body?.AddForce(new Vector3(0, -9.81f * body.Mass, 0));
+    }
 
     protected internal override void OnFrame()
     {
-        float dt = Time.DeltaSeconds;
-        Vector3 p = Transform.Position;
-        velocity -= 9.81f * dt;
-        p.Y += velocity * dt;
-        if (p.Y <= FloorY)
+        var body = GetComponent<PhysicsBody>();
+        if (body == null) return;
+        restingSeconds = body.Velocity.Length() < 0.15f ? restingSeconds + Time.DeltaSeconds : 0f;
+        if (restingSeconds > 1.2f || Transform.Position.Y < -5f)
         {
-            p.Y = FloorY;
-            velocity = MathF.Abs(velocity) * 0.6f;
-            if (velocity < 0.8f)
-            {
-                velocity = 0f;
-                restingSeconds += dt;
-                if (restingSeconds > 1f)
-                {
-                    restingSeconds = 0f;
-                    p.Y = startY;
-                }
-            }
+            restingSeconds = 0f;
+            Transform.Position = start;
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
         }
-        Transform.Position = p;
+    }
+
+    protected internal override void OnCollisionBegan(Collision collision)
+    {
+        var source = GetComponent<AudioSource>();
+        float speed = GetComponent<PhysicsBody>()?.Velocity.Length() ?? 0f;
+        if (source != null && speed > 1f) source.PlayOneShot(source.Clip, Math.Min(1f, speed / 8f));
     }
 }
 

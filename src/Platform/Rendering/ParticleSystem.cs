@@ -26,7 +26,10 @@ public sealed class ParticleSystem : Component
     private bool burstDone;
     private Random random = new(12345);
 
-    /// <summary>Start emitting as soon as the component wakes.</summary>
+    /// <summary>
+    /// Start emitting each time the component is enabled (pooled effects replay when switched on). The start waits
+    /// for the next frame, so settings changed right after adding the component still count.
+    /// </summary>
     public bool PlayOnWake { get; set; } = true;
 
     /// <summary>Seconds of continuous emission (and the time at which a one-shot system stops emitting).</summary>
@@ -73,7 +76,11 @@ public sealed class ParticleSystem : Component
 
     public int MaxParticles { get; set; } = 500;
 
-    public bool IsPlaying { get; private set; }
+    private bool playing;
+    private bool autoPlayPending;
+
+    /// <summary>Emitting (or about to start because of <see cref="PlayOnWake"/>).</summary>
+    public bool IsPlaying => playing || (autoPlayPending && PlayOnWake);
 
     /// <summary>Playing, or particles still alive.</summary>
     public bool IsAlive => IsPlaying || count > 0;
@@ -85,14 +92,14 @@ public sealed class ParticleSystem : Component
     /// <summary>Seeds this system's own random numbers (it never draws from the game's generator).</summary>
     public void Seed(int seed) => random = new Random(seed);
 
-    protected internal override void OnWake()
-    {
-        if (PlayOnWake) Play();
-    }
+    protected internal override void OnEnabled() => autoPlayPending = true;
+
+    protected internal override void OnDisabled() => autoPlayPending = false;
 
     public void Play()
     {
-        IsPlaying = true;
+        autoPlayPending = false;
+        playing = true;
         playTime = 0f;
         emitAccumulator = 0f;
         burstDone = false;
@@ -101,7 +108,8 @@ public sealed class ParticleSystem : Component
     /// <summary>Stops emitting; live particles finish their lives unless <paramref name="clear"/>.</summary>
     public void Stop(bool clear = false)
     {
-        IsPlaying = false;
+        autoPlayPending = false;
+        playing = false;
         if (clear) Clear();
     }
 
@@ -118,7 +126,12 @@ public sealed class ParticleSystem : Component
     internal void Simulate(float dt)
     {
         if (dt < 0f) dt = 0f;
-        if (IsPlaying)
+        if (autoPlayPending)
+        {
+            autoPlayPending = false;
+            if (PlayOnWake) Play();
+        }
+        if (playing)
         {
             if (!burstDone)
             {
@@ -139,7 +152,7 @@ public sealed class ParticleSystem : Component
                     playTime -= Duration;
                     burstDone = false;
                 }
-                else IsPlaying = false;
+                else playing = false;
             }
         }
 

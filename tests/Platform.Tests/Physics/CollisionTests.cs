@@ -35,11 +35,14 @@ public sealed class CollisionTests : PhysicsFixture
         Assert.Equal(new[] { "box:began:ball", "ball:began:box", "box:ended:ball", "ball:ended:box" }, events);
     }
 
-    [Fact]
-    public void RunnerPushingIntoAWall_StopsAtItsFace_UnturnedWithTheNormalPointingBack()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void RunnerPushingIntoAWall_StopsAtItsFace_UnturnedWithTheNormalPointingBack(bool continuous)
     {
         var wall = Box("wall", new Vector3(10, 0, 0), new Vector3(1, 4, 4));
         var runner = Runner("runner", Vector3.Zero, new Vector3(6, 0, 0));
+        runner.ContinuousCollision = continuous;
         var log = Listen(runner.Owner, events);
         Listen(wall, events);
 
@@ -49,7 +52,24 @@ public sealed class CollisionTests : PhysicsFixture
         Assert.Equal(Quaternion.Identity, runner.Transform.Rotation);
         Assert.Equal(new[] { "wall:began:runner", "runner:began:wall" }, events);
         AssertNear(-Vector3.UnitX, log.BeganNormal);
+        // Reported on touching, not when a predicted contact first appears a step or more ahead.
+        Assert.InRange(log.BeganAt.X, 8.85f, 9.15f);
         Assert.True(log.Stays > 50);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void FastBody_TunnelsThroughAThinWall_UnlessContinuous(bool continuous, bool stopped)
+    {
+        Box("wall", new Vector3(5, 0, 0), new Vector3(0.1f, 4, 4));
+        var bullet = Runner("bullet", Vector3.Zero, new Vector3(100, 0, 0));
+        bullet.GetComponent<SphereCollider>().Radius = 0.25f;
+        bullet.ContinuousCollision = continuous;
+
+        StepFixed(20);
+
+        Assert.Equal(stopped, bullet.Transform.Position.X < 5f);
     }
 
     [Fact]
@@ -125,6 +145,27 @@ public sealed class CollisionTests : PhysicsFixture
         Assert.True(World.RayCast(new Vector3(3, 10, 0), -Vector3.UnitY, 20f, out var hit));
         Assert.Equal("crate", hit.Collider.Owner.Name);
         Assert.Null(hit.Body);
+    }
+
+    [Fact]
+    public void Motion_CanChangeAtRunTime()
+    {
+        World.Gravity = new Vector3(0, -10, 0);
+        var ball = Ball("ball", new Vector3(0, 10, 0));
+        ball.Motion = BodyMotion.Static;
+        StepFixed(20);
+        Assert.Equal(10f, ball.Transform.Position.Y);
+
+        ball.Motion = BodyMotion.Dynamic;
+        StepFixed(20);
+        Assert.True(ball.Transform.Position.Y < 9.5f);
+
+        ball.IsKinematic = true;
+        ball.Velocity = new Vector3(1, 0, 0);
+        float y = ball.Transform.Position.Y;
+        StepFixed(50);
+        Assert.Equal(y, ball.Transform.Position.Y, 3);
+        Assert.Equal(1f, ball.Transform.Position.X, 2);
     }
 
     [Fact]

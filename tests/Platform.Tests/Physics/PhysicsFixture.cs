@@ -77,6 +77,8 @@ public sealed class ContactLog : Component
     public List<string> Events { get; set; } = new();
 
     public Vector3 BeganNormal;
+    public Vector3 BeganAt;
+    public Vector3 EnteredAt;
     public Vector3 BeganPoint;
     public int BeganContactCount;
     public Vector3 LastStayNormal;
@@ -84,13 +86,18 @@ public sealed class ContactLog : Component
 
     private void Add(string kind, Collider other) => Events.Add(Owner.Name + ":" + kind + ":" + other.Owner.Name);
 
-    protected internal override void OnTriggerEntered(Collider other) => Add("enter", other);
+    protected internal override void OnTriggerEntered(Collider other)
+    {
+        if (Events.Count == 0) EnteredAt = Transform.Position;
+        Add("enter", other);
+    }
 
     protected internal override void OnTriggerExited(Collider other) => Add("exit", other);
 
     protected internal override void OnCollisionBegan(Collision c)
     {
         Add("began", c.Other);
+        BeganAt = Transform.Position;
         BeganContactCount = c.ContactCount;
         BeganNormal = c.Contacts[0].Normal;
         BeganPoint = c.Contacts[0].Point;

@@ -17,10 +17,13 @@ public sealed class TriggerTests : PhysicsFixture
         return (zone, runner);
     }
 
-    [Fact]
-    public void RunningThroughATrigger_EntersOnceAndExitsOnce_OnBothSides_WithoutBeingSlowed()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void RunningThroughATrigger_EntersOnceAndExitsOnce_OnBothSides_WithoutBeingSlowed(bool continuous)
     {
         var (_, runner) = BuildCrossing();
+        runner.ContinuousCollision = continuous;
         float? enteredAt = null;
         for (int step = 1; step <= 100; step++)
         {
@@ -35,7 +38,8 @@ public sealed class TriggerTests : PhysicsFixture
             "zone:enter:runner", "runner:enter:zone",
             "zone:exit:runner", "runner:exit:zone",
         }, events);
-        // Overlap begins when the sphere's front reaches the box face at x = 4, i.e. centre x = 3.5.
+        // Overlap begins when the sphere's front reaches the box face at x = 4, i.e. centre x = 3.5; predicted
+        // contacts of continuous collision must not announce it earlier.
         Assert.InRange(enteredAt.Value, 3.5f, 3.7f);
     }
 
@@ -136,5 +140,23 @@ public sealed class TriggerTests : PhysicsFixture
         StepFixed(100);
         Assert.True(ball.Transform.Position.Y < -25f);
         Assert.Equal(new[] { "ball:began:floor", "ball:ended:floor", "ball:enter:floor", "ball:exit:floor" }, events);
+    }
+
+    [Fact]
+    public void DestroyingAPickupInsideItsEnterCallback_IsSafe_AndTheRunnerHearsTheExitNextStep()
+    {
+        var (zone, runner) = BuildCrossing();
+        zone.AddComponent<DestroyOnEnter>();
+
+        StepFixed(40);
+        Assert.True(zone.IsDestroyed);
+        Assert.Equal(new[] { "zone:enter:runner", "runner:enter:zone", "runner:exit:zone" }, events);
+        Assert.Equal(4f, runner.Transform.Position.X, 3);
+        Assert.Equal(0, Engine.CallbackErrorCount);
+    }
+
+    private sealed class DestroyOnEnter : Component
+    {
+        protected internal override void OnTriggerEntered(Collider other) => Engine.DestroyNow(Owner);
     }
 }

@@ -179,8 +179,9 @@ internal static unsafe class GpuResources
                 if ((uint)a >= (uint)positions.Length || (uint)b >= (uint)positions.Length || (uint)c >= (uint)positions.Length) continue;
                 Vector3 face = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
                 face = face.LengthSquared() > 1e-20f ? Vector3.Normalize(face) : Vector3.UnitY;
-                foreach (int k in stackalloc int[] { a, c, b })
+                for (int corner = 0; corner < 3; corner++)
                 {
+                    int k = corner == 0 ? a : corner == 1 ? c : b;
                     Vector3 p = positions[k];
                     Vector3 nn = hasNormals ? normals[k] : face;
                     Vector2 uv = k < uvs.Length ? uvs[k] : Vector2.Zero;
@@ -215,9 +216,9 @@ internal static unsafe class GpuResources
             Vector3 n = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
             if (n.LengthSquared() < 1e-20f) continue;
             n = Vector3.Normalize(n);
-            foreach (int k in stackalloc int[] { a, b, c })
+            for (int corner = 0; corner < 3; corner++)
             {
-                var key = Key(positions[k]);
+                var key = Key(positions[corner == 0 ? a : corner == 1 ? b : c]);
                 sums[key] = sums.GetValueOrDefault(key) + n;
             }
         }

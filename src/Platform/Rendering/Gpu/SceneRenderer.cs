@@ -24,7 +24,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> visible = new();
     private readonly List<(float Distance, MeshRenderer Renderer, int Part)> transparent = new();
     private readonly Dictionary<MeshRenderer, Outline> outlined = new();
-    private readonly List<MeshRenderer> outlineScratch = new();
+
+    private static readonly DirectionalLight DefaultLight = new();
+    private static readonly SceneLook DefaultLook = new();
 
     private Vector3 fogColor;
     private Vector3 fogParams;
@@ -68,7 +70,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         cameras.Sort((a, b) => a.Depth.CompareTo(b.Depth));
         if (cameras.Count == 0)
         {
-            Raylib.ClearBackground(new SceneLook().SkyHorizon.ToRaylib());
+            Raylib.ClearBackground(DefaultLook.SkyHorizon.ToRaylib());
             return;
         }
         CollectRenderers(engine);
@@ -89,7 +91,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                     visible.Add(r);
                     break;
                 case Outline o when o.IsShown:
-                    outlineScratch.Clear();
                     foreach (var r in o.GetComponentsInChildren<MeshRenderer>()) outlined[r] = o;
                     break;
             }
@@ -98,13 +99,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private void RenderCamera(Engine engine, Camera camera, bool first)
     {
-        var look = camera.Look ?? new SceneLook();
+        var look = camera.Look ?? DefaultLook;
         var light = FindLight(engine);
         Vector3 sunDirection = light?.Direction ?? DirectionalLight.DefaultDirection;
         if (sunDirection.LengthSquared() < 1e-8f) sunDirection = DirectionalLight.DefaultDirection;
         sunDirection = Vector3.Normalize(sunDirection);
-        Color sunColor = light == null ? new DirectionalLight().Color : light.Color.Scaled(light.Intensity);
-        var defaults = light ?? new DirectionalLight();
+        var defaults = light ?? DefaultLight;
+        Color sunColor = defaults.Color.Scaled(defaults.Intensity);
         Color ambientSky = defaults.Ambient.Scaled(defaults.AmbientIntensity);
         Color ambientGround = defaults.GroundAmbient.Scaled(defaults.AmbientIntensity);
 
@@ -118,6 +119,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             case CameraClear.SolidColor:
                 if (!first) Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), camera.BackgroundColor.ToRaylib());
                 break;
+        }
+        if (!first)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlDepth.Clear();
         }
 
         Vector3 eye = camera.Transform.Position;

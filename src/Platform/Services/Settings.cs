@@ -1,0 +1,235 @@
+using System.Globalization;
+using System.Text;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace Stoplight.Platform;
+
+/// <summary>
+/// Settings outside the code and the player's preferences. The STOPLIGHT_* settings come from environment variables
+/// first, else from <c>settings.json</c> in the storage folder (a flat JSON object with the same keys). Other keys
+/// (language, volume, mute, fullscreen …) are kept in the same file by <see cref="Set(string, string)"/> and
+/// <see cref="Save"/>. Values from the environment are never written to the file.
+/// </summary>
+public sealed class Settings
+{
+    public const string FileName = "settings.json";
+
+    public const string CampaignHostKey = "STOPLIGHT_CAMPAIGN_HOST";
+    public const string TrackingHostKey = "STOPLIGHT_TRACKING_HOST";
+    public const string AdAppKeyKey = "STOPLIGHT_AD_APP_KEY";
+    public const string CampaignAppIdKey = "STOPLIGHT_CAMPAIGN_APP_ID";
+    public const string RemoteConfigKey = "STOPLIGHT_REMOTE_CONFIG";
+    public const string AdFillKey = "STOPLIGHT_AD_FILL";
+
+    /// <summary>The settings that the environment can give, in the order <see cref="Describe"/> lists them.</summary>
+    public static readonly IReadOnlyList<string> EnvironmentKeys = new[]
+    {
+        CampaignHostKey, TrackingHostKey, AdAppKeyKey, CampaignAppIdKey, RemoteConfigKey, AdFillKey,
+    };
+
+    /// <summary>Settings that are secrets: never logged.</summary>
+    public static readonly IReadOnlyList<string> SecretKeys = new[] { AdAppKeyKey, CampaignAppIdKey };
+
+    private readonly Func<string, string> environment;
+    private readonly string path;
+    private JObject values = new();
+
+    /// <param name="storage">The folder holding settings.json; null keeps everything in memory.</param>
+    /// <param name="environment">Reads an environment variable (tests pass their own); null uses the process's.</param>
+    public Settings(Storage storage, Func<string, string> environment = null)
+    {
+        this.environment = environment ?? Environment.GetEnvironmentVariable;
+        path = storage?.PathFor(FileName);
+        Load();
+    }
+
+    /// <summary>Full path of settings.json, or null for settings kept in memory only.</summary>
+    public string FilePath => path;
+
+    /// <summary>The campaign server host, or null when unset (an empty value counts as unset: that traffic is off).</summary>
+    public string CampaignHost => GetNonEmpty(CampaignHostKey);
+
+    /// <summary>The tracking server host, or null when unset.</summary>
+    public string TrackingHost => GetNonEmpty(TrackingHostKey);
+
+    /// <summary>The ad network application key (a secret: never log it), or null.</summary>
+    public string AdAppKey => GetNonEmpty(AdAppKeyKey);
+
+    /// <summary>The campaign app identifier (a secret: never log it), or null.</summary>
+    public string CampaignAppId => GetNonEmpty(CampaignAppIdKey);
+
+    /// <summary>A file path or http(s) URL of the remote configuration, or null.</summary>
+    public string RemoteConfig => GetNonEmpty(RemoteConfigKey);
+
+    private string GetNonEmpty(string key)
+    {
+        string value = Get(key)?.Trim();
+        return string.IsNullOrEmpty(value) ? null : value;
+    }
+
+    /// <summary>Stand-in ad availability, 0 to 1 (default 1); a value that is not a number is logged and ignored.</summary>
+    public float AdFill
+    {
+        get
+        {
+            string raw = Get(AdFillKey);
+            if (string.IsNullOrWhiteSpace(raw)) return 1f;
+            if (float.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && !float.IsNaN(f))
+                return Math.Clamp(f, 0f, 1f);
+            Log.Warning(AdFillKey + " '" + raw + "' is not a number from 0 to 1; using 1.");
+            return 1f;
+        }
+    }
+
+    /// <summary>
+    /// The value of <paramref name="key"/>: for a STOPLIGHT_* setting the environment variable when it is set, else
+    /// the file's value; null when neither has it. An environment variable set to "" hides the file's value.
+    /// </summary>
+    public string Get(string key)
+    {
+        if (string.IsNullOrEmpty(key)) return null;
+        if (IsEnvironmentKey(key))
+        {
+            string fromEnvironment = environment(key);
+            if (fromEnvironment != null) return fromEnvironment;
+        }
+        return values.TryGetValue(key, out var token) ? AsText(token) : null;
+    }
+
+    /// <summary>Where the value of <paramref name="key"/> comes from: "environment", "settings.json" or "unset".</summary>
+    public string SourceOf(string key)
+    {
+        if (IsEnvironmentKey(key) && environment(key) != null) return "environment";
+        return values.ContainsKey(key) ? FileName : "unset";
+    }
+
+    public string GetString(string key, string fallback = null) => Get(key) ?? fallback;
+
+    public float GetFloat(string key, float fallback)
+    {
+        string raw = Get(key);
+        return raw != null && float.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f)
+            ? f
+            : fallback;
+    }
+
+    public int GetInt(string key, int fallback)
+    {
+        string raw = Get(key);
+        return raw != null && int.TryParse(raw, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : fallback;
+    }
+
+    public bool GetBool(string key, bool fallback)
+    {
+        string raw = Get(key);
+        if (raw == null) return fallback;
+        if (bool.TryParse(raw, out bool b)) return b;
+        if (raw == "1") return true;
+        if (raw == "0") return false;
+        return fallback;
+    }
+
+    /// <summary>Keeps <paramref name="value"/> under <paramref name="key"/> (null removes it); call <see cref="Save"/> to store.</summary>
+    public void Set(string key, string value) => SetToken(key, value == null ? null : new JValue(value));
+
+    public void Set(string key, float value) => SetToken(key, float.IsFinite(value) ? new JValue(value) : null);
+
+    public void Set(string key, int value) => SetToken(key, new JValue(value));
+
+    public void Set(string key, bool value) => SetToken(key, new JValue(value));
+
+    public void Remove(string key) => SetToken(key, null);
+
+    /// <summary>Keys kept in the file (not those only in the environment).</summary>
+    public IReadOnlyList<string> FileKeys => values.Properties().Select(p => p.Name).ToArray();
+
+    /// <summary>Writes settings.json atomically (temporary file and rename), readable by the owner only. False on failure (logged).</summary>
+    public bool Save()
+    {
+        if (path == null) return true;
+        string json = values.ToString(Formatting.Indented);
+        return Storage.WriteAtomic(path, new UTF8Encoding(false).GetBytes(json), ownerOnly: true);
+    }
+
+    /// <summary>One log line of the STOPLIGHT_* settings with their sources; secrets show only whether they are set.</summary>
+    public string Describe()
+    {
+        var sb = new StringBuilder("Settings:");
+        foreach (string key in EnvironmentKeys)
+        {
+            string value = Get(key);
+            sb.Append(' ').Append(key).Append('=');
+            if (value == null) sb.Append("(unset)");
+            else if (SecretKeys.Contains(key)) sb.Append(value.Length == 0 ? "(empty)" : "(set)");
+            else sb.Append('"').Append(value).Append('"');
+            if (value != null) sb.Append(" [").Append(SourceOf(key)).Append(']');
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>Reads settings.json again (a missing file means no stored values).</summary>
+    public void Load()
+    {
+        values = new JObject();
+        if (path == null || !File.Exists(path)) return;
+        string text;
+        try
+        {
+            text = TextDecoding.Decode(File.ReadAllBytes(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("settings.json cannot be read (" + e.Message + "); using defaults.");
+            return;
+        }
+        if (string.IsNullOrWhiteSpace(text)) return;
+        try
+        {
+            var token = JToken.Parse(text);
+            if (token is JObject obj)
+            {
+                values = obj;
+                return;
+            }
+            Log.Error("settings.json is not a JSON object; using defaults.");
+        }
+        catch (JsonException e)
+        {
+            Log.Error("settings.json is damaged (" + e.Message + "); using defaults.");
+        }
+        KeepDamagedCopy();
+    }
+
+    private void KeepDamagedCopy()
+    {
+        // The player may have typed hosts or keys into the file: keep it beside, so the next save does not lose them.
+        try
+        {
+            File.Copy(path, path + ".bad", true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("settings.json could not be kept as settings.json.bad: " + e.Message);
+        }
+    }
+
+    private void SetToken(string key, JToken token)
+    {
+        if (string.IsNullOrEmpty(key)) throw new ArgumentException("A settings key is needed.", nameof(key));
+        if (token == null) values.Remove(key);
+        else values[key] = token;
+    }
+
+    private static bool IsEnvironmentKey(string key) => key.StartsWith("STOPLIGHT_", StringComparison.Ordinal);
+
+    private static string AsText(JToken token) => token.Type switch
+    {
+        JTokenType.Null or JTokenType.Undefined => null,
+        JTokenType.String => (string)token,
+        JTokenType.Boolean => (bool)token ? "true" : "false",
+        JTokenType.Float => ((double)token).ToString("R", CultureInfo.InvariantCulture),
+        JTokenType.Integer => ((JValue)token).ToString(CultureInfo.InvariantCulture),
+        _ => token.ToString(Formatting.None),
+    };
+}
