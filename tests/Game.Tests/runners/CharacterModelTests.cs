@@ -76,7 +76,8 @@ public sealed class CharacterModelTests
             Assert.NotNull(rig.LegRight);
             var skin = model.GetComponent<CharacterSkin>();
             Assert.InRange(skin.Renderers.Count, 6, 7);
-            var bounds = skin.Renderers.Select(r => r.Bounds).Aggregate((a, b) => { a.Encapsulate(b); return a; });
+            var bounds = skin.Renderers.Select(r => r.Bounds)
+                .Aggregate((a, b) => Bounds.FromMinMax(Vector3.Min(a.Min, b.Min), Vector3.Max(a.Max, b.Max)));
             Assert.InRange(bounds.Size.Y, 1.6f, 3f);
             Assert.InRange(bounds.Min.Y, -0.05f, 0.05f);
             var head = skin.Renderers[1].Mesh;
