@@ -22,13 +22,17 @@ public static class BenchMain
             return 0;
         }
 
-        var options = EngineOptions.Parse(args.Where(a => !a.StartsWith("--runner-test") && !a.StartsWith("--characters")).ToArray());
+        var options = EngineOptions.Parse(args.Where(a => !a.StartsWith("--runner-test") && !a.StartsWith("--characters") &&
+                                                          !a.StartsWith("--autorun")).ToArray());
         using var engine = new Engine(new RealClock(), options.Seed) { Options = options };
         string folder = options.DataDir ?? Path.Combine(Path.GetTempPath(), "stoplight-runners");
         Directory.CreateDirectory(folder);
         engine.Services = new EngineServices { StorageFolder = Path.GetFullPath(folder) };
         engine.Scenes.Register(0, "Runners", scene);
         engine.Scenes.LoadNow(0);
+        // A hands-off run for screenshots: the player holds "forward" (and "right" with --autorun-right).
+        if (args.Contains("--autorun")) engine.Input.Script.PressKey(Key.W);
+        if (args.Contains("--autorun-right")) engine.Input.Script.PressKey(Key.D);
         return WindowHost.Run(engine);
     }
 }
