@@ -41,8 +41,9 @@ public partial class GameplayController
     /// <summary>Resumes the round after the player's first death: revived player, restarted bots, a new cycle.</summary>
     public void DoContinue()
     {
-        // The reward can arrive after the offer has run out (a slow video); the round is decided by then.
-        if (GameStatus != GAME_STATUS.waitContinue)
+        // The reward can arrive after the offer has closed (everybody else done, or a video slower than the offer's
+        // hold) or even after the scene was left; the round is decided by then.
+        if (GameStatus != GAME_STATUS.waitContinue || !IsActiveAndEnabled)
         {
             Log.Warning("GameplayController: continue ignored, the offer is no longer open.");
             return;
@@ -90,8 +91,14 @@ public partial class GameplayController
 
     private void CreditReward(int multiplier)
     {
-        // Both reward buttons lead here; a second press (or a late video reward) must not pay the round twice.
+        // Both reward buttons lead here; a second press (or a late video reward) must not pay the round twice, and a
+        // reward that arrives after the player left the round must not pay it either.
         if (rewardCredited) return;
+        if (!IsActiveAndEnabled)
+        {
+            Log.Warning("GameplayController: reward ignored, the round has been left.");
+            return;
+        }
         rewardCredited = true;
 
         var data = DataController.Instance;

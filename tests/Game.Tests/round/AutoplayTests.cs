@@ -40,12 +40,13 @@ internal sealed class AutoplayRun : IDisposable
             .ToList();
 
         Engine.Scenes.Register(GameplayController.HomeSceneIndex, "Home", _ => { });
-        Engine.Scenes.Register(GameplayController.RoundSceneIndex, "Round", e => BuildCourse(e, bots));
+        Engine.Scenes.Register(GameplayController.RoundSceneIndex, "Round", e => BuildCourse(e, bots, Services));
         Director = Autoplay.Install(Engine);
         Engine.Scenes.LoadNow(GameplayController.HomeSceneIndex);
     }
 
-    private void BuildCourse(Engine engine, int bots)
+    /// <summary>The short course with its runners and a round controller that sends its requests to <paramref name="services"/>.</summary>
+    public static void BuildCourse(Engine engine, int bots, IRoundServices services)
     {
         Block(engine, "Ground", new Vector3(0f, -0.5f, 15f), new Vector3(14f, 1f, 50f));
         Block(engine, "WallLeft", new Vector3(-7f, 1.5f, 15f), new Vector3(1f, 3f, 50f));
@@ -58,7 +59,7 @@ internal sealed class AutoplayRun : IDisposable
         for (int i = 0; i < bots; i++)
             RunnerFactory.CreateBot(engine, "Bot" + i, new Vector3(-4.5f + 3f * i, 0f, -1f), i % 14);
 
-        var round = RoundRig.BuildController(Services);
+        var round = RoundRig.BuildController(services);
         var border = round.StartBorder;
         border.Transform.SetParent(null);
         border.Transform.Position = new Vector3(0f, 1.5f, 0.5f);
@@ -174,5 +175,49 @@ public sealed class AutoplayTests
         Assert.NotNull(player.GetComponent<AutoplayPilot>());
         Assert.True(player.Transform.Position.Z > startZ + 3f, "the pilot never ran");
         if (player.IsFinish) Assert.True(round.FinishRank > 0);
+    }
+}
+
+/// <summary>The autoplay script over the game's own start-up, ads, analytics and tracking, on the short course.</summary>
+[Collection("Engine")]
+public sealed class AutoplayOverTheGameServicesTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "autoplay-services-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        Log.CloseFileSink();
+        Log.StopCapture();
+        Log.WriteToConsole = true;
+        try
+        {
+            Directory.Delete(folder, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Fact]
+    public void FromTheStartScene_RoundsArePlayedDecidedAndLogged_ThroughTheRealAdsAndServices()
+    {
+        Log.WriteToConsole = false;
+        var logged = Log.StartCapture();
+        var options = EngineOptions.Parse(new[] { "--headless", "--autoplay", "--rounds", "5", "--seed", "4", "--data-dir", folder });
+        using var engine = new Engine(new ManualClock(), options.Seed) { Options = options };
+        GameBoot.Prepare(engine);
+        GameScenes.Register(engine);
+        engine.Scenes.Register(GameScenes.Round, "Round", e => AutoplayRun.BuildCourse(e, 5, GameRoundServices.Shared));
+        var director = Autoplay.Install(engine);
+        GameScenes.LoadFirst(engine);
+
+        int code = new HeadlessHost(engine).Run(1200);
+
+        Assert.Equal(0, code);
+        Assert.True(engine.QuitRequested, "the run never quit");
+        Assert.Equal(5, director.RoundsDecided);
+        Assert.Equal(5, logged.Count(m => m.Message.StartsWith("Round ")));
+        Assert.Equal(0, engine.CallbackErrorCount);
+        Assert.DoesNotContain(logged, m => m.Kind >= LogKind.Error && m.Message != "cant fetch remote config");
     }
 }
