@@ -15,6 +15,7 @@ public static class Program
         using var engine = new Engine(clock, options.Seed) { Options = options };
         GameBoot.Prepare(engine);
         GameScenes.Register(engine);
+        Autoplay.Install(engine);
         GameScenes.LoadFirst(engine);
 
         int code = options.Headless
