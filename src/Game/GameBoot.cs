@@ -7,24 +7,13 @@ internal static class GameBoot
 {
     public static void Prepare(Engine engine)
     {
-        string folder = engine.Options.DataDir ?? DefaultStorageFolder();
-        Directory.CreateDirectory(folder);
-        engine.Services = new EngineServices { StorageFolder = Path.GetFullPath(folder) };
-        Log.AddFileSink(Path.Combine(engine.Services.StorageFolder, "log.txt"));
+        engine.Services = EngineServices.Create(engine.Options, engine);
+        Log.AddFileSink(engine.Services.Storage.LogFile);
         Log.Info("Storage folder: " + engine.Services.StorageFolder);
+        Log.Info(engine.Services.Settings.Describe());
+        // Input starts listening before the first frame, so a key held at start-up is seen.
+        Input.Of(engine);
     }
 
-    public static int RunWindow(Engine engine)
-    {
-        Log.Error("This build has no window host yet; run with --headless.");
-        return 2;
-    }
-
-    private static string DefaultStorageFolder()
-    {
-        string root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData,
-            Environment.SpecialFolderOption.Create);
-        if (string.IsNullOrEmpty(root)) root = Path.GetTempPath();
-        return Path.Combine(root, "stoplight-sprint");
-    }
+    public static int RunWindow(Engine engine) => WindowHost.Run(engine);
 }

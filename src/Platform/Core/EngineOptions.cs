@@ -13,6 +13,7 @@ public sealed class EngineOptions
     public int? Rounds { get; set; }
     public int? Level { get; set; }
     public bool Editor { get; set; }
+    public bool Demo { get; set; }
     public string Screenshot { get; set; }
     public int ScreenshotAfterFrames { get; set; } = 120;
 
@@ -58,6 +59,7 @@ public sealed class EngineOptions
                 case "--rounds": o.Rounds = NextInt() ?? o.Rounds; break;
                 case "--level": o.Level = NextInt() ?? o.Level; break;
                 case "--editor": o.Editor = true; break;
+                case "--demo": o.Demo = true; break;
                 case "--screenshot": o.Screenshot = Next(); break;
                 case "--screenshot-after-frames": o.ScreenshotAfterFrames = NextInt() ?? o.ScreenshotAfterFrames; break;
                 default: o.Unknown.Add(arg); break;

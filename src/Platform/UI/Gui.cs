@@ -163,6 +163,9 @@ public static class Gui
         return moved;
     }
 
+    /// <summary>A window with a title bar (title first, as overlays usually write it).</summary>
+    public static Rect Window(int id, Rect rect, string title, Action<int> contents) => Window(id, rect, contents, title);
+
     /// <summary>Makes the whole current window (or the part <paramref name="area"/>, relative to it) drag the window.</summary>
     public static void DragWindow(Rect? area = null)
     {
@@ -173,6 +176,7 @@ public static class Gui
         if (s.PointerIn(r) && s.Input.WasMousePressed(MouseButton.Left) && !s.PressConsumed)
         {
             s.DraggingWindow = s.CurrentWindow;
+            s.DragGrab = s.Mouse - s.WindowRect.Position;
             s.PressConsumed = true;
         }
     }
@@ -226,6 +230,7 @@ public static class Gui
         public int CurrentWindow;
         public Rect WindowRect;
         public int DraggingWindow;
+        public Vector2 DragGrab;
         public bool PointerOverWindow;
         public bool PointerOverWindowNow;
 
@@ -285,10 +290,7 @@ public static class Gui
             CurrentWindow = 0;
             Raylib.EndScissorMode();
             if (DraggingWindow == id && Input.IsMouseHeld(MouseButton.Left))
-            {
-                var d = Input.MouseDelta;
-                rect = rect.Offset(new Vector2(d.X, -d.Y));
-            }
+                rect.Position = Mouse - DragGrab;
             return rect;
         }
 

@@ -11,7 +11,7 @@ namespace Stoplight.Platform;
 /// </summary>
 internal sealed class UiPainter
 {
-    private const int RlTriangles = 4;
+    private const int RlQuads = 7;
 
     private static readonly ConditionalWeakTable<Texture, GrayCopy> GrayTextures = new();
 
@@ -434,8 +434,12 @@ internal sealed class UiPainter
         }
         if (MathF.Abs(area) < 1e-4f) return;
         bool flip = area > 0;
-        if (texture != 0) Rlgl.SetTexture(texture);
-        Rlgl.Begin(RlTriangles);
+        // Quads like Raylib's own shapes and text, so the batch keeps its texture; each fan triangle is a quad with
+        // its last corner repeated. The texture is set again after Begin because a change of mode resets it.
+        uint tex = texture != 0 ? texture : Rlgl.GetTextureIdDefault();
+        Rlgl.SetTexture(tex);
+        Rlgl.Begin(RlQuads);
+        Rlgl.SetTexture(tex);
         for (int i = 1; i < n - 1; i++)
         {
             Emit(src[0]);
@@ -443,15 +447,17 @@ internal sealed class UiPainter
             {
                 Emit(src[i + 1]);
                 Emit(src[i]);
+                Emit(src[i]);
             }
             else
             {
                 Emit(src[i]);
                 Emit(src[i + 1]);
+                Emit(src[i + 1]);
             }
         }
         Rlgl.End();
-        if (texture != 0) Rlgl.SetTexture(0);
+        Rlgl.SetTexture(0);
     }
 
     private void Emit(in V v)

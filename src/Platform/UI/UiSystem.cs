@@ -124,6 +124,20 @@ public sealed class UiSystem
 
     private void Update()
     {
+        try
+        {
+            UpdateNow();
+        }
+        catch (Exception e) when (e is not CallbackException)
+        {
+            // A fault in the interface must not stop the frame (and with it the game).
+            Log.Exception(e);
+            engine.ReportCallbackError(e);
+        }
+    }
+
+    private void UpdateNow()
+    {
         Build();
         float dt = engine.Time.UnscaledDeltaSeconds;
         HandleMouse();
@@ -148,6 +162,7 @@ public sealed class UiSystem
 
     private bool ComputePointerOverUi()
     {
+        if (Input.MousePresent && Gui.IsPointerOverWindow(engine)) return true;
         foreach (var t in tracks.Values)
         {
             if (t.Hovered != null && t.Hovered.Alive()) return true;
