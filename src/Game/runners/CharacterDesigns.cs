@@ -41,8 +41,8 @@ internal static class CharacterDesigns
         k.AddStandardParts();
         var hair = H("#2B1B12");
         var c = k.HeadCentre;
-        k.HeadMesh.Add(Mesh.Sphere(k.Head * 1.04f, 7, 12), c + new Vector3(0f, k.Head * 0.18f, -k.Head * 0.12f),
-            Quaternion.Identity, new Vector3(1f, 0.8f, 1f), hair);
+        k.HeadMesh.Add(Mesh.Sphere(k.Head * 1.06f, 7, 12), c + new Vector3(0f, k.Head * 0.22f, -k.Head * 0.06f),
+            Quaternion.Identity, new Vector3(1f, 0.82f, 1f), hair);
         k.HeadMesh.Add(Mesh.Torus(k.Head * 0.98f, 0.045f, 16, 6), c + new Vector3(0f, k.Head * 0.42f, 0f),
             E(-12f, 0f, 0f), Vector3.One, H("#FFFFFF"));
         k.TorsoMesh.Add(Mesh.Box(0.06f, k.Torso * 0.75f, k.Depth * 1.02f), new Vector3(-k.Width * 0.3f, k.Torso * 0.6f, 0f), H("#FFFFFF"));
@@ -60,7 +60,6 @@ internal static class CharacterDesigns
             Leg = 0.48f, Torso = 0.78f, Width = 0.82f, Depth = 0.62f, Head = 0.4f, Shape = TorsoShape.Round,
             Top = H("#FF8FC7"), Bottom = H("#FF8FC7"), Skin = H("#FFB3D9"), Shoes = H("#FF5FA8"), LegRadius = 0.14f,
         };
-        k.Sleeves = k.Top;
         k.Hands = H("#FFFFFF");
         k.AddStandardParts();
         var c = k.HeadCentre;
@@ -262,8 +261,7 @@ internal static class CharacterDesigns
             Leg = 0.56f, Torso = 1.0f, Width = 0.74f, Depth = 0.5f, Head = 0.33f, Shape = TorsoShape.Robe, Mouth = false,
             Top = H("#7B2CBF"), Bottom = H("#3C096C"), Shoes = H("#3C096C"), Skin = H("#F0C8A0"),
         };
-        k.Hands = k.Skin;
-        k.AddStandardParts();
+                k.AddStandardParts();
         var c = k.HeadCentre;
         var hat = H("#5A189A");
         k.HeadMesh.Add(Mesh.Cylinder(k.Head * 1.55f, 0.05f, 14), c + new Vector3(0f, k.Head * 0.6f, 0f), hat);
@@ -322,8 +320,9 @@ internal static class CharacterDesigns
         for (int i = 0; i < 6; i++)
         {
             float z = k.Head * (0.6f - i * 0.26f);
-            k.HeadMesh.Add(Mesh.Cone(0.1f, 0.42f - MathF.Abs(i - 2f) * 0.04f, 5),
-                c + new Vector3(0f, k.Head * 0.9f + 0.12f - MathF.Abs(z) * 0.3f, z), E(-15f + i * 10f, 0f, 0f), Vector3.One, hair);
+            k.HeadMesh.Add(Mesh.Cone(0.12f, 0.55f - MathF.Abs(i - 2f) * 0.05f, 5),
+                c + new Vector3(0f, k.Head * 0.9f + 0.2f - MathF.Abs(z) * 0.3f, z), E(-25f + i * 12f, 0f, 0f),
+                new Vector3(0.6f, 1f, 1f), hair);
         }
         k.HeadMesh.Add(Mesh.Torus(0.05f, 0.015f, 8, 4), c + new Vector3(-k.Head * 0.98f, -k.Head * 0.2f, 0f), E(0f, 0f, 90f), Vector3.One,
             H("#D9D9D9"));

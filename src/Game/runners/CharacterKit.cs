@@ -34,8 +34,11 @@ internal sealed class CharacterKit
     public Color Skin = Color.FromHex("#F2C29B");
     public Color Top = Color.FromHex("#E8403A");
     public Color Bottom = Color.FromHex("#2B3A67");
-    public Color Sleeves;
-    public Color Hands;
+    /// <summary>Colour of the arms; the top's colour when not set.</summary>
+    public Color? Sleeves;
+
+    /// <summary>Colour of the hands; the skin's colour when not set.</summary>
+    public Color? Hands;
     public Color Shoes = Color.FromHex("#F7F7F7");
     public Color EyeWhite = Color.White;
     public Color Pupil = Color.FromHex("#1C1C28");
@@ -51,12 +54,6 @@ internal sealed class CharacterKit
     /// <summary>Where the trailing part hangs: on the body (cape, tail) or the head (long hair).</summary>
     public bool TrailOnHead;
     public Vector3 TrailAnchor;
-
-    public CharacterKit()
-    {
-        Sleeves = Top;
-        Hands = Skin;
-    }
 
     /// <summary>Centre of the head in the head joint's frame.</summary>
     public Vector3 HeadCentre => new(0f, Head * 0.95f, 0f);
@@ -142,8 +139,8 @@ internal sealed class CharacterKit
     private void AddArm(MeshBuilder b)
     {
         float a = ArmLength;
-        b.Add(Mesh.Capsule(ArmRadius, a, 8, 2), new Vector3(0f, -a / 2f + ArmRadius * 0.5f, 0f), Sleeves);
-        b.Add(Mesh.Sphere(ArmRadius * 1.3f, 5, 8), new Vector3(0f, -a + ArmRadius * 0.6f, 0f), Hands);
+        b.Add(Mesh.Capsule(ArmRadius, a, 8, 2), new Vector3(0f, -a / 2f + ArmRadius * 0.5f, 0f), Sleeves ?? Top);
+        b.Add(Mesh.Sphere(ArmRadius * 1.3f, 5, 8), new Vector3(0f, -a + ArmRadius * 0.6f, 0f), Hands ?? Skin);
     }
 
     private void AddLeg(MeshBuilder b)

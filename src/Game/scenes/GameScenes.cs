@@ -17,13 +17,14 @@ public static class GameScenes
         engine.Scenes.Register(Home, "Home", BuildPlaceholder);
         engine.Scenes.Register(Round, "Round", BuildPlaceholder);
         engine.Scenes.Register(Demo, "Demo", DemoSceneOverlay.Build);
+        engine.Scenes.Register(Editor, "Level tool", EditorScene.Build);
     }
 
     /// <summary>Opens the scene the command line asks for: the level tool, or the start scene.</summary>
     public static void LoadFirst(Engine engine)
     {
         if (engine.Options.Demo) engine.Scenes.LoadNow(Demo);
-        else if (engine.Options.Editor && engine.Scenes.Has(Editor)) engine.Scenes.LoadNow(Editor);
+        else if (engine.Options.Editor) engine.Scenes.LoadNow(Editor);
         else engine.Scenes.LoadNow(Start);
     }
 
