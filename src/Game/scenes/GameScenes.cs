@@ -15,7 +15,7 @@ public static class GameScenes
     {
         engine.Scenes.Register(Start, "Start", BuildPlaceholder);
         engine.Scenes.Register(Home, "Home", BuildPlaceholder);
-        engine.Scenes.Register(Round, "Round", BuildPlaceholder);
+        engine.Scenes.Register(Round, "Round", RoundScene.Build);
         engine.Scenes.Register(Demo, "Demo", DemoSceneOverlay.Build);
         engine.Scenes.Register(Editor, "Level tool", EditorScene.Build);
     }
@@ -25,6 +25,7 @@ public static class GameScenes
     {
         if (engine.Options.Demo) engine.Scenes.LoadNow(Demo);
         else if (engine.Options.Editor) engine.Scenes.LoadNow(Editor);
+        else if (RoundScene.DevShots.Requested() != null) engine.Scenes.LoadNow(Round);
         else engine.Scenes.LoadNow(Start);
     }
 
