@@ -1,0 +1,167 @@
+using Raylib_cs;
+
+namespace Stoplight.Platform;
+
+/// <summary>
+/// Plays an <see cref="AudioClip"/>. Without a sound device it stays silent, but <see cref="IsPlaying"/> still runs
+/// for the clip's length in real (unscaled) time, as the sound would.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    private Sound voice;
+    private bool hasVoice;
+    private AudioClip voiceClip;
+    private bool playing;
+    private float startedAt;
+    private float oneShotEndsAt = float.NegativeInfinity;
+    private float volume = 1f;
+    private float pitch = 1f;
+
+    public AudioClip Clip { get; set; }
+
+    /// <summary>0 to 1.</summary>
+    public float Volume
+    {
+        get => volume;
+        set
+        {
+            volume = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
+            if (hasVoice) Raylib.SetSoundVolume(voice, EffectiveVolume);
+        }
+    }
+
+    /// <summary>Playback speed (and so frequency); 1 is normal. Kept between 0.05 and 4.</summary>
+    public float Pitch
+    {
+        get => pitch;
+        set
+        {
+            pitch = float.IsNaN(value) ? 1f : Math.Clamp(value, 0.05f, 4f);
+            if (hasVoice) Raylib.SetSoundPitch(voice, pitch);
+        }
+    }
+
+    public bool Loop { get; set; }
+
+    public bool Mute { get; set; }
+
+    /// <summary>Play the clip when the component wakes.</summary>
+    public bool PlayOnWake { get; set; }
+
+    /// <summary>How often <see cref="Play"/> was called (tests and debugging).</summary>
+    public int PlayCount { get; private set; }
+
+    /// <summary>How often <see cref="PlayOneShot"/> was called.</summary>
+    public int OneShotCount { get; private set; }
+
+    /// <summary>True while the clip (or a one-shot) is sounding; a looping clip plays until stopped.</summary>
+    public bool IsPlaying
+    {
+        get
+        {
+            float now = Now;
+            if (now < oneShotEndsAt) return true;
+            if (!playing) return false;
+            if (Loop) return true;
+            return Clip != null && now - startedAt < Clip.Length / pitch;
+        }
+    }
+
+    /// <summary>Seconds into the current play of the clip.</summary>
+    public float PlaybackSeconds
+    {
+        get
+        {
+            if (!playing || Clip == null) return 0f;
+            float t = (Now - startedAt) * pitch;
+            return Loop && Clip.Length > 0 ? t % Clip.Length : Math.Min(t, Clip.Length);
+        }
+    }
+
+    private float Now => Owner == null ? 0f : Time.RealSeconds;
+
+    private float EffectiveVolume => Mute ? 0f : volume;
+
+    protected internal override void OnWake()
+    {
+        if (PlayOnWake) Play();
+    }
+
+    /// <summary>Plays the clip from its start (restarting it if it was playing).</summary>
+    public void Play()
+    {
+        PlayCount++;
+        StopVoice();
+        if (Clip == null)
+        {
+            playing = false;
+            return;
+        }
+        playing = true;
+        startedAt = Now;
+        StartVoice();
+    }
+
+    /// <summary>Stops the clip (one-shots already fired keep sounding).</summary>
+    public void Stop()
+    {
+        playing = false;
+        StopVoice();
+    }
+
+    /// <summary>Plays <paramref name="clip"/> once on top of whatever this source plays.</summary>
+    public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
+    {
+        if (clip == null) return;
+        OneShotCount++;
+        oneShotEndsAt = Math.Max(oneShotEndsAt, Now + clip.Length / pitch);
+        if (clip.TryGetOneShotVoice(out var shot))
+        {
+            Raylib.SetSoundVolume(shot, Mute ? 0f : Math.Clamp(volume * volumeScale, 0f, 1f));
+            Raylib.SetSoundPitch(shot, pitch);
+            Raylib.PlaySound(shot);
+        }
+    }
+
+    protected internal override void OnFrame()
+    {
+        // The device has no looping sounds; start the voice again when it runs out.
+        if (playing && Loop && hasVoice && !Raylib.IsSoundPlaying(voice)) Raylib.PlaySound(voice);
+        if (playing && !Loop && !IsPlaying) playing = false;
+    }
+
+    protected internal override void OnDisabled()
+    {
+        playing = false;
+        oneShotEndsAt = float.NegativeInfinity;
+        StopVoice();
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        StopVoice();
+        if (hasVoice) Raylib.UnloadSoundAlias(voice);
+        hasVoice = false;
+    }
+
+    private void StartVoice()
+    {
+        if (!Clip.TryGetSound(out var main)) return;
+        if (!hasVoice || voiceClip != Clip)
+        {
+            if (hasVoice) Raylib.UnloadSoundAlias(voice);
+            voice = Raylib.LoadSoundAlias(main);
+            hasVoice = Raylib.IsSoundValid(voice);
+            voiceClip = Clip;
+        }
+        if (!hasVoice) return;
+        Raylib.SetSoundVolume(voice, EffectiveVolume);
+        Raylib.SetSoundPitch(voice, pitch);
+        Raylib.PlaySound(voice);
+    }
+
+    private void StopVoice()
+    {
+        if (hasVoice && AudioSystem.IsDeviceReady) Raylib.StopSound(voice);
+    }
+}

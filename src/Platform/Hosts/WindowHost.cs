@@ -1,0 +1,247 @@
+using Raylib_cs;
+
+namespace Stoplight.Platform;
+
+/// <summary>
+/// Runs the engine in a Raylib window: 1280×720 resizable with MSAA and a 60 fps cap, F11 fullscreen, F12 screenshot
+/// into the storage folder, focus and minimise reported to components, the 3D scene drawn with every enabled camera
+/// and the screen layers on top. Esc is left to the game.
+/// </summary>
+public sealed partial class WindowHost
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const int TargetFps = 60;
+
+    private readonly Engine engine;
+    private SceneRenderer renderer;
+    private bool drewThisFrame;
+    private int drawnFrames;
+    private bool focused = true;
+    private bool minimized;
+    private bool screenshotRequested;
+    private string pendingExitShot;
+
+    public WindowHost(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        this.engine = engine;
+    }
+
+    /// <summary>True while a window host has its window open (GPU uploads and rumble are possible).</summary>
+    public static bool IsOpen { get; private set; }
+
+    /// <summary>Title of the window.</summary>
+    public string Title { get; set; } = "Stoplight Sprint";
+
+    /// <summary>Opens the window and runs frames until the window closes or the game quits; returns the exit code.</summary>
+    public static int Run(Engine engine) => new WindowHost(engine).Run();
+
+    /// <summary>Opens the window and runs frames until the window closes or the game quits; returns the exit code.</summary>
+    public int Run()
+    {
+        if (IsOpen) throw new InvalidOperationException("A window is already open.");
+        string exitShot = ResolveScreenshotPath(engine.Options?.Screenshot);
+        int exitShotFrame = Math.Max(1, engine.Options?.ScreenshotAfterFrames ?? 120);
+
+        if (!CanOpenWindow(out string reason))
+        {
+            Log.Error("Window: no display (" + reason + "). Run with --headless, or under xvfb-run.");
+            return 3;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint |
+                              ConfigFlags.AlwaysRunWindow);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("Window: could not open a window (no display?). Run with --headless instead.");
+            return 3;
+        }
+        IsOpen = true;
+        GpuResources.Available = true;
+        var previousHook = engine.RenderHook;
+        try
+        {
+            Raylib.SetWindowMinSize(480, 270);
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetTargetFPS(TargetFps);
+            AudioSystem.Initialize();
+            renderer = new SceneRenderer();
+            engine.HasWindow = true;
+            engine.RenderHook = Draw;
+            UpdateDisplaySize();
+            Log.Info("Window: " + Display.Width + "x" + Display.Height + ", " + Rlgl.GetVersion());
+
+            while (!engine.QuitRequested)
+            {
+                if (Raylib.WindowShouldClose())
+                {
+                    engine.Quit(0);
+                    break;
+                }
+                PollWindowState();
+                if (minimized)
+                {
+                    // Nothing to see: keep events flowing at the frame cap without running the game.
+                    Raylib.BeginDrawing();
+                    Raylib.EndDrawing();
+                    continue;
+                }
+                drewThisFrame = false;
+                pendingExitShot = drawnFrames + 1 >= exitShotFrame ? exitShot : null;
+                try
+                {
+                    if (engine.Clock is ManualClock) engine.Step(Math.Clamp(Raylib.GetFrameTime(), 0f, 0.25f));
+                    else engine.RunFrame();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e);
+                }
+                if (!drewThisFrame)
+                {
+                    Raylib.BeginDrawing();
+                    Raylib.EndDrawing();
+                }
+                if (exitShot != null && drawnFrames >= exitShotFrame) engine.Quit(0);
+            }
+        }
+        finally
+        {
+            engine.RenderHook = previousHook;
+            engine.HasWindow = false;
+            renderer?.Dispose();
+            renderer = null;
+            GpuResources.UnloadAll();
+            GpuResources.Available = false;
+            AudioSystem.Shutdown();
+            Raylib.CloseWindow();
+            IsOpen = false;
+            Display.Reset();
+        }
+        return engine.QuitCode;
+    }
+
+    private void Draw(Engine e)
+    {
+        if (drewThisFrame) return;
+        drewThisFrame = true;
+        drawnFrames++;
+        Raylib.BeginDrawing();
+        try
+        {
+            renderer.Render(e);
+            ScreenLayers.DrawAll(e);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex);
+        }
+        if (pendingExitShot != null && SaveScreenshot(pendingExitShot))
+            Log.Info("Screenshot saved: " + pendingExitShot);
+        if (screenshotRequested)
+        {
+            screenshotRequested = false;
+            string folder = Path.Combine(e.Services?.StorageFolder ?? Directory.GetCurrentDirectory(), "screenshots");
+            string path = Path.Combine(folder, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff") + ".png");
+            if (SaveScreenshot(path)) Log.Info("Screenshot saved: " + path);
+        }
+        EndDrawingWithoutStrayCapture();
+        if (drawnFrames % 600 == 0) GpuResources.CollectUnused();
+    }
+
+    private void PollWindowState()
+    {
+        UpdateDisplaySize();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+            Display.IsFullscreen = !Display.IsFullscreen;
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotRequested = true;
+
+        bool nowMinimized = Raylib.IsWindowMinimized();
+        if (nowMinimized != minimized)
+        {
+            minimized = nowMinimized;
+            engine.NotifyPause(minimized);
+        }
+        bool nowFocused = Raylib.IsWindowFocused();
+        if (nowFocused != focused)
+        {
+            focused = nowFocused;
+            AudioSystem.SetFocused(focused);
+            engine.NotifyFocus(focused);
+        }
+    }
+
+    private static void UpdateDisplaySize()
+    {
+        Display.Width = Math.Max(1, Raylib.GetScreenWidth());
+        Display.Height = Math.Max(1, Raylib.GetScreenHeight());
+    }
+
+    /// <summary>
+    /// Raylib's own F12 capture writes into the working directory while drawing ends; that frame we point the working
+    /// directory at a scratch folder and empty it, since our copy already went to the storage folder.
+    /// </summary>
+    private static void EndDrawingWithoutStrayCapture()
+    {
+        if (!Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            Raylib.EndDrawing();
+            return;
+        }
+        string cwd = Directory.GetCurrentDirectory();
+        string scratch = Path.Combine(Path.GetTempPath(), "stoplight-capture-" + Environment.ProcessId);
+        try
+        {
+            Directory.CreateDirectory(scratch);
+            Directory.SetCurrentDirectory(scratch);
+            Raylib.EndDrawing();
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(cwd);
+            try
+            {
+                Directory.Delete(scratch, true);
+            }
+            catch (IOException)
+            {
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+
+    /// <summary>Writes the current back buffer to <paramref name="path"/> as PNG (folders are created).</summary>
+    private static bool SaveScreenshot(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            Image image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (!ok) Log.Error("Screenshot could not be written: " + full);
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error("Screenshot could not be written to '" + path + "': " + e.Message);
+            return false;
+        }
+    }
+
+    private static string ResolveScreenshotPath(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) return null;
+        string full = Path.GetFullPath(path, Directory.GetCurrentDirectory());
+        if (!full.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) full += ".png";
+        return full;
+    }
+}

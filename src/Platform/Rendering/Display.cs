@@ -1,0 +1,24 @@
+namespace Stoplight.Platform;
+
+/// <summary>Size of the drawing area in pixels. The window host keeps it current; without a window it stays 1280×720.</summary>
+public static class Display
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    public static int Width { get; internal set; } = DefaultWidth;
+
+    public static int Height { get; internal set; } = DefaultHeight;
+
+    public static bool IsFullscreen { get; internal set; }
+
+    public static float Aspect => Height > 0 ? (float)Width / Height : 16f / 9f;
+
+    /// <summary>Back to the headless size (tests).</summary>
+    public static void Reset()
+    {
+        Width = DefaultWidth;
+        Height = DefaultHeight;
+        IsFullscreen = false;
+    }
+}

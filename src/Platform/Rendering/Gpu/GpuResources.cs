@@ -1,0 +1,233 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+
+namespace Stoplight.Platform;
+
+/// <summary>
+/// GPU copies of meshes and textures, made on first draw and refreshed when their version changes. Copies of meshes
+/// and textures that the game dropped are freed every few seconds; everything is freed when the window closes.
+/// </summary>
+internal static unsafe class GpuResources
+{
+    internal sealed class GpuMesh
+    {
+        public WeakReference<Mesh> Source;
+        public int Version = int.MinValue;
+        public Raylib_cs.Mesh[] Parts = Array.Empty<Raylib_cs.Mesh>();
+    }
+
+    private sealed class GpuTexture
+    {
+        public WeakReference<Texture> Source;
+        public int Version = int.MinValue;
+        public Texture2D Handle;
+        public bool Smooth;
+    }
+
+    private static readonly ConditionalWeakTable<Mesh, GpuMesh> Meshes = new();
+    private static readonly List<GpuMesh> AllMeshes = new();
+    private static readonly ConditionalWeakTable<Texture, GpuTexture> Textures = new();
+    private static readonly List<GpuTexture> AllTextures = new();
+
+    /// <summary>True while a GL context exists to upload into.</summary>
+    internal static bool Available { get; set; }
+
+    internal static GpuMesh GetMesh(Mesh mesh)
+    {
+        if (!Meshes.TryGetValue(mesh, out var gpu))
+        {
+            gpu = new GpuMesh { Source = new WeakReference<Mesh>(mesh) };
+            Meshes.Add(mesh, gpu);
+            AllMeshes.Add(gpu);
+        }
+        if (gpu.Version != mesh.Version)
+        {
+            Unload(gpu);
+            gpu.Parts = Upload(mesh);
+            gpu.Version = mesh.Version;
+        }
+        return gpu;
+    }
+
+    internal static bool TryGetTexture(Texture texture, out Texture2D handle)
+    {
+        handle = default;
+        if (!Available || texture == null) return false;
+        if (!Textures.TryGetValue(texture, out var gpu))
+        {
+            gpu = new GpuTexture { Source = new WeakReference<Texture>(texture) };
+            Textures.Add(texture, gpu);
+            AllTextures.Add(gpu);
+        }
+        if (gpu.Version != texture.Version || gpu.Handle.Id == 0)
+        {
+            fixed (byte* data = texture.Pixels)
+            {
+                if (gpu.Handle.Id != 0 && gpu.Handle.Width == texture.Width && gpu.Handle.Height == texture.Height)
+                {
+                    Raylib.UpdateTexture(gpu.Handle, data);
+                }
+                else
+                {
+                    if (gpu.Handle.Id != 0) Raylib.UnloadTexture(gpu.Handle);
+                    var image = new Image
+                    {
+                        Data = data,
+                        Width = texture.Width,
+                        Height = texture.Height,
+                        Mipmaps = 1,
+                        Format = PixelFormat.UncompressedR8G8B8A8,
+                    };
+                    gpu.Handle = Raylib.LoadTextureFromImage(image);
+                    gpu.Smooth = !texture.Smooth;
+                }
+            }
+            gpu.Version = texture.Version;
+        }
+        if (gpu.Smooth != texture.Smooth)
+        {
+            Raylib.SetTextureFilter(gpu.Handle, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+            gpu.Smooth = texture.Smooth;
+        }
+        handle = gpu.Handle;
+        return handle.Id != 0;
+    }
+
+    /// <summary>Frees GPU copies whose mesh or texture the game no longer holds.</summary>
+    internal static void CollectUnused()
+    {
+        for (int i = AllMeshes.Count - 1; i >= 0; i--)
+        {
+            if (AllMeshes[i].Source.TryGetTarget(out _)) continue;
+            Unload(AllMeshes[i]);
+            AllMeshes.RemoveAt(i);
+        }
+        for (int i = AllTextures.Count - 1; i >= 0; i--)
+        {
+            if (AllTextures[i].Source.TryGetTarget(out _)) continue;
+            if (AllTextures[i].Handle.Id != 0) Raylib.UnloadTexture(AllTextures[i].Handle);
+            AllTextures.RemoveAt(i);
+        }
+    }
+
+    internal static void UnloadAll()
+    {
+        foreach (var m in AllMeshes)
+        {
+            Unload(m);
+            m.Version = int.MinValue;
+        }
+        foreach (var t in AllTextures)
+        {
+            if (t.Handle.Id != 0) Raylib.UnloadTexture(t.Handle);
+            t.Handle = default;
+            t.Version = int.MinValue;
+        }
+        AllMeshes.Clear();
+        AllTextures.Clear();
+        Meshes.Clear();
+        Textures.Clear();
+    }
+
+    private static void Unload(GpuMesh gpu)
+    {
+        foreach (var part in gpu.Parts)
+            if (part.VaoId != 0 || part.Vertices != null)
+                Raylib.UnloadMesh(part);
+        gpu.Parts = Array.Empty<Raylib_cs.Mesh>();
+    }
+
+    /// <summary>
+    /// One GPU mesh per sub-mesh, as plain triangles. The corner order is reversed because the view mirrors the
+    /// game's left-handed frame into the GPU's right-handed one, which would otherwise turn every face inside out.
+    /// The tangent slot carries smooth (welded) normals for the outline hull.
+    /// </summary>
+    private static Raylib_cs.Mesh[] Upload(Mesh mesh)
+    {
+        var positions = mesh.Positions;
+        var normals = mesh.Normals;
+        var colors = mesh.Colors;
+        var uvs = mesh.Uvs;
+        var indices = mesh.Indices;
+        bool hasNormals = normals.Length == positions.Length;
+        var smooth = SmoothNormals(positions, indices);
+        var subs = mesh.SubMeshes;
+        var parts = new Raylib_cs.Mesh[subs.Count];
+        for (int s = 0; s < subs.Count; s++)
+        {
+            int start = subs[s].IndexStart, count = subs[s].IndexCount - subs[s].IndexCount % 3;
+            int n = 0;
+            for (int i = start; i < start + count; i++)
+                if ((uint)indices[i] < (uint)positions.Length) n++;
+            n -= n % 3;
+            var rm = new Raylib_cs.Mesh { VertexCount = n, TriangleCount = n / 3 };
+            if (n == 0)
+            {
+                parts[s] = rm;
+                continue;
+            }
+            rm.Vertices = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+            rm.Normals = (float*)Raylib.MemAlloc((uint)(n * 3 * sizeof(float)));
+            rm.TexCoords = (float*)Raylib.MemAlloc((uint)(n * 2 * sizeof(float)));
+            rm.Tangents = (float*)Raylib.MemAlloc((uint)(n * 4 * sizeof(float)));
+            rm.Colors = (byte*)Raylib.MemAlloc((uint)(n * 4));
+            int v = 0;
+            for (int i = start; i + 2 < start + count && v < n; i += 3)
+            {
+                int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+                if ((uint)a >= (uint)positions.Length || (uint)b >= (uint)positions.Length || (uint)c >= (uint)positions.Length) continue;
+                Vector3 face = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
+                face = face.LengthSquared() > 1e-20f ? Vector3.Normalize(face) : Vector3.UnitY;
+                for (int corner = 0; corner < 3; corner++)
+                {
+                    int k = corner == 0 ? a : corner == 1 ? c : b;
+                    Vector3 p = positions[k];
+                    Vector3 nn = hasNormals ? normals[k] : face;
+                    Vector2 uv = k < uvs.Length ? uvs[k] : Vector2.Zero;
+                    var (cr, cg, cb, ca) = k < colors.Length ? colors[k].ToBytes() : ((byte)255, (byte)255, (byte)255, (byte)255);
+                    Vector3 sn = smooth[k];
+                    rm.Vertices[v * 3] = p.X; rm.Vertices[v * 3 + 1] = p.Y; rm.Vertices[v * 3 + 2] = p.Z;
+                    rm.Normals[v * 3] = nn.X; rm.Normals[v * 3 + 1] = nn.Y; rm.Normals[v * 3 + 2] = nn.Z;
+                    rm.TexCoords[v * 2] = uv.X; rm.TexCoords[v * 2 + 1] = uv.Y;
+                    rm.Tangents[v * 4] = sn.X; rm.Tangents[v * 4 + 1] = sn.Y; rm.Tangents[v * 4 + 2] = sn.Z; rm.Tangents[v * 4 + 3] = 1f;
+                    rm.Colors[v * 4] = cr; rm.Colors[v * 4 + 1] = cg; rm.Colors[v * 4 + 2] = cb; rm.Colors[v * 4 + 3] = ca;
+                    v++;
+                }
+            }
+            rm.VertexCount = v;
+            rm.TriangleCount = v / 3;
+            Raylib.UploadMesh(ref rm, false);
+            parts[s] = rm;
+        }
+        return parts;
+    }
+
+    /// <summary>Per-vertex normals averaged over every face that touches the same point (split vertices welded).</summary>
+    internal static Vector3[] SmoothNormals(Vector3[] positions, int[] indices)
+    {
+        var sums = new Dictionary<(int, int, int), Vector3>();
+        static (int, int, int) Key(Vector3 p) =>
+            ((int)MathF.Round(p.X * 1000f), (int)MathF.Round(p.Y * 1000f), (int)MathF.Round(p.Z * 1000f));
+        for (int i = 0; i + 2 < indices.Length; i += 3)
+        {
+            int a = indices[i], b = indices[i + 1], c = indices[i + 2];
+            if ((uint)a >= (uint)positions.Length || (uint)b >= (uint)positions.Length || (uint)c >= (uint)positions.Length) continue;
+            Vector3 n = Vector3.Cross(positions[b] - positions[a], positions[c] - positions[a]);
+            if (n.LengthSquared() < 1e-20f) continue;
+            n = Vector3.Normalize(n);
+            for (int corner = 0; corner < 3; corner++)
+            {
+                var key = Key(positions[corner == 0 ? a : corner == 1 ? b : c]);
+                sums[key] = sums.GetValueOrDefault(key) + n;
+            }
+        }
+        var result = new Vector3[positions.Length];
+        for (int i = 0; i < positions.Length; i++)
+        {
+            Vector3 s = sums.GetValueOrDefault(Key(positions[i]));
+            result[i] = s.LengthSquared() > 1e-12f ? Vector3.Normalize(s) : Vector3.UnitY;
+        }
+        return result;
+    }
+}

@@ -1,0 +1,286 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Stoplight.Platform;
+
+internal sealed unsafe partial class SceneRenderer
+{
+    private const int TextPixelSize = 64;
+
+    private sealed class TextImage
+    {
+        public string Text;
+        public bool Shadowed;
+        public Texture2D Texture;
+        public int LastUsedFrame;
+    }
+
+    private int locSkyScreen, locSkyRight, locSkyUp, locSkyForward, locSkyTan, locSkyTop, locSkyHorizon, locSkyGround;
+    private int locSkySun, locSkySunColor;
+    private Mesh shadowDisc;
+    private readonly Material shadowMaterial = new("BlobShadow") { Unlit = true, Transparent = true };
+    private readonly Dictionary<Text3D, TextImage> textImages = new();
+    private readonly List<Text3D> staleTexts = new();
+    private Font font;
+    private bool ownFont;
+    private int frame;
+
+    private void InitEffects()
+    {
+        locSkyScreen = Raylib.GetShaderLocation(sky, "screenSize");
+        locSkyRight = Raylib.GetShaderLocation(sky, "camRight");
+        locSkyUp = Raylib.GetShaderLocation(sky, "camUp");
+        locSkyForward = Raylib.GetShaderLocation(sky, "camForward");
+        locSkyTan = Raylib.GetShaderLocation(sky, "tanHalf");
+        locSkyTop = Raylib.GetShaderLocation(sky, "skyTop");
+        locSkyHorizon = Raylib.GetShaderLocation(sky, "skyHorizon");
+        locSkyGround = Raylib.GetShaderLocation(sky, "groundHaze");
+        locSkySun = Raylib.GetShaderLocation(sky, "sunDirection");
+        locSkySunColor = Raylib.GetShaderLocation(sky, "sunColor");
+        shadowDisc = Mesh.Disc(1f, 24, Color.White, Color.White.WithAlpha(0f));
+        LoadTextFont();
+    }
+
+    private void DrawSky(Camera camera, SceneLook look, Vector3 sunDirection, Color sunColor)
+    {
+        Quaternion q = camera.Transform.Rotation;
+        float tan = MathF.Tan(camera.FieldOfViewDegrees * 0.5f * MathX.Deg2Rad);
+        Raylib.SetShaderValue(sky, locSkyScreen, new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()), ShaderUniformDataType.Vec2);
+        SetVec3(sky, locSkyRight, Vector3.Transform(MathX.Right, q));
+        SetVec3(sky, locSkyUp, Vector3.Transform(MathX.Up, q));
+        SetVec3(sky, locSkyForward, Vector3.Transform(MathX.Forward, q));
+        Raylib.SetShaderValue(sky, locSkyTan, new Vector2(tan * camera.Aspect, tan), ShaderUniformDataType.Vec2);
+        SetVec3(sky, locSkyTop, look.SkyTop.ToVector3());
+        SetVec3(sky, locSkyHorizon, look.SkyHorizon.ToVector3());
+        SetVec3(sky, locSkyGround, look.GroundHaze.ToVector3());
+        SetVec3(sky, locSkySun, sunDirection);
+        SetVec3(sky, locSkySunColor, sunColor.ToVector3());
+        Raylib.BeginShaderMode(sky);
+        Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+    }
+
+    /// <summary>
+    /// A soft dark disc under each shadow caster, on the highest receiving surface below its centre (found from the
+    /// receivers' boxes, so flat tops such as the ground and blocks work best). It fades as the caster rises.
+    /// </summary>
+    private void DrawBlobShadows(SceneLook look, int mask)
+    {
+        if (look.ShadowStrength <= 0f) return;
+        bool any = false;
+        var disc = GpuResources.GetMesh(shadowDisc);
+        foreach (var caster in visible)
+        {
+            if (!caster.CastShadow || (mask & (1 << (caster.Owner.Layer & 31))) == 0) continue;
+            Bounds b = caster.Bounds;
+            Vector3 c = b.Center;
+            float bottom = b.Min.Y;
+            float? ground = null;
+            var casterRoot = caster.Transform.Root;
+            foreach (var r in visible)
+            {
+                if (!r.ReceiveShadow || r.CastShadow || r.Transform.Root == casterRoot) continue;
+                Bounds rb = r.Bounds;
+                if (c.X < rb.Min.X || c.X > rb.Max.X || c.Z < rb.Min.Z || c.Z > rb.Max.Z) continue;
+                float top = rb.Max.Y;
+                if (top > bottom + 0.25f) continue;
+                if (ground == null || top > ground.Value) ground = top;
+            }
+            if (ground == null) continue;
+            float height = MathF.Max(0f, bottom - ground.Value);
+            float fade = Math.Clamp(1f - height / 6f, 0f, 1f);
+            if (fade <= 0f) continue;
+            float radius = caster.ShadowRadius > 0f ? caster.ShadowRadius : MathF.Max(b.Extents.X, b.Extents.Z) * 1.1f;
+            radius *= 1f + height * 0.15f;
+            if (!any)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                any = true;
+            }
+            shadowMaterial.Color = Color.Black.WithAlpha(look.ShadowStrength * fade);
+            Matrix4x4 model = Matrix4x4.CreateScale(radius, 1f, radius) *
+                              Matrix4x4.CreateTranslation(c.X, ground.Value + 0.02f, c.Z);
+            DrawPart(disc.Parts[0], Matrix4x4.Transpose(model), shadowMaterial);
+        }
+        if (any) Rlgl.EnableDepthMask();
+    }
+
+    private void DrawParticles(Engine engine, Camera camera, int mask)
+    {
+        Quaternion q = camera.Transform.Rotation;
+        Vector3 right = Vector3.Transform(MathX.Right, q), up = Vector3.Transform(MathX.Up, q);
+        bool begun = false;
+        var all = engine.AllComponents;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not ParticleSystem ps || !ps.IsActiveAndEnabled || ps.ParticleCount == 0) continue;
+            if ((mask & (1 << (ps.Owner.Layer & 31))) == 0) continue;
+            if (!begun)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableBackfaceCulling();
+                Rlgl.DisableDepthMask();
+                begun = true;
+            }
+            Rlgl.Begin((int)DrawMode.Quads);
+            foreach (ref readonly var p in ps.LiveParticles)
+            {
+                var (cr, cg, cb, ca) = ps.ColorAt(p).ToBytes();
+                float s = ps.SizeAt(p) * 0.5f;
+                float angle = p.Spin * p.Age;
+                float cos = MathF.Cos(angle) * s, sin = MathF.Sin(angle) * s;
+                Vector3 a = right * cos + up * sin, b = -right * sin + up * cos;
+                Rlgl.Color4ub(cr, cg, cb, ca);
+                Vertex(p.Position - a - b);
+                Vertex(p.Position + a - b);
+                Vertex(p.Position + a + b);
+                Vertex(p.Position - a + b);
+            }
+            Rlgl.End();
+        }
+        if (begun)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    private static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+
+    private void DrawTexts(Engine engine, Camera camera, int mask)
+    {
+        frame++;
+        Quaternion q = camera.Transform.Rotation;
+        bool begun = false;
+        var all = engine.AllComponents;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not Text3D t || !t.IsActiveAndEnabled || t.Text.Length == 0) continue;
+            if ((mask & (1 << (t.Owner.Layer & 31))) == 0) continue;
+            var image = GetTextImage(t);
+            if (image.Texture.Id == 0) continue;
+            if (!begun)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableBackfaceCulling();
+                Rlgl.DisableDepthMask();
+                begun = true;
+            }
+            Quaternion rotation = t.Billboard ? q : t.Transform.Rotation;
+            Vector3 right = Vector3.Transform(MathX.Right, rotation), up = Vector3.Transform(MathX.Up, rotation);
+            float scale = t.Size * MathF.Abs(t.Transform.LossyScale.Y) / TextPixelSize;
+            float w = image.Texture.Width * scale, h = image.Texture.Height * scale;
+            Vector3 topLeft = t.Transform.Position - right * (w * t.AnchorX) + up * (h * t.AnchorY);
+            var (cr, cg, cb, ca) = t.Color.ToBytes();
+            Rlgl.SetTexture(image.Texture.Id);
+            Rlgl.Begin((int)DrawMode.Quads);
+            Rlgl.Color4ub(cr, cg, cb, ca);
+            Rlgl.TexCoord2f(0, 0); Vertex(topLeft);
+            Rlgl.TexCoord2f(0, 1); Vertex(topLeft - up * h);
+            Rlgl.TexCoord2f(1, 1); Vertex(topLeft - up * h + right * w);
+            Rlgl.TexCoord2f(1, 0); Vertex(topLeft + right * w);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+        if (begun)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+        }
+        if (frame % 300 == 0) DropStaleTexts();
+    }
+
+    private TextImage GetTextImage(Text3D t)
+    {
+        if (!textImages.TryGetValue(t, out var image))
+        {
+            image = new TextImage();
+            textImages[t] = image;
+        }
+        image.LastUsedFrame = frame;
+        if (image.Text == t.Text && image.Shadowed == t.Shadowed && image.Texture.Id != 0) return image;
+        if (image.Texture.Id != 0) Raylib.UnloadTexture(image.Texture);
+        image.Text = t.Text;
+        image.Shadowed = t.Shadowed;
+        image.Texture = RenderText(t.Text, t.Shadowed);
+        return image;
+    }
+
+    /// <summary>White letters (with a black rim when shadowed) on a clear image; the tint colours them at draw time.</summary>
+    private Texture2D RenderText(string text, bool shadowed)
+    {
+        const float spacing = 2f;
+        Image letters = Raylib.ImageTextEx(font, text, TextPixelSize, spacing, Raylib_cs.Color.White);
+        int pad = shadowed ? 5 : 1;
+        Image canvas = Raylib.GenImageColor(letters.Width + pad * 2, letters.Height + pad * 2, Raylib_cs.Color.Blank);
+        var src = new Rectangle(0, 0, letters.Width, letters.Height);
+        if (shadowed)
+        {
+            Image rim = Raylib.ImageTextEx(font, text, TextPixelSize, spacing, new Raylib_cs.Color(20, 20, 30, 255));
+            for (int k = 0; k < 12; k++)
+            {
+                float a = MathF.Tau * k / 12;
+                var dst = new Rectangle(pad + MathF.Cos(a) * 4f, pad + MathF.Sin(a) * 4f + 1f, letters.Width, letters.Height);
+                Raylib.ImageDraw(ref canvas, rim, src, dst, Raylib_cs.Color.White);
+            }
+            Raylib.UnloadImage(rim);
+        }
+        Raylib.ImageDraw(ref canvas, letters, src, new Rectangle(pad, pad, letters.Width, letters.Height), Raylib_cs.Color.White);
+        Raylib.UnloadImage(letters);
+        Texture2D texture = Raylib.LoadTextureFromImage(canvas);
+        Raylib.UnloadImage(canvas);
+        Raylib.GenTextureMipmaps(ref texture);
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        return texture;
+    }
+
+    private void DropStaleTexts()
+    {
+        staleTexts.Clear();
+        foreach (var (t, image) in textImages)
+            if (t.IsDestroyed || frame - image.LastUsedFrame > 600)
+                staleTexts.Add(t);
+        foreach (var t in staleTexts)
+        {
+            if (textImages[t].Texture.Id != 0) Raylib.UnloadTexture(textImages[t].Texture);
+            textImages.Remove(t);
+        }
+    }
+
+    private void LoadTextFont()
+    {
+        string[] candidates =
+        {
+            "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+            "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+            "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+            "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf",
+            Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Fonts), "arialbd.ttf"),
+            "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+        };
+        foreach (string path in candidates)
+        {
+            if (string.IsNullOrEmpty(path) || !File.Exists(path)) continue;
+            font = Raylib.LoadFontEx(path, TextPixelSize, null, 0);
+            if (font.Texture.Id != 0 && font.GlyphCount > 0)
+            {
+                ownFont = true;
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                return;
+            }
+        }
+        font = Raylib.GetFontDefault();
+    }
+
+    private void DisposeEffects()
+    {
+        foreach (var image in textImages.Values)
+            if (image.Texture.Id != 0)
+                Raylib.UnloadTexture(image.Texture);
+        textImages.Clear();
+        if (ownFont) Raylib.UnloadFont(font);
+    }
+}

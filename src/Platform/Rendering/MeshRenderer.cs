@@ -1,0 +1,73 @@
+using System.Numerics;
+
+namespace Stoplight.Platform;
+
+/// <summary>
+/// Draws a <see cref="Mesh"/> at its object's transform with one material per sub-mesh. Switch it off with
+/// <see cref="Component.Enabled"/> or by deactivating the object; swap <see cref="Material"/> at any time.
+/// </summary>
+public class MeshRenderer : Component
+{
+    private Material[] materials = { DefaultMaterial };
+
+    /// <summary>The off-white lit material used when none is given.</summary>
+    public static Material DefaultMaterial { get; } = new("Default", new Color(0.92f, 0.9f, 0.86f));
+
+    public Mesh Mesh { get; set; }
+
+    /// <summary>The first material (the only one for a mesh with one sub-mesh).</summary>
+    public Material Material
+    {
+        get => materials.Length > 0 ? materials[0] : null;
+        set
+        {
+            if (materials.Length <= 1) materials = new[] { value };
+            else
+            {
+                var copy = (Material[])materials.Clone();
+                copy[0] = value;
+                materials = copy;
+            }
+        }
+    }
+
+    /// <summary>Material i draws sub-mesh i; a mesh with more sub-meshes than materials reuses the last one.</summary>
+    public Material[] Materials
+    {
+        get => (Material[])materials.Clone();
+        set => materials = value == null || value.Length == 0 ? new[] { DefaultMaterial } : (Material[])value.Clone();
+    }
+
+    internal Material MaterialFor(int subMesh)
+    {
+        if (materials.Length == 0) return DefaultMaterial;
+        return materials[Math.Min(subMesh, materials.Length - 1)] ?? DefaultMaterial;
+    }
+
+    /// <summary>Draw a soft round shadow on the surface below (runners, props that move).</summary>
+    public bool CastShadow { get; set; }
+
+    /// <summary>Whether blob shadows can land on this renderer's top.</summary>
+    public bool ReceiveShadow { get; set; } = true;
+
+    /// <summary>Radius of the blob shadow; 0 takes it from the bounds.</summary>
+    public float ShadowRadius { get; set; }
+
+    /// <summary>True while the renderer would be drawn (enabled, on an active object, with a mesh).</summary>
+    public bool IsVisible => IsActiveAndEnabled && Mesh != null;
+
+    /// <summary>World-space axis-aligned box round the mesh.</summary>
+    public Bounds Bounds => Mesh == null ? new Bounds(Transform.Position, Vector3.Zero) : Mesh.Bounds.Transformed(Transform.LocalToWorld);
+
+    /// <summary>Box round the mesh in the object's own space.</summary>
+    public Bounds LocalBounds => Mesh?.Bounds ?? default;
+
+    /// <summary>Adds a renderer with <paramref name="mesh"/> and <paramref name="material"/> to <paramref name="obj"/>.</summary>
+    public static MeshRenderer Attach(SceneObject obj, Mesh mesh, Material material = null)
+    {
+        var r = obj.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        if (material != null) r.Material = material;
+        return r;
+    }
+}
