@@ -1,0 +1,74 @@
+using System.Numerics;
+
+namespace Stoplight.Platform;
+
+/// <summary>The first gamepad in this frame: sticks, triggers and buttons with their pressed/released edges.</summary>
+public sealed class GamepadState
+{
+    private readonly bool[] held = new bool[InputSnapshot.GamepadButtonCount];
+    private readonly bool[] previous = new bool[InputSnapshot.GamepadButtonCount];
+
+    /// <summary>Stick movement below this length reads as zero (worn sticks rest slightly off centre).</summary>
+    public float DeadZone { get; set; } = 0.2f;
+
+    public bool Connected { get; private set; }
+
+    public string Name { get; private set; } = "";
+
+    /// <summary>Left stick, each axis −1..1, y up, with the dead zone applied.</summary>
+    public Vector2 LeftStick { get; private set; }
+
+    public Vector2 RightStick { get; private set; }
+
+    public float LeftTrigger { get; private set; }
+
+    public float RightTrigger { get; private set; }
+
+    public bool IsHeld(GamepadButton button) => held[(int)button];
+
+    public bool WasPressed(GamepadButton button) => held[(int)button] && !previous[(int)button];
+
+    public bool WasReleased(GamepadButton button) => !held[(int)button] && previous[(int)button];
+
+    /// <summary>Any button went down in this frame.</summary>
+    public bool AnyButtonPressed
+    {
+        get
+        {
+            for (int i = 0; i < held.Length; i++)
+                if (held[i] && !previous[i]) return true;
+            return false;
+        }
+    }
+
+    public bool AnyButtonHeld => Array.IndexOf(held, true) >= 0;
+
+    internal void Update(InputSnapshot s)
+    {
+        Array.Copy(held, previous, held.Length);
+        Connected = s.GamepadConnected;
+        Name = s.GamepadName ?? "";
+        if (!Connected)
+        {
+            Array.Clear(held);
+            LeftStick = RightStick = default;
+            LeftTrigger = RightTrigger = 0;
+            return;
+        }
+        Array.Copy(s.GamepadButtons, held, held.Length);
+        LeftStick = ApplyDeadZone(s.LeftStick);
+        RightStick = ApplyDeadZone(s.RightStick);
+        LeftTrigger = Math.Clamp(s.LeftTrigger, 0f, 1f);
+        RightTrigger = Math.Clamp(s.RightTrigger, 0f, 1f);
+    }
+
+    private Vector2 ApplyDeadZone(Vector2 v)
+    {
+        if (!float.IsFinite(v.X) || !float.IsFinite(v.Y)) return default;
+        float length = v.Length();
+        if (length <= DeadZone) return default;
+        // Rescale so the stick still reaches full deflection just outside the dead zone.
+        float scaled = Math.Min(1f, (length - DeadZone) / (1f - DeadZone));
+        return v / length * scaled;
+    }
+}

@@ -1,0 +1,47 @@
+using System.Runtime.CompilerServices;
+
+namespace Stoplight.Platform;
+
+/// <summary>
+/// Finds the input of an engine. The first request attaches an <see cref="InputState"/> that updates at the start of
+/// every frame; in the window it reads the real devices, headless only its script.
+/// </summary>
+public static class Input
+{
+    private static readonly ConditionalWeakTable<Engine, InputState> States = new();
+
+    /// <summary>The input of <see cref="Engine.Current"/> (a detached, idle state when there is no engine).</summary>
+    public static InputState Current => Engine.Current is { } engine ? Of(engine) : Detached;
+
+    private static InputState Detached { get; } = new();
+
+    /// <summary>The input of <paramref name="engine"/>, attached on first use.</summary>
+    public static InputState Of(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (States.TryGetValue(engine, out var state)) return state;
+        state = new InputState();
+        States.Add(engine, state);
+        bool deviceChecked = false;
+        engine.FrameStarting += e =>
+        {
+            if (!deviceChecked && e.HasWindow)
+            {
+                deviceChecked = true;
+                state.Device ??= new WindowInputSource();
+            }
+            state.Update(e.Time.RealSecondsPrecise);
+        };
+        return state;
+    }
+}
+
+/// <summary>Gives every engine an <c>Input</c> property.</summary>
+public static class EngineInputExtensions
+{
+    extension(Engine engine)
+    {
+        /// <summary>This engine's input (see <see cref="Stoplight.Platform.Input.Of"/>).</summary>
+        public InputState Input => global::Stoplight.Platform.Input.Of(engine);
+    }
+}

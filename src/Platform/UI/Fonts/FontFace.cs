@@ -1,0 +1,220 @@
+using System.Buffers.Binary;
+using Raylib_cs;
+
+namespace Stoplight.Platform;
+
+/// <summary>
+/// A TrueType face: its advance widths are read from the file, so text measures the same with and without a
+/// window (layouts are deterministic headless); the Raylib glyph atlas is made the first time the window draws.
+/// </summary>
+public sealed class FontFace
+{
+    /// <summary>Pixel height the glyph atlas is rasterised at; bigger text is scaled down from it smoothly.</summary>
+    public const int AtlasSize = 72;
+
+    private readonly byte[] data;
+    private readonly Dictionary<int, float> advanceCache = new();
+    private readonly float[] asciiAdvance = new float[128];
+    private int unitsPerEm;
+    private int ascent;
+    private int descent;
+    private int numberOfHMetrics;
+    private int hmtxOffset;
+    private int cmapOffset;
+    private bool parsed;
+    private bool gpuTried;
+    private Font gpuFont;
+
+    internal FontFace(string name, byte[] data)
+    {
+        Name = name;
+        this.data = data;
+        try
+        {
+            Parse();
+            parsed = true;
+        }
+        catch (Exception e)
+        {
+            Log.Error("Font '" + name + "' could not be read (" + e.Message + "); using fixed-width metrics.");
+        }
+        for (int c = 0; c < 128; c++) asciiAdvance[c] = ComputeAdvance(c);
+    }
+
+    public string Name { get; }
+
+    /// <summary>Width of <paramref name="codepoint"/> at a pixel size of 1.</summary>
+    public float Advance(int codepoint)
+    {
+        if ((uint)codepoint < 128) return asciiAdvance[codepoint];
+        if (advanceCache.TryGetValue(codepoint, out float a)) return a;
+        a = ComputeAdvance(codepoint);
+        advanceCache[codepoint] = a;
+        return a;
+    }
+
+    /// <summary>Width of one line of text at <paramref name="size"/> pixels (no line breaks expected).</summary>
+    public float MeasureWidth(ReadOnlySpan<char> text, float size)
+    {
+        float w = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                cp = char.ConvertToUtf32(text[i], text[++i]);
+            w += Advance(cp);
+        }
+        return w * size;
+    }
+
+    /// <summary>The Raylib font for drawing, loaded on first use (window only).</summary>
+    internal bool TryGetGpuFont(out Font font)
+    {
+        if (!gpuTried)
+        {
+            gpuTried = true;
+            try
+            {
+                if (Raylib.IsWindowReady())
+                {
+                    var codepoints = DrawnCodepoints();
+                    gpuFont = Raylib.LoadFontFromMemory(".ttf", data, AtlasSize, codepoints, codepoints.Length);
+                    if (Raylib.IsFontValid(gpuFont) && gpuFont.Texture.Id != 0)
+                    {
+                        Raylib.GenTextureMipmaps(ref gpuFont.Texture);
+                        Raylib.SetTextureFilter(gpuFont.Texture, TextureFilter.Trilinear);
+                    }
+                    else
+                    {
+                        Log.Error("Font '" + Name + "' did not load; text uses the built-in font.");
+                        gpuFont = Raylib.GetFontDefault();
+                    }
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error("Font '" + Name + "' did not load: " + e.Message);
+                gpuTried = false;
+                font = default;
+                return false;
+            }
+        }
+        font = gpuFont;
+        return gpuFont.Texture.Id != 0;
+    }
+
+    /// <summary>Latin with Latin-1 and Latin Extended-A, Vietnamese, and a few punctuation marks.</summary>
+    private static int[] DrawnCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++) list.Add(c);
+        for (int c = 160; c < 384; c++) list.Add(c);
+        list.AddRange(new[] { 0x1A0, 0x1A1, 0x1AF, 0x1B0, 0x300, 0x301, 0x303, 0x309, 0x323 });
+        for (int c = 0x1EA0; c <= 0x1EF9; c++) list.Add(c);
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713, 0x00D7 });
+        return list.ToArray();
+    }
+
+    private float ComputeAdvance(int codepoint)
+    {
+        if (codepoint == '\t') return Advance(' ') * 4;
+        if (!parsed) return 0.55f;
+        int glyph = GlyphIndex(codepoint);
+        if (glyph == 0 && codepoint != 0) glyph = GlyphIndex('?');
+        int index = Math.Min(glyph, numberOfHMetrics - 1);
+        int units = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(hmtxOffset + index * 4));
+        // Raylib scales glyphs so that ascent − descent equals the pixel size.
+        return units / (float)(ascent - descent);
+    }
+
+    private void Parse()
+    {
+        int numTables = U16(4);
+        int head = 0, hhea = 0;
+        for (int i = 0; i < numTables; i++)
+        {
+            int rec = 12 + i * 16;
+            string tag = System.Text.Encoding.ASCII.GetString(data, rec, 4);
+            int offset = (int)BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(rec + 8));
+            switch (tag)
+            {
+                case "head": head = offset; break;
+                case "hhea": hhea = offset; break;
+                case "hmtx": hmtxOffset = offset; break;
+                case "cmap": cmapOffset = offset; break;
+            }
+        }
+        if (head == 0 || hhea == 0 || hmtxOffset == 0 || cmapOffset == 0) throw new InvalidDataException("missing tables");
+        unitsPerEm = U16(head + 18);
+        ascent = (short)U16(hhea + 4);
+        descent = (short)U16(hhea + 6);
+        numberOfHMetrics = U16(hhea + 34);
+        if (ascent - descent <= 0 || numberOfHMetrics == 0) throw new InvalidDataException("bad metrics");
+
+        int count = U16(cmapOffset + 2);
+        int best = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int rec = cmapOffset + 4 + i * 8;
+            int platform = U16(rec), encoding = U16(rec + 2);
+            int sub = cmapOffset + (int)BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(rec + 4));
+            if (U16(sub) == 4 && (platform == 3 && encoding == 1 || platform == 0)) best = sub;
+        }
+        if (best == 0) throw new InvalidDataException("no Unicode cmap");
+        cmapOffset = best;
+    }
+
+    private int GlyphIndex(int codepoint)
+    {
+        if (codepoint > 0xFFFF) return 0;
+        int sub = cmapOffset;
+        int segX2 = U16(sub + 6);
+        int endCodes = sub + 14;
+        int startCodes = endCodes + segX2 + 2;
+        int deltas = startCodes + segX2;
+        int rangeOffsets = deltas + segX2;
+        for (int i = 0; i < segX2 / 2; i++)
+        {
+            int end = U16(endCodes + i * 2);
+            if (codepoint > end) continue;
+            int start = U16(startCodes + i * 2);
+            if (codepoint < start) return 0;
+            int delta = (short)U16(deltas + i * 2);
+            int ro = U16(rangeOffsets + i * 2);
+            if (ro == 0) return (codepoint + delta) & 0xFFFF;
+            int at = rangeOffsets + i * 2 + ro + (codepoint - start) * 2;
+            int g = U16(at);
+            return g == 0 ? 0 : (g + delta) & 0xFFFF;
+        }
+        return 0;
+    }
+
+    private int U16(int at) => BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(at));
+}
+
+/// <summary>The interface's fonts: a regular and a bold sans face, shipped with the game (DejaVu Sans).</summary>
+public static class UiFonts
+{
+    private static FontFace regular;
+    private static FontFace bold;
+
+    public static FontFace Regular => regular ??= Load("DejaVuSans.ttf");
+
+    public static FontFace Bold => bold ??= Load("DejaVuSans-Bold.ttf");
+
+    public static FontFace Get(bool isBold) => isBold ? Bold : Regular;
+
+    private static FontFace Load(string file)
+    {
+        var asm = typeof(UiFonts).Assembly;
+        using var stream = asm.GetManifestResourceStream("Stoplight.Fonts." + file);
+        if (stream == null)
+        {
+            Log.Error("Font " + file + " is missing from the build; text is measured with fixed widths.");
+            return new FontFace(file, Array.Empty<byte>());
+        }
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return new FontFace(file, bytes);
+    }
+}

@@ -1,0 +1,521 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Stoplight.Platform;
+
+/// <summary>
+/// Draws interface graphics with Raylib. Graphics describe themselves in their own box space (canvas units, origin
+/// at the element's top-left, y down); the painter clips, transforms to the screen and sends triangles.
+/// </summary>
+internal sealed class UiPainter
+{
+    private const int RlTriangles = 4;
+
+    private static readonly ConditionalWeakTable<Texture, GrayCopy> GrayTextures = new();
+
+    private readonly List<Vector4> clipPlanes = new();
+    private readonly V[] polyA = new V[256];
+    private readonly V[] polyB = new V[256];
+    private Matrix3x2 toScreen;
+    private float pixelScale = 1f;
+    private uint texture;
+
+    [ThreadStatic] private static UiPainter shared;
+
+    private struct V
+    {
+        public Vector2 P;
+        public Color C;
+        public Vector2 UV;
+
+        public V(Vector2 p, Color c, Vector2 uv = default)
+        {
+            P = p;
+            C = c;
+            UV = uv;
+        }
+    }
+
+    private sealed class GrayCopy
+    {
+        public int Version = -1;
+        public Texture Texture;
+    }
+
+    /// <summary>Pixels per box unit (for choosing curve detail and text size).</summary>
+    public float PixelScale => pixelScale;
+
+    internal static void DrawEntries(List<UiSystem.Entry> entries, UiButton focused, float time)
+    {
+        var p = shared ??= new UiPainter();
+        foreach (var e in entries)
+        {
+            if (e.Alpha <= 0.001f) continue;
+            p.Begin(e.Local, e.ToCanvas, e.Scale, e.Screen.Y);
+            var box = e.Local.Size;
+            if (box.X <= 0 || box.Y <= 0) continue;
+            foreach (var c in e.Rect.Owner.Components)
+            {
+                if (c is not UiGraphic g || !g.IsActiveAndEnabled) continue;
+                try
+                {
+                    g.Draw(p, box, e.Alpha);
+                }
+                catch (Exception ex)
+                {
+                    Log.Error("Drawing " + g + " failed: " + ex.Message);
+                }
+            }
+            if (focused != null && focused.Owner == e.Rect.Owner)
+            {
+                float pulse = 0.6f + 0.4f * MathF.Sin(time * 6f);
+                float radius = e.Rect.GetComponent<UiPanel>()?.CornerRadius ?? 12f;
+                p.RoundedOutline(new Rect(-6, -6, box.X + 12, box.Y + 12), radius + 6, 4f, new Color(1f, 1f, 1f, 0.95f * pulse));
+            }
+        }
+    }
+
+    /// <summary>Starts drawing one element: box space → canvas → screen pixels (y down).</summary>
+    public void Begin(Rect local, Matrix3x2 toCanvas, float canvasScale, float screenHeight)
+    {
+        var boxToLocal = new Matrix3x2(1, 0, 0, -1, local.X, local.YMax);
+        var canvasToScreen = new Matrix3x2(canvasScale, 0, 0, -canvasScale, 0, screenHeight);
+        toScreen = boxToLocal * toCanvas * canvasToScreen;
+        pixelScale = MathF.Sqrt(MathF.Abs(toScreen.GetDeterminant()));
+        clipPlanes.Clear();
+    }
+
+    /// <summary>Starts drawing straight in screen pixels (the immediate-mode interface).</summary>
+    public void BeginScreen()
+    {
+        toScreen = Matrix3x2.Identity;
+        pixelScale = 1f;
+        clipPlanes.Clear();
+    }
+
+    // ---------------------------------------------------------------- shapes
+
+    public void RoundedRect(Rect r, float radius, Color c) => RoundedRectGradient(r, radius, c, c);
+
+    public void RoundedRectGradient(Rect r, float radius, Color top, Color bottom)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return;
+        Span<Vector2> path = stackalloc Vector2[RoundedPathMax];
+        int n = RoundedPath(r, radius, path);
+        Span<V> v = stackalloc V[n];
+        for (int i = 0; i < n; i++)
+        {
+            float t = Math.Clamp((path[i].Y - r.Y) / r.Height, 0f, 1f);
+            v[i] = new V(path[i], Color.Lerp(top, bottom, t), Uv(r, path[i]));
+        }
+        Convex(v);
+    }
+
+    public void Ellipse(Rect r, Color c) => RoundedRect(r, Math.Max(r.Width, r.Height), c);
+
+    /// <summary>A lighter band over the top half, fading out towards the middle.</summary>
+    public void TopHighlight(Rect r, float radius, Color c)
+    {
+        var half = new Rect(r.X, r.Y, r.Width, r.Height * 0.5f);
+        PushClip(new Vector4(0, -1, 0, half.YMax));
+        RoundedRectGradient(r, radius, c, c.WithAlpha(0));
+        PopClip();
+    }
+
+    public void RoundedOutline(Rect r, float radius, float width, Color c)
+    {
+        if (width <= 0 || r.Width <= 0 || r.Height <= 0) return;
+        Ring(r, radius, r.Inflate(-width), Math.Max(0, radius - width), c, c);
+    }
+
+    /// <summary>A soft shadow: a solid core that fades to nothing over <paramref name="softness"/>.</summary>
+    public void Shadow(Rect r, float radius, Vector2 offset, float softness, Color c)
+    {
+        if (c.A <= 0) return;
+        var core = r.Offset(offset);
+        float s = Math.Max(0.5f, softness);
+        var inner = core.Inflate(-s * 0.5f);
+        RoundedRect(inner, Math.Max(0, radius - s * 0.5f), c);
+        Ring(core.Inflate(s * 0.5f), radius + s * 0.5f, inner, Math.Max(0, radius - s * 0.5f), c.WithAlpha(0), c);
+    }
+
+    /// <summary>The band between two rounded rectangles (outer colour, inner colour).</summary>
+    private void Ring(Rect outer, float outerRadius, Rect inner, float innerRadius, Color outerColor, Color innerColor)
+    {
+        if (inner.Width <= 0 || inner.Height <= 0)
+        {
+            RoundedRect(outer, outerRadius, outerColor);
+            return;
+        }
+        Span<Vector2> a = stackalloc Vector2[RoundedPathMax];
+        Span<Vector2> b = stackalloc Vector2[RoundedPathMax];
+        int seg = CornerSegments(Math.Max(outerRadius, innerRadius));
+        int n = RoundedPath(outer, outerRadius, a, seg);
+        int m = RoundedPath(inner, innerRadius, b, seg);
+        if (n != m) return;
+        Span<V> quad = stackalloc V[4];
+        for (int i = 0; i < n; i++)
+        {
+            int j = (i + 1) % n;
+            quad[0] = new V(a[i], outerColor);
+            quad[1] = new V(a[j], outerColor);
+            quad[2] = new V(b[j], innerColor);
+            quad[3] = new V(b[i], innerColor);
+            Convex(quad);
+        }
+    }
+
+    public void Triangle(Vector2 a, Vector2 b, Vector2 c, Color color)
+    {
+        Span<V> v = stackalloc V[3];
+        v[0] = new V(a, color);
+        v[1] = new V(b, color);
+        v[2] = new V(c, color);
+        Convex(v);
+    }
+
+    public void Polygon(ReadOnlySpan<Vector2> pts, Color color)
+    {
+        Span<V> v = stackalloc V[pts.Length];
+        for (int i = 0; i < pts.Length; i++) v[i] = new V(pts[i], color);
+        Convex(v);
+    }
+
+    /// <summary>A thick line with square ends.</summary>
+    public void Line(Vector2 a, Vector2 b, float width, Color c)
+    {
+        var d = b - a;
+        if (d == Vector2.Zero) return;
+        var n = Vector2.Normalize(new Vector2(-d.Y, d.X)) * (width * 0.5f);
+        Span<V> v = stackalloc V[4];
+        v[0] = new V(a + n, c);
+        v[1] = new V(b + n, c);
+        v[2] = new V(b - n, c);
+        v[3] = new V(a - n, c);
+        Convex(v);
+    }
+
+    /// <summary>A thick line with round ends.</summary>
+    public void RoundLine(Vector2 a, Vector2 b, float width, Color c)
+    {
+        Line(a, b, width, c);
+        Circle(a, width * 0.5f, c);
+        Circle(b, width * 0.5f, c);
+    }
+
+    public void Circle(Vector2 centre, float radius, Color c) =>
+        RoundedRect(new Rect(centre.X - radius, centre.Y - radius, radius * 2, radius * 2), radius, c);
+
+    /// <summary>An arc band between two radii, angles in degrees clockwise from the top.</summary>
+    public void Arc(Vector2 centre, float innerRadius, float outerRadius, float fromDeg, float toDeg, Color c)
+    {
+        int seg = Math.Max(4, (int)(MathF.Abs(toDeg - fromDeg) / 8f));
+        Span<V> quad = stackalloc V[4];
+        for (int i = 0; i < seg; i++)
+        {
+            float a0 = (fromDeg + (toDeg - fromDeg) * i / seg) * MathF.PI / 180f;
+            float a1 = (fromDeg + (toDeg - fromDeg) * (i + 1) / seg) * MathF.PI / 180f;
+            var d0 = new Vector2(MathF.Sin(a0), -MathF.Cos(a0));
+            var d1 = new Vector2(MathF.Sin(a1), -MathF.Cos(a1));
+            quad[0] = new V(centre + d0 * outerRadius, c);
+            quad[1] = new V(centre + d1 * outerRadius, c);
+            quad[2] = new V(centre + d1 * innerRadius, c);
+            quad[3] = new V(centre + d0 * innerRadius, c);
+            Convex(quad);
+        }
+    }
+
+    // ---------------------------------------------------------------- fills
+
+    /// <summary>Clips what is drawn inside the scope to the filled part of <paramref name="r"/> (horizontal and vertical fills).</summary>
+    public ClipScope Fill(Rect r, FillMethod method, float amount, bool reversed)
+    {
+        int pushed = 0;
+        if (method == FillMethod.Horizontal && amount < 1f)
+        {
+            float x = reversed ? r.XMax - r.Width * amount : r.X + r.Width * amount;
+            PushClip(reversed ? new Vector4(1, 0, 0, -x) : new Vector4(-1, 0, 0, x));
+            pushed = 1;
+        }
+        else if (method == FillMethod.Vertical && amount < 1f)
+        {
+            // Box space is y down: a bottom-up fill keeps y >= the cut.
+            float y = reversed ? r.Y + r.Height * amount : r.YMax - r.Height * amount;
+            PushClip(reversed ? new Vector4(0, -1, 0, y) : new Vector4(0, 1, 0, -y));
+            pushed = 1;
+        }
+        return new ClipScope(this, pushed);
+    }
+
+    public void ShapeFilled(ImageShape shape, Rect r, float radius, Color c, FillMethod method, float amount, bool reversed)
+    {
+        float rr = shape switch { ImageShape.Circle => Math.Max(r.Width, r.Height), ImageShape.Rounded => radius, _ => 0 };
+        if (method == FillMethod.Radial360 && amount < 1f)
+        {
+            Radial(r, amount, reversed, () => RoundedRect(r, rr, c));
+            return;
+        }
+        using (Fill(r, method, amount, reversed))
+            RoundedRect(r, rr, c);
+    }
+
+    public void TextureFilled(Texture tex, UiMaterial material, ImageShape shape, Rect r, float radius, Rect uv, Color c,
+        FillMethod method, float amount, bool reversed)
+    {
+        if (material is { Grayscale: true }) tex = GrayVersion(tex);
+        if (!tex.TryGetGpuTexture(out var gpu))
+        {
+            ShapeFilled(shape, r, radius, c, method, amount, reversed);
+            return;
+        }
+        float rr = shape switch { ImageShape.Circle => Math.Max(r.Width, r.Height), ImageShape.Rounded => radius, _ => 0 };
+        void DrawIt()
+        {
+            Span<Vector2> path = stackalloc Vector2[RoundedPathMax];
+            int n = RoundedPath(r, rr, path);
+            Span<V> v = stackalloc V[n];
+            for (int i = 0; i < n; i++)
+            {
+                var f = Uv(r, path[i]);
+                v[i] = new V(path[i], material != null ? material.Tint * c : c, new Vector2(uv.X + f.X * uv.Width, uv.Y + f.Y * uv.Height));
+            }
+            texture = gpu.Id;
+            Convex(v);
+            texture = 0;
+        }
+        if (method == FillMethod.Radial360 && amount < 1f)
+        {
+            Radial(r, amount, reversed, DrawIt);
+            return;
+        }
+        using (Fill(r, method, amount, reversed))
+            DrawIt();
+    }
+
+    /// <summary>Runs <paramref name="draw"/> once per wedge of at most 90° so each piece stays convex.</summary>
+    public void Radial(Rect r, float amount, bool reversed, Action draw)
+    {
+        if (amount <= 0) return;
+        var centre = r.Center;
+        float total = 360f * amount;
+        for (float start = 0; start < total - 0.01f; start += 90f)
+        {
+            float end = Math.Min(total, start + 90f);
+            float a0 = reversed ? -end : start;
+            float a1 = reversed ? -start : end;
+            // Keep points on the clockwise side of the start ray and the counter-clockwise side of the end ray.
+            PushClip(HalfPlane(centre, a0, clockwiseSide: true));
+            PushClip(HalfPlane(centre, a1, clockwiseSide: false));
+            draw();
+            PopClip();
+            PopClip();
+        }
+    }
+
+    private static Vector4 HalfPlane(Vector2 centre, float deg, bool clockwiseSide)
+    {
+        float a = deg * MathF.PI / 180f;
+        // Direction of the ray in box space (y down): 0° = up, clockwise positive.
+        var d = new Vector2(MathF.Sin(a), -MathF.Cos(a));
+        // Clockwise normal on screen (y down) of d is (-d.Y, d.X).
+        var n = new Vector2(-d.Y, d.X);
+        if (!clockwiseSide) n = -n;
+        return new Vector4(n.X, n.Y, 0, -Vector2.Dot(n, centre));
+    }
+
+    // ---------------------------------------------------------------- text
+
+    public void TextGlyphs(List<PlacedGlyph> glyphs, FontFace face, float size, Func<int, Color> colorOf, float outline, Color outlineColor,
+        Vector2 shadowOffset, Color shadowColor, bool perGlyphAlphaForEffects = false)
+    {
+        if (!face.TryGetGpuFont(out var font)) return;
+        float px = size * pixelScale;
+        if (px < 1f) return;
+        if (shadowOffset != Vector2.Zero && shadowColor.A > 0)
+            DrawGlyphRun(font, glyphs, px, shadowOffset, i => Mul(shadowColor, perGlyphAlphaForEffects ? colorOf(i).A : 1f));
+        if (outline > 0 && outlineColor.A > 0)
+        {
+            for (int k = 0; k < 8; k++)
+            {
+                float ang = k * MathF.PI / 4f;
+                var off = new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * outline;
+                DrawGlyphRun(font, glyphs, px, off, i => Mul(outlineColor, perGlyphAlphaForEffects ? colorOf(i).A : 1f));
+            }
+        }
+        DrawGlyphRun(font, glyphs, px, Vector2.Zero, colorOf);
+    }
+
+    private static Color Mul(Color c, float a) => c.WithAlpha(c.A * a);
+
+    private void DrawGlyphRun(Font font, List<PlacedGlyph> glyphs, float px, Vector2 offset, Func<int, Color> colorOf)
+    {
+        foreach (var g in glyphs)
+        {
+            if (g.Codepoint <= 32) continue;
+            var c = colorOf(g.CharIndex);
+            if (c.A <= 0.002f) continue;
+            if (!InsideClip(new Vector2(g.X + g.Advance * 0.5f, g.Y) + offset)) continue;
+            var pos = Vector2.Transform(new Vector2(g.X, g.Y) + offset, toScreen);
+            Raylib.DrawTextCodepoint(font, g.Codepoint, new Vector2(MathF.Round(pos.X), MathF.Round(pos.Y)), px, ToRl(c));
+        }
+    }
+
+    /// <summary>Single-line or wrapped text in screen pixels (immediate-mode interface).</summary>
+    public void Text(string text, Rect box, float size, Color color, TextAlign align, bool wrap, bool bold)
+    {
+        var face = UiFonts.Get(bold);
+        var layout = TextLayout.Layout(text, face, size, box.Size, wrap, 1.15f, align);
+        var shifted = new List<PlacedGlyph>(layout.Count);
+        foreach (var g in layout) shifted.Add(g with { X = g.X + box.X, Y = g.Y + box.Y });
+        TextGlyphs(shifted, face, size, _ => color, 0, default, Vector2.Zero, default);
+    }
+
+    // ---------------------------------------------------------------- icons
+
+    public void Icon(UiIcon icon, Rect r, Color c, bool shadow, UiMaterial material) => UiIcons.Draw(this, icon, r, c, shadow);
+
+    // ---------------------------------------------------------------- core
+
+    public void PushClip(Vector4 plane) => clipPlanes.Add(plane);
+
+    public void PopClip()
+    {
+        if (clipPlanes.Count > 0) clipPlanes.RemoveAt(clipPlanes.Count - 1);
+    }
+
+    private bool InsideClip(Vector2 p)
+    {
+        foreach (var pl in clipPlanes)
+            if (pl.X * p.X + pl.Y * p.Y + pl.W < -0.01f) return false;
+        return true;
+    }
+
+    /// <summary>Clips a convex polygon (box space) against the clip planes, transforms it and sends it as a fan.</summary>
+    private void Convex(ReadOnlySpan<V> input)
+    {
+        if (input.Length < 3 || input.Length > polyA.Length / 2) return;
+        input.CopyTo(polyA);
+        int n = input.Length;
+        V[] src = polyA, dst = polyB;
+        foreach (var pl in clipPlanes)
+        {
+            int m = 0;
+            for (int i = 0; i < n; i++)
+            {
+                var a = src[i];
+                var b = src[(i + 1) % n];
+                float da = pl.X * a.P.X + pl.Y * a.P.Y + pl.W;
+                float db = pl.X * b.P.X + pl.Y * b.P.Y + pl.W;
+                if (da >= 0) dst[m++] = a;
+                if (da >= 0 != db >= 0 && m < dst.Length)
+                {
+                    float t = da / (da - db);
+                    dst[m++] = new V(Vector2.Lerp(a.P, b.P, t), Color.Lerp(a.C, b.C, t), Vector2.Lerp(a.UV, b.UV, t));
+                }
+                if (m >= dst.Length - 1) break;
+            }
+            n = m;
+            (src, dst) = (dst, src);
+            if (n < 3) return;
+        }
+        if (!Raylib.IsWindowReady()) return;
+        var p0 = Vector2.Transform(src[0].P, toScreen);
+        // Raylib culls clockwise triangles: find the winding on screen once.
+        var p1 = Vector2.Transform(src[1].P, toScreen);
+        var p2 = Vector2.Transform(src[2].P, toScreen);
+        float cross = (p1.X - p0.X) * (p2.Y - p0.Y) - (p1.Y - p0.Y) * (p2.X - p0.X);
+        bool flip = cross > 0;
+        if (texture != 0) Rlgl.SetTexture(texture);
+        Rlgl.Begin(RlTriangles);
+        for (int i = 1; i < n - 1; i++)
+        {
+            Emit(src[0]);
+            if (flip)
+            {
+                Emit(src[i + 1]);
+                Emit(src[i]);
+            }
+            else
+            {
+                Emit(src[i]);
+                Emit(src[i + 1]);
+            }
+        }
+        Rlgl.End();
+        if (texture != 0) Rlgl.SetTexture(0);
+    }
+
+    private void Emit(in V v)
+    {
+        var c = ToRl(v.C);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(v.UV.X, v.UV.Y);
+        var p = Vector2.Transform(v.P, toScreen);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private const int RoundedPathMax = 4 * 17;
+
+    private int CornerSegments(float radius) => Math.Clamp((int)(radius * pixelScale / 3f), 3, 16);
+
+    private int RoundedPath(Rect r, float radius, Span<Vector2> path) => RoundedPath(r, radius, path, CornerSegments(radius));
+
+    /// <summary>Corner points of a rounded rectangle, clockwise on screen, each corner with seg+1 points.</summary>
+    private static int RoundedPath(Rect r, float radius, Span<Vector2> path, int seg)
+    {
+        float rad = Math.Clamp(radius, 0, Math.Min(r.Width, r.Height) * 0.5f);
+        seg = Math.Clamp(seg, 1, 16);
+        int n = 0;
+        Span<Vector2> centres = stackalloc Vector2[4];
+        centres[0] = new Vector2(r.XMax - rad, r.Y + rad);
+        centres[1] = new Vector2(r.XMax - rad, r.YMax - rad);
+        centres[2] = new Vector2(r.X + rad, r.YMax - rad);
+        centres[3] = new Vector2(r.X + rad, r.Y + rad);
+        for (int k = 0; k < 4; k++)
+        {
+            float start = -MathF.PI / 2 + k * MathF.PI / 2;
+            for (int i = 0; i <= seg; i++)
+            {
+                float a = start + MathF.PI / 2 * i / seg;
+                path[n++] = centres[k] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * rad;
+            }
+        }
+        return n;
+    }
+
+    private static Vector2 Uv(Rect r, Vector2 p) =>
+        new(r.Width > 0 ? (p.X - r.X) / r.Width : 0, r.Height > 0 ? (p.Y - r.Y) / r.Height : 0);
+
+    internal static RlColor ToRl(Color c) =>
+        new((byte)(Math.Clamp(c.R, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f + 0.5f),
+            (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
+
+    private static Texture GrayVersion(Texture tex)
+    {
+        var copy = GrayTextures.GetOrCreateValue(tex);
+        if (copy.Version != tex.Version || copy.Texture == null)
+        {
+            var src = tex.Pixels;
+            var dst = new byte[src.Length];
+            for (int i = 0; i < src.Length; i += 4)
+            {
+                byte g = (byte)(0.299f * src[i] + 0.587f * src[i + 1] + 0.114f * src[i + 2]);
+                dst[i] = dst[i + 1] = dst[i + 2] = g;
+                dst[i + 3] = src[i + 3];
+            }
+            copy.Texture = Texture.FromPixels(tex.Width, tex.Height, dst);
+            copy.Version = tex.Version;
+        }
+        return copy.Texture;
+    }
+
+    internal readonly struct ClipScope(UiPainter painter, int count) : IDisposable
+    {
+        public void Dispose()
+        {
+            for (int i = 0; i < count; i++) painter.PopClip();
+        }
+    }
+}

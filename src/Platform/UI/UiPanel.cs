@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace Stoplight.Platform;
+
+/// <summary>
+/// A rounded rectangle with a soft drop shadow, a gentle top highlight and an optional outline and bevel: the
+/// body of windows, cards and buttons.
+/// </summary>
+public sealed class UiPanel : UiGraphic
+{
+    /// <summary>Corner radius in canvas units (clamped to half the shorter side).</summary>
+    public float CornerRadius { get; set; } = 24f;
+
+    /// <summary>Shadow colour; a clear colour draws no shadow.</summary>
+    public Color ShadowColor { get; set; } = new(0f, 0f, 0f, 0.28f);
+
+    /// <summary>Shadow offset in canvas units (x right, y down).</summary>
+    public Vector2 ShadowOffset { get; set; } = new(0f, 6f);
+
+    /// <summary>How far the shadow blurs out, canvas units.</summary>
+    public float ShadowSoftness { get; set; } = 10f;
+
+    public float OutlineWidth { get; set; }
+
+    public Color OutlineColor { get; set; } = new(1f, 1f, 1f, 0.9f);
+
+    /// <summary>Strength (0..1) of the lighter band across the top half.</summary>
+    public float Highlight { get; set; } = 0.12f;
+
+    /// <summary>Depth of a darker lip along the bottom edge (chunky buttons), canvas units.</summary>
+    public float BevelDepth { get; set; }
+
+    internal override void Draw(UiPainter p, Vector2 box, float alpha)
+    {
+        var c = FinalColor(Color, alpha);
+        var rect = new Rect(0, 0, box.X, box.Y);
+        if (ShadowColor.A > 0) p.Shadow(rect, CornerRadius, ShadowOffset + new Vector2(0, BevelDepth), ShadowSoftness, FinalColor(ShadowColor, alpha));
+        if (BevelDepth > 0)
+        {
+            var lip = FinalColor(Color.Scaled(0.72f), alpha);
+            p.RoundedRect(rect.Offset(new Vector2(0, BevelDepth)), CornerRadius, lip);
+        }
+        p.RoundedRect(rect, CornerRadius, c);
+        if (Highlight > 0)
+            p.TopHighlight(rect, CornerRadius, new Color(1f, 1f, 1f, Highlight * c.A));
+        if (OutlineWidth > 0) p.RoundedOutline(rect, CornerRadius, OutlineWidth, FinalColor(OutlineColor, alpha));
+    }
+}
