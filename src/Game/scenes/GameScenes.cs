@@ -12,7 +12,7 @@ public static class GameScenes
 
     public static void Register(Engine engine)
     {
-        engine.Scenes.Register(Start, "Start", BuildPlaceholder);
+        engine.Scenes.Register(Start, "Start", StartScene.Build);
         engine.Scenes.Register(Home, "Home", BuildPlaceholder);
         engine.Scenes.Register(Round, "Round", BuildPlaceholder);
     }
