@@ -2,64 +2,34 @@ using System.Numerics;
 
 namespace Stoplight.Platform;
 
-/// <summary>An axis-aligned box in the game frame.</summary>
-public struct Bounds : IEquatable<Bounds>
+/// <summary>Box helpers the renderer and camera code use on top of <see cref="Bounds"/>.</summary>
+public static class BoundsExtensions
 {
-    public Vector3 Center;
-    public Vector3 Extents;
+    /// <summary>The smallest box holding <paramref name="b"/> and <paramref name="point"/>.</summary>
+    public static Bounds Encapsulated(this Bounds b, Vector3 point) =>
+        Bounds.FromMinMax(Vector3.Min(b.Min, point), Vector3.Max(b.Max, point));
 
-    public Bounds(Vector3 center, Vector3 size)
+    /// <summary>The smallest box holding both boxes.</summary>
+    public static Bounds Encapsulated(this Bounds b, Bounds other) =>
+        Bounds.FromMinMax(Vector3.Min(b.Min, other.Min), Vector3.Max(b.Max, other.Max));
+
+    /// <summary>The axis-aligned box round <paramref name="b"/> after transforming it by <paramref name="m"/>.</summary>
+    public static Bounds Transformed(this Bounds b, Matrix4x4 m)
     {
-        Center = center;
-        Extents = size * 0.5f;
-    }
-
-    public static Bounds FromMinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, max - min);
-
-    public readonly Vector3 Size => Extents * 2f;
-
-    public readonly Vector3 Min => Center - Extents;
-
-    public readonly Vector3 Max => Center + Extents;
-
-    public readonly bool Contains(Vector3 point) =>
-        point.X >= Min.X && point.X <= Max.X && point.Y >= Min.Y && point.Y <= Max.Y && point.Z >= Min.Z && point.Z <= Max.Z;
-
-    public readonly bool Intersects(Bounds other) =>
-        Min.X <= other.Max.X && Max.X >= other.Min.X && Min.Y <= other.Max.Y && Max.Y >= other.Min.Y &&
-        Min.Z <= other.Max.Z && Max.Z >= other.Min.Z;
-
-    /// <summary>Grows the box to include <paramref name="point"/>.</summary>
-    public void Encapsulate(Vector3 point)
-    {
-        var min = Vector3.Min(Min, point);
-        var max = Vector3.Max(Max, point);
-        this = FromMinMax(min, max);
-    }
-
-    public void Encapsulate(Bounds other)
-    {
-        var min = Vector3.Min(Min, other.Min);
-        var max = Vector3.Max(Max, other.Max);
-        this = FromMinMax(min, max);
-    }
-
-    /// <summary>The axis-aligned box around this box after transforming it by <paramref name="m"/>.</summary>
-    public readonly Bounds Transformed(Matrix4x4 m)
-    {
-        Vector3 c = Vector3.Transform(Center, m);
+        Vector3 c = Vector3.Transform(b.Center, m);
+        Vector3 x = b.Extents;
         Vector3 e = new(
-            MathF.Abs(m.M11) * Extents.X + MathF.Abs(m.M21) * Extents.Y + MathF.Abs(m.M31) * Extents.Z,
-            MathF.Abs(m.M12) * Extents.X + MathF.Abs(m.M22) * Extents.Y + MathF.Abs(m.M32) * Extents.Z,
-            MathF.Abs(m.M13) * Extents.X + MathF.Abs(m.M23) * Extents.Y + MathF.Abs(m.M33) * Extents.Z);
-        return new Bounds { Center = c, Extents = e };
+            MathF.Abs(m.M11) * x.X + MathF.Abs(m.M21) * x.Y + MathF.Abs(m.M31) * x.Z,
+            MathF.Abs(m.M12) * x.X + MathF.Abs(m.M22) * x.Y + MathF.Abs(m.M32) * x.Z,
+            MathF.Abs(m.M13) * x.X + MathF.Abs(m.M23) * x.Y + MathF.Abs(m.M33) * x.Z);
+        return new Bounds(c, e * 2f);
     }
 
     /// <summary>Distance along the ray to the first point inside the box, or null if the ray misses.</summary>
-    public readonly float? IntersectRay(Ray ray)
+    public static float? IntersectRay(this Bounds b, Ray ray)
     {
         float tMin = 0f, tMax = float.PositiveInfinity;
-        Vector3 min = Min, max = Max;
+        Vector3 min = b.Min, max = b.Max;
         for (int axis = 0; axis < 3; axis++)
         {
             float o = ray.Origin[axis], d = ray.Direction[axis];
@@ -76,14 +46,6 @@ public struct Bounds : IEquatable<Bounds>
         }
         return tMin;
     }
-
-    public readonly bool Equals(Bounds other) => Center == other.Center && Extents == other.Extents;
-
-    public override readonly bool Equals(object obj) => obj is Bounds b && Equals(b);
-
-    public override readonly int GetHashCode() => HashCode.Combine(Center, Extents);
-
-    public override readonly string ToString() => "Bounds(center " + Center + ", size " + Size + ")";
 }
 
 /// <summary>A half-line from <see cref="Origin"/> along the unit vector <see cref="Direction"/>.</summary>

@@ -23,7 +23,7 @@ public sealed partial class AdNetwork
     {
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
-        bool clicked = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool clicked = Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left);
         Vector2 mouse = Raylib.GetMousePosition();
 
         if (overlay == null && IsBannerShown)
