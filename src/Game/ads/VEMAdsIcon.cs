@@ -10,8 +10,8 @@ public partial class VEMAdsIcon : Component
     /// <summary>The icon element on show.</summary>
     public AdsElement adsData;
 
-    /// <summary>The icon's holder, shown or hidden as a whole (the parent of the icon's image).</summary>
-    public SceneObject holder;
+    /// <summary>Shows the icon; its parent object is the icon's holder, shown or hidden as a whole.</summary>
+    public UiRawImage adsImage;
 
     /// <summary>Set when the player has tapped the icon, until the return to the game is reported.</summary>
     public bool shouldUpdateAdsStatus;
@@ -36,8 +36,7 @@ public partial class VEMAdsIcon : Component
         }
 
         string path = adsData.GetAdsPath();
-        byte[] bytes = path != null && File.Exists(path) ? VEMViewCommon.ReadMedia(path) : null;
-        if (bytes == null || !ShowImage(bytes))
+        if (path == null || !File.Exists(path) || !VEMViewCommon.ShowImageFile(adsImage, path))
         {
             SetHolderVisible(false);
             yield break;
@@ -66,5 +65,22 @@ public partial class VEMAdsIcon : Component
         VEMAdsController.ReportOnProvider(adsData, AdsCampaignStatus.ActReturned);
     }
 
-    private void SetHolderVisible(bool visible) => holder?.SetActive(visible);
+    private void SetHolderVisible(bool visible)
+    {
+        Transform holder = adsImage?.Transform.Parent;
+        holder?.Owner.SetActive(visible);
+    }
+}
+
+public partial class VEMAdsIcon
+{
+    /// <summary>
+    /// Builds the campaign icon under <paramref name="parent"/> (124 × 124 canvas units, centred; place it through
+    /// its <see cref="UiRect"/>). It shows itself once a cached icon is found.
+    /// </summary>
+    public static VEMAdsIcon Create(UiRect parent)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        return VEMViewLayout.Icon(parent);
+    }
 }

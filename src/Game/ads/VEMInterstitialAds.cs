@@ -9,6 +9,9 @@ public partial class VEMInterstitialAds : Component
     /// <summary>The interstitial element on show.</summary>
     public AdsElement adsData;
 
+    /// <summary>Shows the image; set in the template.</summary>
+    public UiRawImage adsImage;
+
     /// <summary>Set when the player has followed the store link, until the return to the game is reported.</summary>
     public bool shouldUpdateAdsStatus;
 
@@ -37,7 +40,7 @@ public partial class VEMInterstitialAds : Component
     {
         Time.TimeScale = 0f;
         string path = adsData?.GetAdsPath();
-        if (path != null && File.Exists(path)) ShowMediaFile(path);
+        if (path != null && File.Exists(path)) VEMViewCommon.ShowImageFile(adsImage, path);
     }
 
     /// <summary>Tap on the image: opens the store link; the return to the game is reported.</summary>
@@ -66,6 +69,13 @@ public partial class VEMInterstitialAds : Component
         shouldUpdateAdsStatus = false;
         VEMAdsController.ReportOnProvider(adsData, AdsCampaignStatus.ActReturned);
     }
+}
 
-    partial void ShowMediaFile(string path);
+public partial class VEMInterstitialAds
+{
+    /// <summary>The built-in landscape interstitial view.</summary>
+    public static readonly Template LandscapeTemplate = new("VEMInterstitialLandscape", () => VEMViewLayout.Interstitial("VEMInterstitialLandscape", true));
+
+    /// <summary>The built-in vertical interstitial view.</summary>
+    public static readonly Template VerticalTemplate = new("VEMInterstitialVertical", () => VEMViewLayout.Interstitial("VEMInterstitialVertical", false));
 }

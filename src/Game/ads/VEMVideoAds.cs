@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using Stoplight.Platform;
 
@@ -15,6 +16,15 @@ public partial class VEMVideoAds : Component
 
     /// <summary>The button that opens the store link; hidden until the countdown ends.</summary>
     public SceneObject installBtn;
+
+    /// <summary>Plays the cached video file; set in the template.</summary>
+    public VEMVideoPlayer videoPlayer;
+
+    /// <summary>The seconds left.</summary>
+    public UiText countDownText;
+
+    /// <summary>A radial fill showing the time left.</summary>
+    public UiImage countDownCircle;
 
     /// <summary>Set when the player has followed the store link, until the return to the game is reported.</summary>
     public bool shouldUpdateAdsStatus;
@@ -61,7 +71,11 @@ public partial class VEMVideoAds : Component
     {
         Time.TimeScale = 0f;
         string path = adsData?.GetAdsPath();
-        if (path != null && File.Exists(path)) PlayVideo(path);
+        if (path != null && File.Exists(path) && videoPlayer != null)
+        {
+            videoPlayer.source = path;
+            videoPlayer.Play();
+        }
         StartRoutine(DelayEnableBtn());
     }
 
@@ -72,11 +86,12 @@ public partial class VEMVideoAds : Component
         waitTime = 7f;
         while (eslapseTime < waitTime)
         {
-            ShowCountdown((int)(waitTime - eslapseTime), 1f - eslapseTime / waitTime);
+            if (countDownText != null) countDownText.Text = ((int)(waitTime - eslapseTime)).ToString(CultureInfo.InvariantCulture);
+            if (countDownCircle != null) countDownCircle.FillAmount = 1f - eslapseTime / waitTime;
             yield return new WaitRealSeconds(1f);
             eslapseTime += 1f;
         }
-        HideCountdown();
+        countDownCircle?.Owner.SetActive(false);
         closeBtn?.SetActive(true);
         installBtn?.SetActive(true);
     }
@@ -109,10 +124,13 @@ public partial class VEMVideoAds : Component
         shouldUpdateAdsStatus = false;
         VEMAdsController.ReportOnProvider(adsData, AdsCampaignStatus.ActReturned);
     }
+}
 
-    partial void PlayVideo(string path);
+public partial class VEMVideoAds
+{
+    /// <summary>The built-in landscape video view.</summary>
+    public static readonly Template LandscapeTemplate = new("VEMVideoLandscape", () => VEMViewLayout.Video("VEMVideoLandscape", true));
 
-    partial void ShowCountdown(int secondsLeft, float fill);
-
-    partial void HideCountdown();
+    /// <summary>The built-in vertical video view.</summary>
+    public static readonly Template VerticalTemplate = new("VEMVideoVertical", () => VEMViewLayout.Video("VEMVideoVertical", false));
 }

@@ -12,17 +12,29 @@ internal static class VEMViewCommon
         return VEMPlatform.OpenLink(element.targetUrl);
     }
 
-    /// <summary>The bytes of a cached media file, or null (with a log line) when it cannot be read.</summary>
-    public static byte[] ReadMedia(string path)
+    /// <summary>
+    /// Decodes a cached PNG or JPEG file into a new texture (made at 2 × 2 and sized by the decoder) and shows it;
+    /// false (with a log line) when the file cannot be read or decoded.
+    /// </summary>
+    public static bool ShowImageFile(UiRawImage image, string path)
     {
+        byte[] bytes;
         try
         {
-            return File.ReadAllBytes(path);
+            bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning("Campaign media cannot be read: " + e.Message);
-            return null;
+            return false;
         }
+        var texture = new Texture(2, 2) { Name = Path.GetFileName(path) };
+        if (!texture.LoadImage(bytes)) return false;
+        if (image != null)
+        {
+            image.Texture = texture;
+            image.Color = Color.White;
+        }
+        return true;
     }
 }
