@@ -71,6 +71,7 @@ public sealed class VEMVideoPlayer : Component
         {
             target.Texture = texture;
             target.Color = Color.White;
+            VEMViewLayout.HidePlaceholder(target);
         }
         IsPlaying = true;
         Process process = decoder;

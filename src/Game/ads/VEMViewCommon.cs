@@ -34,6 +34,7 @@ internal static class VEMViewCommon
         {
             image.Texture = texture;
             image.Color = Color.White;
+            VEMViewLayout.HidePlaceholder(image);
         }
         return true;
     }

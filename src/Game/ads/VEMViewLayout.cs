@@ -13,7 +13,7 @@ internal static class VEMViewLayout
     {
         Canvas canvas = Ui.CreateCanvas(name, SortOrder);
         var view = canvas.Owner.AddComponent<VEMInterstitialAds>();
-        Ui.Panel(canvas, "Backdrop", Backdrop, 0).GetComponent<UiRect>().Stretch();
+        Backdropped(canvas, Backdrop);
 
         UiRect frame = Ui.CreateRect("Media", canvas).Stretch(landscape ? 36 : 24);
         Placeholder(frame, "Sponsored");
@@ -27,7 +27,7 @@ internal static class VEMViewLayout
     {
         Canvas canvas = Ui.CreateCanvas(name, SortOrder);
         var view = canvas.Owner.AddComponent<VEMVideoAds>();
-        Ui.Panel(canvas, "Backdrop", new Color(0, 0, 0, 0.96f), 0).GetComponent<UiRect>().Stretch();
+        Backdropped(canvas, new Color(0, 0, 0, 0.96f));
 
         UiRect frame = Ui.CreateRect("Media", canvas).Stretch(new Vector2(0, 0), new Vector2(1, 1), 24, landscape ? 130 : 24, 24, 24);
         Placeholder(frame, "Sponsored video");
@@ -89,6 +89,18 @@ internal static class VEMViewLayout
 
         holder.Owner.SetActive(false);
         return icon;
+    }
+
+    /// <summary>Hides the template's stand-in content of a media frame once the media itself is shown.</summary>
+    public static void HidePlaceholder(UiGraphic media) => media?.Transform.Parent?.Find("Placeholder")?.Owner.SetActive(false);
+
+    private static void Backdropped(Canvas canvas, Color color)
+    {
+        // A hair of corner radius: the painter skips rectangles whose corner points coincide.
+        UiPanel backdrop = Ui.Panel(canvas, "Backdrop", color, 1);
+        backdrop.Highlight = 0;
+        backdrop.ShadowColor = Color.Clear;
+        backdrop.GetComponent<UiRect>().Stretch();
     }
 
     private static void Placeholder(UiRect frame, string caption)

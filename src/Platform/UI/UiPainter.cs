@@ -427,8 +427,11 @@ internal sealed class UiPainter
         var p2 = Vector2.Transform(src[2].P, toScreen);
         float cross = (p1.X - p0.X) * (p2.Y - p0.Y) - (p1.Y - p0.Y) * (p2.X - p0.X);
         bool flip = cross > 0;
-        if (texture != 0) Rlgl.SetTexture(texture);
+        // Begin resets a draw call's texture when the mode changes: with a texture, start from an empty batch and
+        // set the texture after Begin so these triangles keep it.
+        if (texture != 0) Rlgl.DrawRenderBatchActive();
         Rlgl.Begin(RlTriangles);
+        if (texture != 0) Rlgl.SetTexture(texture);
         for (int i = 1; i < n - 1; i++)
         {
             Emit(src[0]);
@@ -444,7 +447,7 @@ internal sealed class UiPainter
             }
         }
         Rlgl.End();
-        if (texture != 0) Rlgl.SetTexture(0);
+        if (texture != 0) Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
     }
 
     private void Emit(in V v)

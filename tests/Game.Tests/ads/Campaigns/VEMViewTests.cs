@@ -177,7 +177,7 @@ public sealed class VEMViewTests : IDisposable
 
         Assert.False(icon.shouldUpdateAdsStatus);
         Assert.Equal(2, fx.Server.Reports.Count());
-        Assert.EndsWith("\"campId\":\"camp\",\"os\":2,\"act\":2,\"type\":1}", fx.Server.Reports.Last().Body);
+        Assert.Single(fx.Server.Reports, r => r.Body.EndsWith("\"campId\":\"camp\",\"os\":2,\"act\":2,\"type\":1}", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -192,8 +192,9 @@ public sealed class VEMViewTests : IDisposable
         fx.Engine.NotifyFocus(true);
         view.OnClickClose();
 
+        // Reports may overlap, so the two can arrive in either order.
         Assert.True(fx.RunUntil(() => fx.Server.Reports.Count() == 2));
-        Assert.EndsWith("\"act\":2,\"type\":5}", fx.Server.Reports.Last().Body);
+        Assert.Single(fx.Server.Reports, r => r.Body.EndsWith("\"act\":2,\"type\":5}", StringComparison.Ordinal));
     }
 
     [Theory]
