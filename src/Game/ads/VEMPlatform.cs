@@ -1,9 +1,7 @@
 using System.Diagnostics;
 using System.Net.Http;
 using System.Net.NetworkInformation;
-using System.Security.Cryptography;
 using System.Text;
-using Newtonsoft.Json.Linq;
 using Stoplight.Platform;
 
 /// <summary>
@@ -47,32 +45,12 @@ internal static class VEMPlatform
     /// <summary>1 on Android, 2 on any other platform.</summary>
     public static int OsCode => OperatingSystem.IsAndroid() ? 1 : 2;
 
-    /// <summary>A stable identifier of this machine, not revealing its name.</summary>
-    public static string DeviceId => deviceId ??= MakeDeviceId();
-
-    private static string deviceId;
+    /// <summary>The device's unique identifier, the same one the other online services send.</summary>
+    public static string DeviceId => ServicePlatform.DeviceUniqueIdentifier();
 
     /// <summary>A setting from the environment or from settings.json in the storage folder; null when unset.</summary>
-    public static string Setting(string name)
-    {
-        if (SettingOverride != null) return SettingOverride(name);
-        string value = Environment.GetEnvironmentVariable(name);
-        if (!string.IsNullOrWhiteSpace(value)) return value.Trim();
-        try
-        {
-            string file = Path.Combine(StorageFolder, "settings.json");
-            if (!File.Exists(file)) return null;
-            return JObject.Parse(File.ReadAllText(file))[name] is JValue { Type: JTokenType.String } token &&
-                   !string.IsNullOrWhiteSpace((string)token)
-                ? ((string)token).Trim()
-                : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Newtonsoft.Json.JsonException)
-        {
-            Log.Error("settings.json cannot be read: " + e.Message);
-            return null;
-        }
-    }
+    public static string Setting(string name) =>
+        SettingOverride != null ? SettingOverride(name) : ServicePlatform.Setting(Engine.Current, name);
 
     /// <summary>Whether <paramref name="url"/> is an absolute http or https address.</summary>
     public static bool IsWebAddress(string url) =>
@@ -161,21 +139,6 @@ internal static class VEMPlatform
             else call.Finish(status, bytes, error);
         });
         return call;
-    }
-
-    private static string MakeDeviceId()
-    {
-        string seed = null;
-        try
-        {
-            if (File.Exists("/etc/machine-id")) seed = File.ReadAllText("/etc/machine-id").Trim();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
-        if (string.IsNullOrEmpty(seed)) seed = Environment.MachineName + "/" + Environment.UserName;
-        byte[] hash = SHA256.HashData(Encoding.UTF8.GetBytes("stoplight-sprint:" + seed));
-        return Convert.ToHexString(hash, 0, 16).ToLowerInvariant();
     }
 }
 

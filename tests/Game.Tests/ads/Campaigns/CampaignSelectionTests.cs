@@ -140,7 +140,7 @@ public sealed class CampaignSelectionTests : IDisposable
             "{\"appId\":\"" + CampaignFixture.AppId + "\",\"deviceId\":\"" + VEMPlatform.DeviceId + "\",\"campId\":\"camp-" + type +
             "\",\"os\":2,\"act\":1,\"type\":" + reportedType + "}",
             report.Body);
-        Assert.Matches("^[0-9a-f]{32}$", VEMPlatform.DeviceId);
+        Assert.Equal(ServicePlatform.DeviceUniqueIdentifier(), VEMPlatform.DeviceId);
     }
 
     [Fact]
