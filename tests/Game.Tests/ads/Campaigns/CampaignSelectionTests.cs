@@ -1,3 +1,4 @@
+using Stoplight.Platform;
 using static Stoplight.Game.Tests.Ads.Campaigns.SampleCatalogue;
 
 namespace Stoplight.Game.Tests.Ads.Campaigns;
@@ -170,5 +171,30 @@ public sealed class CampaignSelectionTests : IDisposable
             Directory.GetFileSystemEntries(fx.Storage).Select(Path.GetFileName).Where(f => f != "log.txt").Order());
         Assert.Empty(provider.GetAdsElementWithType("4"));
         Assert.Single(provider.GetAdsElementWithType("1"));
+    }
+
+    [Fact]
+    public void DeveloperKeys_OpenTheInterstitialAndTheVideo_OneViewAtATime()
+    {
+        VEMAdsController provider = CachedProvider(Reply(
+            Campaign("c", 1, "https://s.example", Element("5", "u", "i.png"), Element("7", "u", "v.mp4"))));
+        ScriptedInput keys = Input.Of(fx.Engine).Script;
+
+        keys.PressKey(VEMAdsController.InterstitialKey);
+        fx.Engine.RunFrames(2);
+        keys.ReleaseKey(VEMAdsController.InterstitialKey);
+        keys.PressKey(VEMAdsController.VideoKey);
+        fx.Engine.RunFrames(2);
+        keys.ReleaseKey(VEMAdsController.VideoKey);
+
+        Assert.Single(fx.Engine.FindAll<VEMInterstitialAds>());
+        Assert.Empty(fx.Engine.FindAll<VEMVideoAds>());
+        fx.Engine.FindFirst<VEMInterstitialAds>().OnClickClose();
+        fx.Engine.RunFrames(1);
+
+        keys.PressKey(VEMAdsController.VideoKey);
+        fx.Engine.RunFrames(2);
+        Assert.Single(fx.Engine.FindAll<VEMVideoAds>());
+        Assert.True(provider.Alive());
     }
 }
