@@ -33,7 +33,7 @@ public sealed class SwipeZoneTests : IDisposable, QLEventListener<QLSwipeEvent>
         engine.Dispose();
     }
 
-    public void OnMMEvent(QLSwipeEvent e) => published.Add(e);
+    void QLEventListener<QLSwipeEvent>.OnMMEvent(QLSwipeEvent e) => published.Add(e);
 
     private ScriptedInput Script => engine.Input.Script;
 
