@@ -182,10 +182,25 @@ public sealed class FortuneWheelTests : IDisposable
             float rest = 360f / n * (i + 1);
             Assert.Equal(0f, MathX.Wrap360(centre - rest), 3);
 
+            // The wedge's fill runs clockwise from the top, so it is turned back by the angle where the sector begins.
+            var wedge = view.Disc.Transform.Find("Sector " + i);
+            Assert.Equal(MathX.Wrap360(-(centre - 180f / n)), wedge.LocalEulerAngles.Z, 2);
             var label = view.Disc.Transform.Find("Label " + WheelPrizes.Default[i].Gems);
-            Assert.NotNull(label);
-            Assert.Equal(MathX.Wrap360(-centre), label.LocalEulerAngles.Z, 2);
+            var at = label.LocalPosition;
+            Assert.Equal(centre, MathX.Wrap360(MathF.Atan2(at.X, at.Y) * MathX.Rad2Deg), 2);
         }
+    }
+
+    [Fact]
+    public void TheSectorLabels_RideRoundWithTheDisc_ButStayUpright()
+    {
+        var view = FortuneWheelView.Build(Ui.CreateCanvas());
+        fx.Frames(1);
+        view.Manager.TurnWheel();
+        fx.Frames(7, 0.25);
+
+        Assert.NotEqual(Quaternion.Identity, view.Disc.Transform.Rotation);
+        Assert.All(view.Labels, label => Assert.True(MathF.Abs(Quaternion.Dot(label.Rotation, Quaternion.Identity)) > 0.9999f));
     }
 }
 

@@ -92,12 +92,7 @@ public sealed class CameraRotationTests : IDisposable
 
     public void Dispose() => engine.Dispose();
 
-    private static RotateCameraController DragArea()
-    {
-        var area = Ui.Image(Ui.CreateCanvas(), "Drag Area", Color.Clear, ImageShape.Rectangle);
-        area.GetComponent<UiRect>().Stretch();
-        return area.Owner.AddComponent<RotateCameraController>();
-    }
+    private static RotateCameraController DragArea() => RotateCameraController.CreateArea(Ui.CreateCanvas());
 
     [Fact]
     public void DragInput_IsTheDragsUnitDirection_PerFrameTime()

@@ -17,10 +17,9 @@ public sealed class SwipeZoneTests : IDisposable, QLEventListener<QLSwipeEvent>
 
     public SwipeZoneTests()
     {
-        var canvas = Ui.CreateCanvas();
-        var area = Ui.Image(canvas, "Swipe Area", Color.Clear, ImageShape.Rectangle);
-        area.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 400));
-        zone = area.Owner.AddComponent<MMSwipeZone>();
+        var area = Ui.CreateRect("Stage", Ui.CreateCanvas()).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 400));
+        zone = MMSwipeZone.CreateArea(area);
+        Assert.True(zone.MouseMode);
         zone.ZoneSwiped.AddListener(swipes.Add);
         zone.ZonePressed.Add(() => presses++);
         this.MMEventStartListening();
