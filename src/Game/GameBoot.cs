@@ -8,8 +8,23 @@ internal static class GameBoot
     public static void Prepare(Engine engine)
     {
         engine.Services = EngineServices.Create(engine.Options, engine);
-        Log.AddFileSink(Path.Combine(engine.Services.StorageFolder, "log.txt"));
+        Log.AddFileSink(engine.Services.Storage.LogFile);
         Log.Info("Storage folder: " + engine.Services.StorageFolder);
+        Log.Info(engine.Services.Settings.Describe());
+        // Input starts listening before the first frame, so a key held at start-up is seen.
+        Input.Of(engine);
+    }
+
+    /// <summary>
+    /// The developer overlays, on an object that outlives every scene: the log window (F4 or the Menu key) and the
+    /// frame-time readout (F3). Both start hidden; start-up logs plenty, which would otherwise pop the window open.
+    /// </summary>
+    public static void AddDeveloperOverlays(Engine engine)
+    {
+        var overlays = new SceneObject(engine, "Developer overlays");
+        engine.KeepAcrossSceneLoads(overlays);
+        overlays.AddComponent<Quillon.Tools.DebuggerWindow>().AutoShow = false;
+        overlays.AddComponent<Quillon.Tools.FPSDisplay>().Visible = false;
     }
 
     public static int RunWindow(Engine engine) => WindowHost.Run(engine);

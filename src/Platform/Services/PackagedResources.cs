@@ -21,7 +21,7 @@ public sealed class PackagedResources
     public string LoadText(string name)
     {
         var bytes = LoadBytes(name);
-        return bytes == null ? null : Text.Decode(bytes);
+        return bytes == null ? null : TextDecoding.Decode(bytes);
     }
 
     /// <summary>The bytes of resource <paramref name="name"/>, or null when there is none (nothing is logged).</summary>

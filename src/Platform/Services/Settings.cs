@@ -47,16 +47,26 @@ public sealed class Settings
     /// <summary>Full path of settings.json, or null for settings kept in memory only.</summary>
     public string FilePath => path;
 
-    public string CampaignHost => Get(CampaignHostKey);
+    /// <summary>The campaign server host, or null when unset (an empty value counts as unset: that traffic is off).</summary>
+    public string CampaignHost => GetNonEmpty(CampaignHostKey);
 
-    public string TrackingHost => Get(TrackingHostKey);
+    /// <summary>The tracking server host, or null when unset.</summary>
+    public string TrackingHost => GetNonEmpty(TrackingHostKey);
 
-    public string AdAppKey => Get(AdAppKeyKey);
+    /// <summary>The ad network application key (a secret: never log it), or null.</summary>
+    public string AdAppKey => GetNonEmpty(AdAppKeyKey);
 
-    public string CampaignAppId => Get(CampaignAppIdKey);
+    /// <summary>The campaign app identifier (a secret: never log it), or null.</summary>
+    public string CampaignAppId => GetNonEmpty(CampaignAppIdKey);
 
     /// <summary>A file path or http(s) URL of the remote configuration, or null.</summary>
-    public string RemoteConfig => Get(RemoteConfigKey);
+    public string RemoteConfig => GetNonEmpty(RemoteConfigKey);
+
+    private string GetNonEmpty(string key)
+    {
+        string value = Get(key)?.Trim();
+        return string.IsNullOrEmpty(value) ? null : value;
+    }
 
     /// <summary>Stand-in ad availability, 0 to 1 (default 1); a value that is not a number is logged and ignored.</summary>
     public float AdFill
@@ -74,7 +84,7 @@ public sealed class Settings
 
     /// <summary>
     /// The value of <paramref name="key"/>: for a STOPLIGHT_* setting the environment variable when it is set, else
-    /// the file's value; null when neither has it.
+    /// the file's value; null when neither has it. An environment variable set to "" hides the file's value.
     /// </summary>
     public string Get(string key)
     {
@@ -166,7 +176,7 @@ public sealed class Settings
         string text;
         try
         {
-            text = Text.Decode(File.ReadAllBytes(path));
+            text = TextDecoding.Decode(File.ReadAllBytes(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -23,6 +23,9 @@ public sealed class Storage
     /// <summary>Absolute path of the storage folder.</summary>
     public string Folder { get; }
 
+    /// <summary>Where the host points the log's file sink.</summary>
+    public string LogFile => PathFor("log.txt");
+
     /// <summary>
     /// The storage of this run: <paramref name="dataDir"/> when given, else the OS data folder. A folder that cannot be
     /// created is logged and the next choice is used (the OS data folder, then the temporary folder).
@@ -114,7 +117,7 @@ public sealed class Storage
     public string ReadText(string fileName)
     {
         var bytes = ReadBytes(fileName);
-        return bytes == null ? null : Text.Decode(bytes);
+        return bytes == null ? null : TextDecoding.Decode(bytes);
     }
 
     /// <summary>
@@ -188,7 +191,7 @@ public sealed class Storage
 }
 
 /// <summary>Text decoding shared by the services: UTF-8 unless a byte order mark says otherwise.</summary>
-internal static class Text
+internal static class TextDecoding
 {
     public static string Decode(byte[] bytes, Encoding encoding = null)
     {

@@ -213,6 +213,8 @@ public sealed class WebRequests
             AutomaticDecompression = DecompressionMethods.All,
             PooledConnectionLifetime = TimeSpan.FromMinutes(2),
             ConnectTimeout = TimeSpan.FromSeconds(30),
+            Proxy = new LoopbackDirectProxy(HttpClient.DefaultProxy),
+            UseProxy = true,
         };
         // Each request carries its own time limit; the client's own must not cut in first.
         return new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
@@ -233,7 +235,7 @@ public sealed class WebRequests
                 encoding = null;
             }
         }
-        return Text.Decode(bytes, encoding);
+        return TextDecoding.Decode(bytes, encoding);
     }
 
     private static string StatusLine(HttpResponseMessage response)
@@ -250,4 +252,18 @@ public sealed class WebRequests
                 message += " (" + inner.Message + ")";
         return message;
     }
+}
+
+/// <summary>The system's proxy settings, except that this machine's own addresses are always reached directly.</summary>
+internal sealed class LoopbackDirectProxy(IWebProxy inner) : IWebProxy
+{
+    public ICredentials Credentials
+    {
+        get => inner.Credentials;
+        set => inner.Credentials = value;
+    }
+
+    public Uri GetProxy(Uri destination) => IsBypassed(destination) ? null : inner.GetProxy(destination);
+
+    public bool IsBypassed(Uri host) => host.IsLoopback || inner.IsBypassed(host);
 }
