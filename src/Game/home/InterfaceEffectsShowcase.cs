@@ -102,9 +102,9 @@ public static class InterfaceEffectsShowcase
             CountGems(before);
         });
 
-        var english = Ui.Button(canvas, "EN", () => Language.TryChangeLanguage(Languages.en), Ui.Palette.Purple, fontSize: 28f);
+        var english = Ui.Button(canvas, "EN", () => LanguageChoice.Choose(engine.Services?.Settings, Languages.en), Ui.Palette.Purple, fontSize: 28f);
         english.GetComponent<UiRect>().Place(new Vector2(1f, 1f), new Vector2(-136, -20), new Vector2(100, 64));
-        var vietnamese = Ui.Button(canvas, "VN", () => Language.TryChangeLanguage(Languages.vn), Ui.Palette.Red, fontSize: 28f);
+        var vietnamese = Ui.Button(canvas, "VN", () => LanguageChoice.Choose(engine.Services?.Settings, Languages.vn), Ui.Palette.Red, fontSize: 28f);
         vietnamese.GetComponent<UiRect>().Place(new Vector2(1f, 1f), new Vector2(-24, -20), new Vector2(100, 64));
 
         var loading = Ui.RichText(canvas, "", 34f, Ui.Palette.Ink, bold: true);
