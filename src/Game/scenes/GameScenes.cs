@@ -28,6 +28,8 @@ public static class GameScenes
         ["runner-test"] = RunnerTestCourse.Build,
         ["characters"] = e => CharacterLineup.Build(e, false),
         ["characters-locked"] = e => CharacterLineup.Build(e, true),
+        ["interface-effects"] = e => InterfaceEffectsShowcase.Build(e, false),
+        ["reward-wheel"] = e => InterfaceEffectsShowcase.Build(e, true),
     };
 
     /// <summary>Opens the scene the command line asks for: a developer scene, the level tool, or the start scene.</summary>
