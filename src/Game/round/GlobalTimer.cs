@@ -1,0 +1,100 @@
+using System.Collections;
+using Stoplight.Platform;
+
+/// <summary>
+/// Long-lived service that ticks every <see cref="ITimer"/> subscriber once per second of real time, so the count keeps
+/// its pace when the game's time scale changes. The first copy that wakes up registers itself and survives scene
+/// loads; later copies tick their own, empty lists.
+/// </summary>
+public class GlobalTimer : Component
+{
+    private static GlobalTimer _instance;
+
+    /// <summary>Subscribers in order of first subscription. Only empty entries and unsubscribed ones are ever removed.</summary>
+    public List<ITimer> iTimers = new();
+
+    /// <summary>The registered service, or null; never creates one.</summary>
+    public static GlobalTimer Instance => _instance.Alive() ? _instance : null;
+
+    protected override void OnWake()
+    {
+        if (!_instance.Alive() || _instance.Owner.Engine != Engine)
+        {
+            _instance = this;
+            Engine.KeepAcrossSceneLoads(Owner);
+        }
+    }
+
+    protected override void OnStart()
+    {
+        StartRoutine(IETick());
+    }
+
+    /// <summary>Adds a subscriber unless it is already in the list.</summary>
+    public void SubcribeITimer(ITimer it)
+    {
+        if (!iTimers.Contains(it)) iTimers.Add(it);
+    }
+
+    /// <summary>Removes a subscriber; does nothing when it is not subscribed.</summary>
+    public void UnSubcribeITimer(ITimer it)
+    {
+        iTimers.Remove(it);
+    }
+
+    /// <summary>Passes <paramref name="value"/> seconds to every subscriber's <see cref="ITimer.OnAddTime"/>, in list order.</summary>
+    public void OnAddTime(int value)
+    {
+        for (int i = 0; i < iTimers.Count; i++)
+        {
+            var timer = iTimers[i];
+            if (timer == null)
+            {
+                iTimers.RemoveAt(i);
+                i--;
+                continue;
+            }
+            timer.OnAddTime(value);
+        }
+    }
+
+    /// <summary>Drops every subscriber.</summary>
+    public void ClearTimers()
+    {
+        iTimers = new List<ITimer>();
+    }
+
+    private IEnumerator IETick()
+    {
+        var wait = new WaitRealSeconds(1f);
+        while (true)
+        {
+            Tick();
+            yield return wait;
+        }
+    }
+
+    private void Tick()
+    {
+        // The count is read on every step: subscribers may join or leave from inside OnTick.
+        for (int i = 0; i < iTimers.Count; i++)
+        {
+            var timer = iTimers[i];
+            if (timer == null)
+            {
+                iTimers.RemoveAt(i);
+                i--;
+                continue;
+            }
+            try
+            {
+                timer.OnTick();
+            }
+            catch (Exception e)
+            {
+                // One failing subscriber must not end the tick loop for the rest of the run.
+                Log.Exception(e);
+            }
+        }
+    }
+}

@@ -1,0 +1,71 @@
+using System.Collections;
+using Stoplight.Platform;
+
+/// <summary>
+/// Tracking client: posts each decided level to the tracking server, fire-and-forget. Without the setting
+/// STOPLIGHT_TRACKING_HOST nothing is sent.
+/// </summary>
+/// <remarks>Main thread only. The first copy registers and survives scene loads; a later copy destroys its object.</remarks>
+public class APIController : Component
+{
+    private static readonly Dictionary<string, string> JsonHeaders = new() { ["Content-Type"] = "application/json" };
+
+    private static APIController instance;
+
+    /// <summary>The registered tracking client of the current engine, or null.</summary>
+    public static APIController Instance => instance.Alive() && instance.Engine == Engine.Current ? instance : null;
+
+    /// <summary>Whether a tracking host is set, so level events are sent.</summary>
+    public bool IsSending { get; private set; }
+
+    protected override void OnWake()
+    {
+        if (Instance != null)
+        {
+            Engine.Destroy(Owner);
+            return;
+        }
+        instance = this;
+        Engine.KeepAcrossSceneLoads(Owner);
+        URL.Host = ReadHost();
+        IsSending = URL.Host.Length > 0;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Posts one level event with <paramref name="name"/> and <paramref name="value"/> and returns at once.</summary>
+    public void LevelTracking(string name, string value)
+    {
+        if (!IsSending) return;
+        var levelEvent = new APILevelEvent { name = name ?? "", value = value ?? "", iapType = 1 };
+        StartRoutine(IEPostPlayerInfo(levelEvent.ToJson(), URL.LevelURL));
+    }
+
+    /// <summary>POSTs the JSON text <paramref name="strRequest"/> to <paramref name="strUrl"/> and logs the outcome.</summary>
+    public IEnumerator IEPostPlayerInfo(string strRequest, string strUrl)
+    {
+        var request = ServicePlatform.Post(Engine, strUrl, strRequest, JsonHeaders);
+        yield return request.Until;
+        if (!request.Reply.Succeeded) Log.Info("Error : " + request.Reply.Error);
+        else Log.Info("Form upload complete!");
+    }
+
+    private string ReadHost()
+    {
+        string host = ServicePlatform.Setting(Engine, Settings.TrackingHostKey);
+        if (string.IsNullOrEmpty(host))
+        {
+            Log.Info("Tracking is off: " + Settings.TrackingHostKey + " is not set.");
+            return "";
+        }
+        if (!WebRequests.IsWebAddress(host, out _))
+        {
+            Log.Error("Tracking is off: " + Settings.TrackingHostKey + " is not an http(s) address.");
+            return "";
+        }
+        return host.TrimEnd('/');
+    }
+}
