@@ -1,0 +1,228 @@
+using System.Numerics;
+using Stoplight.Platform;
+
+namespace Ambro;
+
+/// <summary>
+/// The ground mover of a runner's body: sizes its collider so that the lowest part (the step height) stays free,
+/// probes the ground once per physics step, and turns the velocity the motor asks for into the body's velocity plus
+/// the vertical correction that holds the feet on the ground.
+/// </summary>
+public class Mover : Component
+{
+    /// <summary>Part of the collider height kept free at the bottom, in [0, 1].</summary>
+    public float stepHeightRatio = 0.25f;
+
+    public float colliderHeight = 2f;
+    public float colliderThickness = 1f;
+
+    /// <summary>Collider centre offset, in body heights.</summary>
+    public Vector3 colliderOffset = Vector3.Zero;
+
+    public BoxCollider boxCollider;
+    public SphereCollider sphereCollider;
+    public CapsuleCollider capsuleCollider;
+
+    public CastType sensorType = CastType.Raycast;
+
+    /// <summary>Probe radius as a part of half the thickness.</summary>
+    public float sensorRadiusModifier = 0.8f;
+
+    /// <summary>The body's layer when the probe mask was last computed.</summary>
+    public int currentLayer;
+
+    public bool isInDebugMode;
+
+    public int sensorArrayRows = 1;
+    public int sensorArrayRayCount = 6;
+    public bool sensorArrayRowsAreOffset;
+    public Vector3[] raycastArrayPreviewPositions = Array.Empty<Vector3>();
+
+    public bool isGrounded;
+    public bool IsUsingExtendedSensorRange = true;
+
+    /// <summary>Probe length without the step-height extension (computed).</summary>
+    public float baseSensorRange;
+
+    public Vector3 currentGroundAdjustmentVelocity = Vector3.Zero;
+
+    public Collider col;
+    public PhysicsBody rig;
+    public Transform tr;
+    public Sensor sensor;
+
+    protected override void OnWake()
+    {
+        Setup();
+        sensor = new Sensor(tr, col);
+        RecalculateColliderDimensions();
+        RecalibrateSensor();
+    }
+
+    private void Setup()
+    {
+        tr = Transform;
+        col = GetComponent<Collider>();
+        if (col == null)
+        {
+            Owner.AddComponent<CapsuleCollider>();
+            col = GetComponent<Collider>();
+        }
+        rig = GetComponent<PhysicsBody>() ?? Owner.AddComponent<PhysicsBody>();
+        boxCollider = GetComponent<BoxCollider>();
+        sphereCollider = GetComponent<SphereCollider>();
+        capsuleCollider = GetComponent<CapsuleCollider>();
+        rig.FreezeRotation = true;
+        rig.UseGravity = false;
+    }
+
+    /// <summary>Resizes the collider from height, thickness, step ratio and offset, then recalibrates the probe.</summary>
+    public void RecalculateColliderDimensions()
+    {
+        if (col == null)
+        {
+            Setup();
+            if (col == null)
+            {
+                Log.Warning("There is no collider attached to " + Owner.Name + "!");
+                return;
+            }
+        }
+
+        float h = colliderHeight, t = colliderThickness, r = stepHeightRatio;
+        if (boxCollider != null)
+        {
+            Vector3 center = colliderOffset * h;
+            boxCollider.Size = new Vector3(t, h * (1f - r), t);
+            boxCollider.Center = center + new Vector3(0f, r * h / 2f, 0f);
+        }
+        else if (sphereCollider != null)
+        {
+            float radius = h / 2f;
+            sphereCollider.Center = colliderOffset * h + new Vector3(0f, r * radius, 0f);
+            sphereCollider.Radius = radius * (1f - r);
+        }
+        else if (capsuleCollider != null)
+        {
+            float height = h;
+            Vector3 center = colliderOffset * h;
+            float radius = t / 2f;
+            center += new Vector3(0f, r * height / 2f, 0f);
+            height *= 1f - r;
+            if (height / 2f < radius) radius = height / 2f;
+            capsuleCollider.Center = center;
+            capsuleCollider.Height = height;
+            capsuleCollider.Radius = radius;
+        }
+
+        if (sensor != null) RecalibrateSensor();
+    }
+
+    /// <summary>Places and sizes the ground probe to match the collider.</summary>
+    public void RecalibrateSensor()
+    {
+        if (sensor == null) return;
+        float h = colliderHeight, t = colliderThickness, r = stepHeightRatio;
+        float scale = tr.LocalScale.X;
+
+        sensor.SetCastOrigin(col != null ? col.Bounds.Center : tr.Position);
+        sensor.SetCastDirection(CastDirection.Down);
+        RecalculateSensorLayerMask();
+        sensor.castType = sensorType;
+
+        float radius = t / 2f * sensorRadiusModifier;
+        const float safety = 0.999f;
+        if (boxCollider != null) radius = Math.Clamp(radius, 0.001f, boxCollider.Size.Y / 2f * safety);
+        else if (sphereCollider != null) radius = Math.Clamp(radius, 0.001f, sphereCollider.Radius * safety);
+        else if (capsuleCollider != null) radius = Math.Clamp(radius, 0.001f, capsuleCollider.Height / 2f * safety);
+        sensor.sphereCastRadius = radius * scale;
+
+        float length = h * (1f - r) * 0.5f + h * r;
+        baseSensorRange = length * (1f + 0.001f) * scale;
+        sensor.castLength = length * scale;
+
+        sensor.ArrayRows = sensorArrayRows;
+        sensor.arrayRayCount = sensorArrayRayCount;
+        sensor.offsetArrayRows = sensorArrayRowsAreOffset;
+        sensor.isInDebugMode = isInDebugMode;
+        sensor.calculateRealDistance = true;
+        sensor.calculateRealSurfaceNormal = true;
+        sensor.RecalibrateRaycastArrayPositions(sensor.sphereCastRadius);
+        raycastArrayPreviewPositions = Sensor.GetRaycastStartPositions(sensorArrayRows, sensorArrayRayCount,
+            sensorArrayRowsAreOffset, sensor.sphereCastRadius);
+    }
+
+    /// <summary>Every layer the body's layer collides with, without the ray-ignoring layer, becomes the probe mask.</summary>
+    public void RecalculateSensorLayerMask()
+    {
+        int layer = Owner.Layer;
+        int mask = Engine.Physics.GetCollisionMask(layer) & ~(1 << LayerMask.IgnoreRaycastLayer);
+        if (sensor != null) sensor.layermask = mask;
+        currentLayer = layer;
+    }
+
+    /// <summary>Probes the ground for this physics step.</summary>
+    public void CheckForGround()
+    {
+        if (currentLayer != Owner.Layer) RecalculateSensorLayerMask();
+        currentGroundAdjustmentVelocity = Vector3.Zero;
+        if (sensor == null) return;
+
+        float scale = tr.LocalScale.X;
+        sensor.castLength = IsUsingExtendedSensorRange
+            ? baseSensorRange + colliderHeight * scale * stepHeightRatio
+            : baseSensorRange;
+        sensor.Cast();
+
+        if (!sensor.HasDetectedHit())
+        {
+            isGrounded = false;
+            return;
+        }
+
+        isGrounded = true;
+        float distance = sensor.GetDistance();
+        float upperLimit = colliderHeight * scale * (1f - stepHeightRatio) * 0.5f;
+        float feet = upperLimit + colliderHeight * scale * stepHeightRatio;
+        currentGroundAdjustmentVelocity = tr.Up * ((feet - distance) / Time.FixedDeltaSeconds);
+    }
+
+    public bool IsGrounded() => isGrounded;
+
+    public Vector3 GetGroundNormal() => sensor?.GetNormal() ?? Vector3.UnitY;
+
+    public Vector3 GetGroundPoint() => sensor?.GetPosition() ?? Vector3.Zero;
+
+    /// <summary>The first collider the last probe hit, or null.</summary>
+    public Collider GetGroundCollider() => sensor?.GetCollider();
+
+    public void SetExtendSensorRange(bool isExtended) => IsUsingExtendedSensorRange = isExtended;
+
+    /// <summary>Gives the body <paramref name="velocity"/> plus this step's ground correction.</summary>
+    public void SetVelocity(Vector3 velocity)
+    {
+        if (rig != null) rig.Velocity = velocity + currentGroundAdjustmentVelocity;
+    }
+
+    public void SetColliderHeight(float newColliderHeight)
+    {
+        newColliderHeight = MathF.Max(0f, newColliderHeight);
+        if (colliderHeight == newColliderHeight) return;
+        colliderHeight = newColliderHeight;
+        RecalculateColliderDimensions();
+    }
+
+    public void SetColliderThickness(float newColliderThickness)
+    {
+        newColliderThickness = MathF.Max(0f, newColliderThickness);
+        if (colliderThickness == newColliderThickness) return;
+        colliderThickness = newColliderThickness;
+        RecalculateColliderDimensions();
+    }
+
+    public void SetStepHeightRatio(float newStepHeightRatio)
+    {
+        stepHeightRatio = Math.Clamp(newStepHeightRatio, 0f, 1f);
+        RecalculateColliderDimensions();
+    }
+}

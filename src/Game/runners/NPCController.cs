@@ -1,0 +1,260 @@
+using System.Collections;
+using System.Numerics;
+using Ambro;
+using Stoplight.Platform;
+
+/// <summary>
+/// The brain of one bot runner. It mills about behind the start border during the countdown, then runs for the
+/// finish, stops on red (now and then too late), jumps what is ahead and sidesteps what cannot be jumped. Like the
+/// player it only writes a direction and a jump flag into its input source.
+/// </summary>
+public class NPCController : Component
+{
+    public const string FinishTag = "FinishTag";
+    public const string DeadTriggerTag = "DeadTrigger";
+    public const string CantJumpTag = "CantJump";
+
+    /// <summary>Only obstacles (layer 10) are probed for.</summary>
+    public const int ObstacleLayerMask = 1024;
+
+    public const float ProbeLength = 1.5f;
+
+    public AdvancedWalkerController AWC;
+    public CharacterKeyboardInput CharacterInput;
+    public bool isFire;
+    public float FireRateCoolDownRemain;
+    public SceneObject ModelRoot;
+    public Vector2 Direction;
+
+    /// <summary>Seconds until the behaviour loop decides again.</summary>
+    public float Time2Action;
+
+    /// <summary>Side (-1 or 1) to steer to round an obstacle that cannot be jumped.</summary>
+    public int LeftRight = 1;
+
+    public RayHit hit;
+    public RayHit hitLeft;
+    public RayHit hitRight;
+
+    /// <summary>The direction chosen by the last decision.</summary>
+    public Vector2 dir;
+
+    /// <summary>The input source's direction (x sideways, y forward).</summary>
+    public Vector2 VectorVelocity
+    {
+        get => CharacterInput != null ? CharacterInput.direction : Vector2.Zero;
+        set
+        {
+            if (CharacterInput != null) CharacterInput.direction = value;
+        }
+    }
+
+    private GameRandom Random => Engine.Random;
+
+    private IRoundRules Rules => RoundRules.For(Engine);
+
+    protected override void OnWake()
+    {
+        AWC ??= GetComponent<AdvancedWalkerController>();
+        CharacterInput ??= GetComponent<CharacterKeyboardInput>();
+    }
+
+    protected override void OnStart()
+    {
+        SetUpData();
+        LeftRight = Random.Range(0f, 1f) < 0.5f ? -1 : 1;
+    }
+
+    /// <summary>Marks the input source and the motor as a bot's and starts the behaviour loop.</summary>
+    public void SetUpData()
+    {
+        if (CharacterInput != null) CharacterInput.isNPC = true;
+        if (AWC != null) AWC.IsNPC = true;
+        StartRoutine(BehaviourLoop());
+    }
+
+    /// <summary>Starts the behaviour loop again after the player continued.</summary>
+    public void ContinueGame() => StartRoutine(BehaviourLoop());
+
+    private IEnumerator BehaviourLoop()
+    {
+        yield return null;
+        while (RoundRules.StatusOf(Rules) == GAME_STATUS.wait2Play)
+        {
+            GetAction();
+            yield return null;
+        }
+        Time2Action = 0f;
+        while (RoundRules.StatusOf(Rules) == GAME_STATUS.playing)
+        {
+            GetActionInGame();
+            yield return null;
+        }
+    }
+
+    /// <summary>One step of the countdown: wander and hop, changing mind every 1 to 2 s.</summary>
+    public void GetAction()
+    {
+        Time2Action -= Time.DeltaSeconds;
+        if (Time2Action <= 0f) DoWhatEver(-0.1f);
+    }
+
+    /// <summary>One step of the race: decide by the doll.</summary>
+    public void GetActionInGame()
+    {
+        Time2Action -= Time.DeltaSeconds;
+        if (Time2Action > 0f) return;
+        if (AWC != null && AWC.IsFinish)
+        {
+            DoWhatEver(-0.1f);
+            return;
+        }
+
+        var rules = Rules;
+        bool allowed = rules != null && rules.IsBossAllowMoving;
+        float remain = rules?.TimeRemainToStop ?? 0f;
+        if (!allowed)
+        {
+            dir = Vector2.Zero;
+            Time2Action = Random.Range(0.1f, 0.3f);
+        }
+        else if (remain < 0.1f)
+        {
+            dir = Random.Range(0, 100) > 84 ? Ahead(0.7f, 1f) : Vector2.Zero;
+        }
+        else if (remain > 1f)
+        {
+            Time2Action = Random.Range(0.1f, 0.3f);
+            int a = Random.Range(0, 100);
+            dir = Ahead(0.7f, 1f);
+            if (a >= 95) OnJump();
+        }
+        else
+        {
+            dir = Ahead(0.7f, 1f);
+        }
+        if (CharacterInput != null) CharacterInput.direction = dir;
+    }
+
+    /// <summary>A random wander move: any direction, forward at least <paramref name="delY"/>, 40 % hops.</summary>
+    public void DoWhatEver(float delY)
+    {
+        float x = Random.Range(-1f, 1f);
+        float y = Random.Range(delY, 1f);
+        if (CharacterInput != null) CharacterInput.direction = new Vector2(x, y);
+        if (Random.Range(0f, 1f) < 0.4f) OnJump();
+        Time2Action = Random.Range(1f, 2f);
+    }
+
+    protected override void OnFrame() => ProbeObstacles();
+
+    /// <summary>The forward obstacle probe: jump it, sidestep it, or stop in front of it near a red switch.</summary>
+    internal void ProbeObstacles()
+    {
+        var physics = Engine.Physics;
+        var tr = Transform;
+        if (!physics.RayCast(tr.Position, tr.Forward, ProbeLength, ObstacleLayerMask, QueryTriggers.Ignore, out hit) ||
+            hit.Collider == null)
+            return;
+
+        var rules = Rules;
+        if (rules == null || !rules.IsBossAllowMoving) return;
+        float remain = rules.TimeRemainToStop;
+
+        if (remain < 0.3f)
+        {
+            dir = Random.Range(0f, 1f) < 0.95f ? Vector2.Zero : Ahead(0.67f, 0.9f);
+            SetDirection(dir, 0.3f);
+            return;
+        }
+
+        if (remain > 1f)
+        {
+            bool jumpIt = Random.Range(0f, 1f) < 0.95f;
+            bool cantJump = hit.Collider.CompareTag(CantJumpTag);
+            if (jumpIt && !cantJump)
+            {
+                dir = Ahead(0.67f, 0.9f);
+                OnJump();
+                SetDirection(dir, 0.3f);
+                return;
+            }
+            if (cantJump)
+            {
+                if (physics.RayCast(tr.Position, -tr.Right, ProbeLength, ObstacleLayerMask, QueryTriggers.Ignore, out hitLeft) &&
+                    hitLeft.Collider != null && hitLeft.Collider.CompareTag(CantJumpTag))
+                    LeftRight = -LeftRight;
+                if (physics.RayCast(tr.Position, tr.Right, ProbeLength, ObstacleLayerMask, QueryTriggers.Ignore, out hitRight) &&
+                    hitRight.Collider != null && hitRight.Collider.CompareTag(CantJumpTag))
+                    LeftRight = -LeftRight;
+                dir = new Vector2(Random.Range(0.67f, 0.9f) * LeftRight, 0f);
+                SetDirection(dir, 0.1f);
+                return;
+            }
+        }
+
+        dir = Ahead(0.67f, 0.9f);
+        SetDirection(dir, 0.3f);
+    }
+
+    private void SetDirection(Vector2 direction, float nextDecision)
+    {
+        if (CharacterInput != null) CharacterInput.direction = direction;
+        Time2Action = nextDecision;
+    }
+
+    private Vector2 Ahead(float minForward, float maxForward)
+    {
+        float x = Random.Range(-0.2f, 0.2f);
+        return new Vector2(x, Random.Range(minForward, maxForward));
+    }
+
+    /// <summary>Holds the jump key for 0.1 s of game time when the bot stands on ground.</summary>
+    public void OnJump()
+    {
+        if (AWC == null || CharacterInput == null || !AWC.IsGrounded()) return;
+        CharacterInput.isJump = true;
+        StartRoutine(ReleaseJumpLater());
+    }
+
+    private IEnumerator ReleaseJumpLater()
+    {
+        yield return new WaitSeconds(0.1f);
+        ReleaseJump();
+    }
+
+    public void ReleaseJump()
+    {
+        if (CharacterInput != null) CharacterInput.isJump = false;
+    }
+
+    public void OnMove(Vector2 direction)
+    {
+        if (CharacterInput != null) CharacterInput.direction = direction;
+    }
+
+    public void OnDeath() => AWC?.OnDeath();
+
+    public void OnDoubleJump(int count)
+    {
+    }
+
+    public void OnChangeWeapon()
+    {
+    }
+
+    protected override void OnTriggerEntered(Collider other)
+    {
+        if (AWC == null || other == null || !other.CompareTag(FinishTag)) return;
+        if (AWC.IsFinish) DoWhatEver(0f);
+        else AWC.IsFinish = true;
+    }
+
+    protected override void OnCollisionBegan(Collision collision)
+    {
+        if (AWC == null || !Tarvel.PlayerController.IsHazard(collision)) return;
+        if (AWC.currentControllerState == ControllerState.Death) return;
+        AWC.OnDeath();
+        Rules?.PlayElectricSound();
+    }
+}

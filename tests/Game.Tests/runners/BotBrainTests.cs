@@ -1,0 +1,288 @@
+using System.Numerics;
+using Ambro;
+using Stoplight.Platform;
+
+namespace Stoplight.Game.Tests.Runners;
+
+[Collection("Engine")]
+public sealed class BotBrainTests
+{
+    private static (RunnerWorld World, NPCController Bot) BotWorld(GAME_STATUS status = GAME_STATUS.playing, int seed = 11)
+    {
+        var world = new RunnerWorld(seed);
+        world.UseRound(status);
+        var motor = world.AddRunner(Vector3.Zero, "Bot");
+        var bot = motor.Owner.AddComponent<NPCController>();
+        world.Settle(motor);
+        world.Steps(3);
+        return (world, bot);
+    }
+
+    /// <summary>A seed whose first float draw in [0, 1] satisfies <paramref name="wanted"/>.</summary>
+    private static int SeedWhere(Func<float, bool> wanted)
+    {
+        for (int seed = 1; ; seed++)
+            if (wanted(new GameRandom(seed).Range(0f, 1f)))
+                return seed;
+    }
+
+    private sealed record Decisions(float Running, float Jumping, float MinWait, float MaxWait, List<Vector2> Directions);
+
+    /// <summary>Lets the race phase decide <paramref name="count"/> times from a standing start.</summary>
+    private static Decisions Decide(NPCController bot, int count)
+    {
+        int running = 0, jumping = 0;
+        float minWait = float.MaxValue, maxWait = float.MinValue;
+        var directions = new List<Vector2>();
+        for (int i = 0; i < count; i++)
+        {
+            bot.Time2Action = 0f;
+            bot.CharacterInput.isJump = false;
+            bot.CharacterInput.direction = new Vector2(9f, 9f);
+            bot.GetActionInGame();
+            var d = bot.CharacterInput.direction;
+            directions.Add(d);
+            if (d != Vector2.Zero) running++;
+            if (bot.CharacterInput.isJump) jumping++;
+            minWait = MathF.Min(minWait, bot.Time2Action);
+            maxWait = MathF.Max(maxWait, bot.Time2Action);
+        }
+        return new Decisions(running / (float)count, jumping / (float)count, minWait, maxWait, directions);
+    }
+
+    public static TheoryData<bool, float, float, float, float, float> RacePhases => new()
+    {
+        // allowed, time to stop, share running, share hopping, shortest and longest wait until the next decision
+        { false, 3f, 0f, 0f, 0.1f, 0.3f },
+        { true, 0.05f, 0.15f, 0f, -0.02f, -0.02f },
+        { true, 0.5f, 1f, 0f, -0.02f, -0.02f },
+        { true, 3f, 1f, 0.05f, 0.1f, 0.3f },
+    };
+
+    [Theory]
+    [MemberData(nameof(RacePhases))]
+    public void RacePhase_DecidesByTheDoll(bool allowed, float timeToStop, float running, float hopping, float minWait, float maxWait)
+    {
+        var (world, bot) = BotWorld();
+        using var _ = world;
+        world.Rules.IsBossAllowMoving = allowed;
+        world.Rules.TimeRemainToStop = timeToStop;
+
+        var d = Decide(bot, 4000);
+
+        Assert.InRange(d.Running, running - 0.03f, running + 0.03f);
+        Assert.InRange(d.Jumping, hopping * 0.6f, hopping * 1.4f + 1e-6f);
+        Assert.InRange(d.MinWait, minWait - 0.01f, maxWait);
+        Assert.InRange(d.MaxWait, minWait, maxWait + 0.01f);
+        Assert.All(d.Directions.Where(v => v != Vector2.Zero), v =>
+        {
+            Assert.InRange(v.X, -0.2f, 0.2f);
+            Assert.InRange(v.Y, 0.7f, 1f);
+        });
+    }
+
+    [Fact]
+    public void Countdown_WandersAndHopsEveryOneToTwoSeconds()
+    {
+        var (world, bot) = BotWorld(GAME_STATUS.wait2Play);
+        using var _ = world;
+        int hops = 0;
+        for (int i = 0; i < 2000; i++)
+        {
+            bot.Time2Action = 0f;
+            bot.CharacterInput.isJump = false;
+            bot.GetAction();
+            var d = bot.CharacterInput.direction;
+            Assert.InRange(d.X, -1f, 1f);
+            Assert.InRange(d.Y, -0.1f, 1f);
+            Assert.InRange(bot.Time2Action, 1f, 2f);
+            if (bot.CharacterInput.isJump) hops++;
+        }
+        Assert.InRange(hops / 2000f, 0.36f, 0.44f);
+
+        bot.Time2Action = 0.5f;
+        var before = bot.CharacterInput.direction;
+        bot.GetAction();
+        Assert.Equal(before, bot.CharacterInput.direction);
+    }
+
+    [Fact]
+    public void FinishedBot_WandersWhateverTheDoll()
+    {
+        var (world, bot) = BotWorld();
+        using var _ = world;
+        bot.AWC.IsFinish = true;
+        world.Rules.IsBossAllowMoving = false;
+
+        bot.Time2Action = 0f;
+        bot.GetActionInGame();
+
+        Assert.InRange(bot.Time2Action, 1f, 2f);
+        Assert.NotEqual(Vector2.Zero, bot.CharacterInput.direction);
+    }
+
+    [Fact]
+    public void BehaviourLoop_FollowsTheRoundAndRestartsOnContinue()
+    {
+        var (world, bot) = BotWorld(GAME_STATUS.wait2Play);
+        using var _ = world;
+        var rules = world.Rules;
+        Assert.True(bot.CharacterInput.isNPC);
+        Assert.True(bot.AWC.IsNPC);
+        world.Run(0.2f);
+        Assert.InRange(bot.Time2Action, 0.5f, 2f);
+
+        rules.GameStatus = GAME_STATUS.playing;
+        rules.TimeRemainToStop = 3f;
+        world.Steps(2);
+        Assert.InRange(bot.CharacterInput.direction.Y, 0.7f, 1f);
+        Assert.True(bot.Transform.Position.Z > 0f);
+
+        rules.IsBossAllowMoving = false;
+        world.Run(0.4f);
+        Assert.Equal(Vector2.Zero, bot.CharacterInput.direction);
+
+        rules.GameStatus = GAME_STATUS.gameOver;
+        world.Steps(2);
+        rules.GameStatus = GAME_STATUS.playing;
+        rules.IsBossAllowMoving = true;
+        world.Run(0.5f);
+        Assert.Equal(Vector2.Zero, bot.CharacterInput.direction);
+
+        bot.ContinueGame();
+        world.Run(0.4f);
+        Assert.InRange(bot.CharacterInput.direction.Y, 0.7f, 1f);
+    }
+
+    [Fact]
+    public void JumpableObstacleAhead_IsJumped()
+    {
+        var (world, bot) = BotWorld();
+        using var _ = world;
+        world.AddBlock("Block", new Vector3(0f, 0.6f, 1.5f), new Vector3(2f, 1.2f, 1f), RunnerFactory.ObstacleLayer);
+        world.Rules.TimeRemainToStop = 3f;
+        world.Engine.Random.Seed(SeedWhere(r => r < 0.95f));
+
+        bot.ProbeObstacles();
+
+        Assert.True(bot.CharacterInput.isJump);
+        Assert.InRange(bot.CharacterInput.direction.Y, 0.67f, 0.9f);
+        Assert.Equal(0.3f, bot.Time2Action);
+    }
+
+    [Fact]
+    public void ObstacleOnAnotherLayer_IsNotProbed()
+    {
+        var (world, bot) = BotWorld();
+        using var _ = world;
+        world.AddBlock("Block", new Vector3(0f, 0.6f, 1.5f), new Vector3(2f, 1.2f, 1f));
+        world.Rules.TimeRemainToStop = 3f;
+        bot.Time2Action = 0.77f;
+
+        bot.ProbeObstacles();
+
+        Assert.False(bot.CharacterInput.isJump);
+        Assert.Equal(0.77f, bot.Time2Action);
+    }
+
+    [Fact]
+    public void ObstacleAheadWhileMovingIsForbidden_ChangesNothing()
+    {
+        var (world, bot) = BotWorld();
+        using var _ = world;
+        world.AddBlock("Block", new Vector3(0f, 0.6f, 1.5f), new Vector3(2f, 1.2f, 1f), RunnerFactory.ObstacleLayer);
+        world.Rules.IsBossAllowMoving = false;
+        bot.CharacterInput.direction = Vector2.Zero;
+        bot.Time2Action = 0.2f;
+
+        bot.ProbeObstacles();
+
+        Assert.Equal(Vector2.Zero, bot.CharacterInput.direction);
+        Assert.False(bot.CharacterInput.isJump);
+        Assert.Equal(0.2f, bot.Time2Action);
+    }
+
+    [Fact]
+    public void ObstacleAheadJustBeforeRed_UsuallyStops()
+    {
+        var (world, bot) = BotWorld();
+        using var _ = world;
+        world.AddBlock("Block", new Vector3(0f, 0.6f, 1.5f), new Vector3(2f, 1.2f, 1f), RunnerFactory.ObstacleLayer);
+        world.Rules.TimeRemainToStop = 0.2f;
+        bot.CharacterInput.direction = new Vector2(0f, 1f);
+        world.Engine.Random.Seed(SeedWhere(r => r < 0.95f));
+
+        bot.ProbeObstacles();
+        Assert.Equal(Vector2.Zero, bot.CharacterInput.direction);
+        Assert.Equal(0.3f, bot.Time2Action);
+
+        world.Engine.Random.Seed(SeedWhere(r => r >= 0.95f));
+        bot.ProbeObstacles();
+        Assert.InRange(bot.CharacterInput.direction.Y, 0.67f, 0.9f);
+        Assert.False(bot.CharacterInput.isJump);
+    }
+
+    [Theory]
+    [InlineData(false, false, 1)]
+    [InlineData(true, false, -1)]
+    [InlineData(false, true, -1)]
+    [InlineData(true, true, 1)]
+    public void WallThatCannotBeJumped_IsSidesteppedTowardsLeftRight(bool wallLeft, bool wallRight, int expectedSide)
+    {
+        var (world, bot) = BotWorld();
+        using var _ = world;
+        world.AddBlock("Wall", new Vector3(0f, 1.5f, 1.5f), new Vector3(2f, 3f, 1f), RunnerFactory.ObstacleLayer, NPCController.CantJumpTag);
+        if (wallLeft)
+            world.AddBlock("Left", new Vector3(-1.5f, 1.5f, 0f), new Vector3(1f, 3f, 1f), RunnerFactory.ObstacleLayer, NPCController.CantJumpTag);
+        if (wallRight)
+            world.AddBlock("Right", new Vector3(1.5f, 1.5f, 0f), new Vector3(1f, 3f, 1f), RunnerFactory.ObstacleLayer, NPCController.CantJumpTag);
+        world.Rules.TimeRemainToStop = 3f;
+        bot.LeftRight = 1;
+
+        bot.ProbeObstacles();
+
+        Assert.Equal(expectedSide, bot.LeftRight);
+        var d = bot.CharacterInput.direction;
+        Assert.Equal(0f, d.Y);
+        Assert.InRange(d.X * expectedSide, 0.67f, 0.9f);
+        Assert.Equal(0.1f, bot.Time2Action);
+        Assert.False(bot.CharacterInput.isJump);
+    }
+
+    [Fact]
+    public void FinishLine_MarksTheBotAndASecondCrossingWanders()
+    {
+        var (world, bot) = BotWorld();
+        using var _ = world;
+        world.Rules.IsBossAllowMoving = false;
+        world.AddBlock("Finish", new Vector3(0f, 1.5f, 3f), new Vector3(20f, 3f, 1f), tag: NPCController.FinishTag, trigger: true);
+
+        bot.OnMove(new Vector2(0f, 1f));
+        bot.Time2Action = 10f;
+        world.Run(1f);
+        Assert.True(bot.AWC.IsFinish, $"at {bot.Transform.Position}, input {bot.CharacterInput.direction}, wait {bot.Time2Action}");
+        Assert.Equal(10f - 1f, bot.Time2Action, 1);
+
+        bot.OnMove(new Vector2(0f, -1f));
+        world.Run(1f);
+        Assert.InRange(bot.Time2Action, 0.3f, 2f);
+        Assert.True(bot.CharacterInput.direction.Y >= 0f, "the second crossing took a wander step");
+        Assert.Empty(world.Rules.Calls);
+    }
+
+    [Fact]
+    public void Hazard_KillsTheBotWithoutEndingTheRound()
+    {
+        var (world, bot) = BotWorld();
+        using var _ = world;
+        world.Rules.IsBossAllowMoving = false;
+        world.AddBlock("Fence", new Vector3(0f, 0.5f, 1.2f), new Vector3(4f, 1f, 0.4f), 0, NPCController.DeadTriggerTag);
+
+        bot.OnMove(new Vector2(0f, 1f));
+        bot.Time2Action = 10f;
+        world.Run(0.5f);
+
+        Assert.Equal(ControllerState.Death, bot.AWC.currentControllerState);
+        Assert.Equal(new[] { "PlayElectricSound" }, world.Rules.Calls);
+    }
+}
