@@ -1,0 +1,325 @@
+using System.Globalization;
+using System.Numerics;
+using Quillon.Tools;
+using Stoplight.Platform;
+
+public static partial class HomeScene
+{
+    private static readonly Color PillColor = new(0.15f, 0.19f, 0.29f, 0.82f);
+
+    /// <summary>The empty stage behind the interface: drag to turn the character, swipe to fling it round.</summary>
+    private static void BuildSwipeArea(Parts parts)
+    {
+        var area = Ui.Image(parts.Canvas, "Stage swipe zone", Color.Clear, ImageShape.Rectangle);
+        area.GetComponent<UiRect>().Stretch();
+        var zone = area.Owner.AddComponent<MMSwipeZone>();
+        zone.MouseMode = true;
+        var turntable = parts.Stage.Turntable;
+        zone.ZoneSwiped.AddListener(swipe =>
+        {
+            if (swipe.SwipeDirection == QLPossibleSwipeDirections.Left) turntable.Fling(-1);
+            else if (swipe.SwipeDirection == QLPossibleSwipeDirections.Right) turntable.Fling(+1);
+        });
+        area.Owner.AddComponent<StageDrag>().Turntable = turntable;
+        parts.Stage.Turntable.Sounds = parts.Sounds;
+    }
+
+    private static void BuildMainView(Parts parts)
+    {
+        var home = parts.Home;
+        var view = Ui.CreateRect("Main view", parts.Canvas).Stretch();
+        parts.MainGroup = view.Owner.AddComponent<UiGroup>();
+        home.goUI = view.Owner;
+
+        var titleRect = Ui.CreateRect("Title", view).Place(new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(940, 110));
+        var title = Ui.Text(titleRect, "STOPLIGHT SPRINT", 86f, Color.White, bold: true);
+        Headline(title, 5f);
+        var taglineRect = Ui.CreateRect("Tagline", view).Place(new Vector2(0.5f, 1f), new Vector2(0, -222), new Vector2(800, 44));
+        var tagline = Localized(taglineRect, LabelKeys.Tagline, 30f, Color.White);
+        Headline(tagline, 3f);
+
+        var level = Ui.Panel(view, "Level", PillColor, 36f);
+        level.GetComponent<UiRect>().Place(new Vector2(0f, 1f), new Vector2(24, -24), new Vector2(250, 72)).Pivot = new Vector2(0f, 1f);
+        var levelWord = Ui.CreateRect("Word", level).Place(new Vector2(0f, 0.5f), new Vector2(24, 0), new Vector2(130, 56));
+        levelWord.Pivot = new Vector2(0f, 0.5f);
+        var word = Localized(levelWord, LabelKeys.Level, 30f, Color.White, TextAlign.MiddleLeft);
+        word.Wrap = false;
+        word.AutoShrink = true;
+        var levelNumber = Ui.CreateRect("Number", level).Place(new Vector2(1f, 0.5f), new Vector2(-22, 0), new Vector2(90, 56));
+        levelNumber.Pivot = new Vector2(1f, 0.5f);
+        parts.Level = Ui.Text(levelNumber, "1", 40f, Ui.Palette.Yellow, bold: true, align: TextAlign.MiddleRight);
+        parts.Level.Wrap = false;
+        parts.Level.AutoShrink = true;
+
+        var play = Button(parts, view, LabelKeys.Play, home.OnBtnTap2PlayClick, Ui.Palette.Green, UiIcon.Play, 54f,
+            new Vector2(1f, 0f), new Vector2(-40, BannerRoom + 24), new Vector2(340, 124));
+        play.GetComponent<UiRect>().Pivot = new Vector2(1f, 0f);
+        play.DefaultFocus = true;
+
+        var characters = Button(parts, view, LabelKeys.Characters, home.OnBtnSelectCharClick, Ui.Palette.Orange, UiIcon.None, 36f,
+            new Vector2(0f, 0f), new Vector2(40, BannerRoom + 24), new Vector2(330, 104));
+        characters.GetComponent<UiRect>().Pivot = new Vector2(0f, 0f);
+        home.CharAdsNotification = Badge(characters, UiIcon.Video, Ui.Palette.Red).Owner;
+
+        var wheel = Button(parts, view, LabelKeys.LuckyWheel, () => OpenWheel(parts), Ui.Palette.Purple, UiIcon.Star, 30f,
+            new Vector2(0f, 0f), new Vector2(40, BannerRoom + 24 + 104 + 26), new Vector2(330, 92));
+        wheel.GetComponent<UiRect>().Pivot = new Vector2(0f, 0f);
+        var wheelBadge = Badge(wheel, UiIcon.None, Ui.Palette.Red);
+        var mark = Ui.Text(wheelBadge, "!", 34f, Color.White, bold: true);
+        mark.GetComponent<UiRect>().Stretch();
+        parts.WheelBadge = wheelBadge.Owner;
+
+        view.Owner.AddComponent<MainInfo>().Parts = parts;
+    }
+
+    /// <summary>A red circle on the top-right corner of <paramref name="button"/> that gently pulses.</summary>
+    private static UiImage Badge(UiButton button, UiIcon icon, Color color)
+    {
+        var badge = Ui.Image(button, "Badge", color, ImageShape.Circle);
+        badge.RaycastTarget = false;
+        badge.ShadowColor = new Color(0, 0, 0, 0.3f);
+        badge.ShadowOffset = new Vector2(0, 3);
+        var rect = badge.GetComponent<UiRect>();
+        rect.AnchorMin = rect.AnchorMax = new Vector2(1f, 1f);
+        rect.Size = new Vector2(58, 58);
+        rect.AnchoredPosition = new Vector2(-10, -8);
+        if (icon != UiIcon.None)
+        {
+            var image = Ui.Icon(badge, icon, Color.White, 32f);
+            image.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(32, 32));
+        }
+        badge.Owner.AddComponent<Pulse>();
+        return badge;
+    }
+
+    private static void BuildSelectionView(Parts parts)
+    {
+        var home = parts.Home;
+        var view = Ui.CreateRect("Selection view", parts.Canvas).Stretch();
+        parts.SelectionGroup = view.Owner.AddComponent<UiGroup>();
+        home.goUISelectChar = view.Owner;
+
+        var back = Button(parts, view, LabelKeys.Back, home.OnBtnSelectCharQuitClick, Ui.Palette.Blue, UiIcon.ArrowLeft, 30f,
+            new Vector2(0f, 1f), new Vector2(24, -24), new Vector2(220, 76));
+        back.GetComponent<UiRect>().Pivot = new Vector2(0f, 1f);
+
+        var titleRect = Ui.CreateRect("Title", view).Place(new Vector2(0.5f, 1f), new Vector2(0, -52), new Vector2(620, 60));
+        Headline(Localized(titleRect, LabelKeys.SelectCharacter, 42f, Color.White));
+        var nameRect = Ui.CreateRect("Name", view).Place(new Vector2(0.5f, 1f), new Vector2(0, -108), new Vector2(520, 52));
+        parts.CharacterName = Ui.RichText(nameRect, "", 38f, Ui.Palette.Yellow, bold: true);
+        parts.CharacterName.OutlineWidth = 4f;
+        parts.CharacterName.OutlineColor = Ui.Palette.Ink;
+        parts.CharacterName.Wrap = false;
+        parts.CharacterName.AutoShrink = true;
+
+        home.goBtnBack = RoundButton(parts, view, UiIcon.ArrowLeft, home.OnBtnBackClick, Ui.Palette.Blue, 118f,
+            new Vector2(0f, 0.5f), new Vector2(110, 40)).Owner;
+        home.goBtnNext = RoundButton(parts, view, UiIcon.ArrowRight, home.OnBtnNextClick, Ui.Palette.Blue, 118f,
+            new Vector2(1f, 0.5f), new Vector2(-110, 40)).Owner;
+
+        var statusRect = Ui.CreateRect("Status", view).Place(new Vector2(0.5f, 0f), new Vector2(0, BannerRoom + 160), new Vector2(520, 46));
+        var statusPill = Ui.Panel(statusRect, "Pill", PillColor, 23f);
+        statusPill.ShadowColor = Color.Clear;
+        statusPill.GetComponent<UiRect>().Stretch();
+        parts.StatusIcon = Ui.Icon(statusRect, UiIcon.Lock, Color.White, 30f);
+        parts.StatusIcon.GetComponent<UiRect>().Place(new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(30, 30));
+        var statusText = Ui.CreateRect("Text", statusRect).Stretch(Vector2.Zero, Vector2.One, 64, 0, 90, 0);
+        parts.Status = Localized(statusText, LabelKeys.Locked, 26f, Color.White, TextAlign.MiddleLeft);
+        parts.Status.Wrap = false;
+        parts.Status.AutoShrink = true;
+        var counterRect = Ui.CreateRect("Counter", statusRect).Place(new Vector2(1f, 0.5f), new Vector2(-20, 0), new Vector2(90, 40));
+        counterRect.Pivot = new Vector2(1f, 0.5f);
+        parts.CharacterCounter = Ui.Text(counterRect, "1/14", 24f, new Color(1f, 1f, 1f, 0.75f), bold: true, align: TextAlign.MiddleRight);
+
+        var row = Ui.CreateRect("Buttons", view).Place(new Vector2(0.5f, 0f), new Vector2(0, BannerRoom + 22 + 52), new Vector2(760, 104));
+        row.Owner.AddComponent<Row>().Spacing = 32f;
+
+        var cost = Button(parts, row, LabelKeys.Unlock, home.OnBtnCostClick, Ui.Palette.Orange, UiIcon.None, 30f,
+            new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 104));
+        var costLabel = cost.GetComponentInChildren<UiText>().GetComponent<UiRect>();
+        costLabel.Stretch(new Vector2(0f, 0f), new Vector2(0.5f, 1f), 18, 6, 0, 6);
+        var gem = Ui.Icon(cost, UiIcon.Gem, Ui.Palette.Gem, 52f);
+        gem.ShadowColor = new Color(0, 0, 0, 0.25f);
+        gem.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(36, 2), new Vector2(52, 52));
+        var priceRect = Ui.CreateRect("Price", cost).Stretch(new Vector2(0.5f, 0f), new Vector2(1f, 1f), 66, 6, 18, 6);
+        home.txtCost = Ui.RichText(priceRect, "300", 44f, Color.White, bold: true);
+        home.txtCost.Alignment = TextAlign.MiddleLeft;
+        home.txtCost.Wrap = false;
+        home.txtCost.ShadowOffset = new Vector2(0, 3);
+        home.txtCost.ShadowColor = new Color(0, 0, 0, 0.3f);
+        home.goBtnCost = cost.Owner;
+        home.btnCost = cost;
+        home.GrayAllImage = cost.Owner.AddComponent<GrayAllImage>();
+
+        var tryFree = Button(parts, row, LabelKeys.TryForFree, home.OnBtnTryForFreeClick, Ui.Palette.Purple, UiIcon.Video, 30f,
+            new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 104));
+        home.BtnAdsChar = tryFree.Owner;
+
+        view.Owner.AddComponent<SelectionInfo>().Parts = parts;
+        view.Owner.SetActive(false);
+    }
+
+    /// <summary>The gem balance and the settings button, shown over both views.</summary>
+    private static void BuildHud(Parts parts)
+    {
+        var home = parts.Home;
+        var hud = Ui.CreateRect("HUD", parts.Canvas).Stretch();
+        parts.HudGroup = hud.Owner.AddComponent<UiGroup>();
+
+        var settings = RoundButton(parts, hud, UiIcon.Gear, home.OnBtnSettingClick, Ui.Palette.Blue, 80f, new Vector2(1f, 1f),
+            new Vector2(-24, -22));
+        settings.GetComponent<UiRect>().Pivot = new Vector2(1f, 1f);
+
+        var pill = Ui.Panel(hud, "Gems", PillColor, 34f);
+        var pillRect = pill.GetComponent<UiRect>().Place(new Vector2(1f, 1f), new Vector2(-24 - 80 - 18, -28), new Vector2(230, 68));
+        pillRect.Pivot = new Vector2(1f, 1f);
+        var icon = Ui.Icon(pill, UiIcon.Gem, Ui.Palette.Gem, 66f);
+        icon.ShadowColor = new Color(0, 0, 0, 0.3f);
+        icon.GetComponent<UiRect>().Place(new Vector2(0f, 0.5f), new Vector2(8, 2), new Vector2(66, 66)).Pivot = new Vector2(0f, 0.5f);
+        home.goGemIcon = icon.Owner;
+        var amount = Ui.CreateRect("Amount", pill).Stretch(Vector2.Zero, Vector2.One, 80, 4, 22, 4);
+        home.txtGem = Ui.RichText(amount, "0", 40f, Color.White, bold: true);
+        home.txtGem.Alignment = TextAlign.MiddleRight;
+        home.txtGem.Wrap = false;
+        home.txtGem.AutoShrink = true;
+    }
+
+    private static void BuildWheel(Parts parts)
+    {
+        var wheel = RewardWheelPanel.Build(parts.Canvas);
+        parts.Wheel = wheel;
+        wheel.GemsAwarded += _ =>
+        {
+            parts.Home.SetTextGem();
+            parts.Sounds.Gems();
+        };
+        wheel.Closed += () => SetBackgroundInteractable(parts, true);
+    }
+
+    private static void OpenWheel(Parts parts)
+    {
+        if (parts.Wheel == null) return;
+        SetBackgroundInteractable(parts, false);
+        parts.Wheel.Open();
+    }
+
+    /// <summary>Keeps the level number and the wheel's badge up to date on the main view.</summary>
+    internal sealed class MainInfo : Component
+    {
+        public Parts Parts;
+        private int shownLevel = int.MinValue;
+        private float badgeCheckIn;
+
+        protected override void OnFrame()
+        {
+            int level = DataController.Instance?.gameData?.Level ?? 1;
+            if (level != shownLevel)
+            {
+                shownLevel = level;
+                Parts.Level.Text = level.ToString(CultureInfo.InvariantCulture);
+            }
+            badgeCheckIn -= Time.UnscaledDeltaSeconds;
+            if (badgeCheckIn <= 0f)
+            {
+                // The free spin comes back at midnight; twice a second is often enough to notice.
+                badgeCheckIn = 0.5f;
+                Parts.WheelBadge.SetActive(Parts.Wheel != null && Parts.Wheel.CanSpin);
+            }
+        }
+    }
+
+    /// <summary>The shown character's name, place in the list and whether it is selected or locked.</summary>
+    internal sealed class SelectionInfo : Component
+    {
+        public Parts Parts;
+        private int shownIndex = -1;
+        private bool? shownUnlocked;
+
+        protected override void OnEnabled()
+        {
+            shownIndex = -1;
+            shownUnlocked = null;
+        }
+
+        protected override void OnFrame()
+        {
+            var models = Parts.Home.ChangeModelController;
+            var data = DataController.Instance;
+            if (models == null || data?.gameData == null) return;
+            int index = models.CurrentSelect;
+            if (index != shownIndex)
+            {
+                shownIndex = index;
+                Parts.Home.ForceUpdateText(CharacterFactory.NameOf(index).ToUpperInvariant(), [Parts.CharacterName]);
+                Parts.CharacterCounter.Text = (index + 1).ToString(CultureInfo.InvariantCulture) + "/" +
+                                              models.NumberChar.ToString(CultureInfo.InvariantCulture);
+            }
+            bool unlocked = data.IsUnlockCharacter(index);
+            if (unlocked == shownUnlocked) return;
+            shownUnlocked = unlocked;
+            var label = Parts.Status.GetComponent<LabelLanguages>();
+            label.KEY = unlocked ? LabelKeys.Selected : LabelKeys.Locked;
+            label.SetText();
+            Parts.Status.Color = unlocked ? Color.FromHex("#7CF29A") : Color.White;
+            Parts.StatusIcon.Icon = unlocked ? UiIcon.Check : UiIcon.Lock;
+            Parts.StatusIcon.Color = unlocked ? Color.FromHex("#7CF29A") : Color.White;
+        }
+    }
+
+    /// <summary>Lays its active children out in one centred row.</summary>
+    internal sealed class Row : Component
+    {
+        public float Spacing = 24f;
+
+        protected override void OnLateFrame() => Arrange();
+
+        protected override void OnStart() => Arrange();
+
+        public void Arrange()
+        {
+            float total = 0f;
+            int count = 0;
+            foreach (var child in Transform.Children)
+            {
+                var rect = child.Owner.GetComponent<UiRect>();
+                if (!child.Owner.ActiveSelf || rect == null) continue;
+                total += rect.Size.X;
+                count++;
+            }
+            if (count == 0) return;
+            total += Spacing * (count - 1);
+            float x = -total / 2f;
+            foreach (var child in Transform.Children)
+            {
+                var rect = child.Owner.GetComponent<UiRect>();
+                if (!child.Owner.ActiveSelf || rect == null) continue;
+                rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
+                rect.Pivot = new Vector2(0.5f, 0.5f);
+                rect.AnchoredPosition = new Vector2(x + rect.Size.X / 2f, 0f);
+                x += rect.Size.X + Spacing;
+            }
+        }
+    }
+
+    /// <summary>Breathes a badge in and out so the offer catches the eye.</summary>
+    internal sealed class Pulse : Component
+    {
+        protected override void OnFrame()
+        {
+            float s = 1f + 0.09f * MathF.Sin(Time.RealSeconds * 5f);
+            Transform.LocalScale = new Vector3(s, s, 1f);
+        }
+    }
+
+    /// <summary>Turns the character while the stage is dragged sideways.</summary>
+    internal sealed class StageDrag : Component, IDragStartHandler, IDragHandler, IDragEndHandler
+    {
+        public Turntable Turntable;
+
+        void IDragStartHandler.OnDragStart(PointerEvent e) => Turntable.IsDragging = true;
+
+        void IDragHandler.OnDrag(PointerEvent e) => Turntable.Drag(e.Delta.X);
+
+        void IDragEndHandler.OnDragEnd(PointerEvent e) => Turntable.IsDragging = false;
+    }
+}
