@@ -1,3 +1,4 @@
+using System.Numerics;
 using Stoplight.Platform;
 
 /// <summary>Listener of a finished spin: the index of the winning sector.</summary>
@@ -39,10 +40,54 @@ public class FortuneWheelManager : Component
 
     /// <summary>Starts a spin (bound to the spin button).</summary>
     /// <exception cref="IndexOutOfRangeException"><see cref="RewardChance"/> is empty.</exception>
-    public void TurnWheel() => throw new NotImplementedException();
+    public void TurnWheel()
+    {
+        _currentLerpRotationTime = 0f;
+        int n = RewardChance?.Length ?? 0;
+        if (n == 0)
+            throw new IndexOutOfRangeException("The reward wheel has no sectors: RewardChance is empty.");
+        _sectorsAngles = new float[n];
+        for (int i = 0; i < n; i++)
+            _sectorsAngles[i] = 360f / n * (i + 1);
 
-    /// <summary>The sector a roll of 1 to 100 picks, or <paramref name="previous"/> when no threshold reaches it.</summary>
-    public static int SectorForRoll(int[] rewardChance, int roll, int previous) => throw new NotImplementedException();
+        int roll = Engine.Random.Range(1, 101);
+        Result = SectorForRoll(RewardChance, roll, Result);
+        _finalAngle = _sectorsAngles[Result] + ExtraDegrees;
+        _isStarted = true;
+    }
+
+    /// <summary>The first sector whose threshold is at least <paramref name="roll"/>, or <paramref name="previous"/> when none is.</summary>
+    public static int SectorForRoll(int[] rewardChance, int roll, int previous)
+    {
+        ArgumentNullException.ThrowIfNull(rewardChance);
+        for (int i = 0; i < rewardChance.Length; i++)
+        {
+            if (rewardChance[i] >= roll)
+                return i;
+        }
+        return previous;
+    }
+
+    protected override void OnStart() => _isStarted = false;
+
+    protected override void OnFrame()
+    {
+        if (!_isStarted)
+            return;
+        float t = _currentLerpRotationTime + Time.DeltaSeconds;
+        _currentLerpRotationTime = t;
+        if (t > SpinSeconds)
+        {
+            t = SpinSeconds;
+            _currentLerpRotationTime = t;
+            _isStarted = false;
+            _startAngle = _finalAngle % 360f;
+            Complete?.Invoke(Result);
+        }
+        float eased = Smootherstep(t / SpinSeconds);
+        if (Circle.Alive())
+            Circle.Transform.EulerAngles = new Vector3(0f, 0f, _startAngle + (_finalAngle - _startAngle) * eased);
+    }
 
     /// <summary>The smootherstep curve 6p⁵ − 15p⁴ + 10p³.</summary>
     public static float Smootherstep(float p) => p * p * p * (p * (6f * p - 15f) + 10f);

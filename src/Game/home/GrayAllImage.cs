@@ -1,6 +1,9 @@
 using Stoplight.Platform;
 
-/// <summary>Greys out every image of its object and its active descendants (an unaffordable button), and restores them.</summary>
+/// <summary>
+/// Greys out every image of its object and of its active descendants (an unaffordable button), and restores them.
+/// Images here are the picture-like graphics: images, raw images and panels; texts keep their colours.
+/// </summary>
 public class GrayAllImage : Component
 {
     /// <summary>Status while greyed.</summary>
@@ -16,8 +19,27 @@ public class GrayAllImage : Component
     public int Status = NormalStatus;
 
     /// <summary>Greys the images (nothing happens when they are already grey).</summary>
-    public void DoGray() => throw new NotImplementedException();
+    public void DoGray()
+    {
+        if (Status == GrayStatus)
+            return;
+        SetMaterial(matGray);
+        Status = GrayStatus;
+    }
 
     /// <summary>Gives the images their own colours back.</summary>
-    public void UndoGray() => throw new NotImplementedException();
+    public void UndoGray()
+    {
+        SetMaterial(null);
+        Status = NormalStatus;
+    }
+
+    private void SetMaterial(UiMaterial material)
+    {
+        foreach (var graphic in GetComponentsInChildren<UiGraphic>())
+        {
+            if (graphic is UiImage or UiRawImage or UiPanel)
+                graphic.Material = material;
+        }
+    }
 }

@@ -1,6 +1,10 @@
+using System.Collections;
 using Stoplight.Platform;
 
-/// <summary>A "Loading" label whose dots come and go: Loading, Loading., Loading.., Loading... and back.</summary>
+/// <summary>
+/// A "Loading" label whose dots come and go: each of <see cref="Suffixes"/> after <see cref="ShowText"/>, for
+/// <see cref="Time"/> seconds of game time each, over and over. It restarts whenever it is enabled.
+/// </summary>
 public class TextAnimation : Component
 {
     /// <summary>Seconds of game time each step is shown.</summary>
@@ -19,11 +23,48 @@ public class TextAnimation : Component
     public static readonly IReadOnlyList<string> Suffixes = ["   ", ".  ", ".. ", "...", ".. ", ".  ", "   "];
 
     /// <summary>Replaces the text before the dots and restarts the cycle.</summary>
-    public void SetText(string txt) => throw new NotImplementedException();
+    public void SetText(string txt)
+    {
+        ShowText = txt ?? "";
+        OnShow();
+    }
 
     /// <summary>Restarts the cycle.</summary>
-    public void OnShow() => throw new NotImplementedException();
+    public void OnShow()
+    {
+        StopAllRoutines();
+        if (IsActiveAndEnabled)
+            StartRoutine(Cycle());
+    }
 
     /// <summary>Clears the label and stops the cycle.</summary>
-    public void OnHide() => throw new NotImplementedException();
+    public void OnHide()
+    {
+        txt ??= GetComponent<UiRichText>();
+        if (txt != null)
+            txt.Text = "";
+        StopAllRoutines();
+    }
+
+    protected override void OnEnabled() => OnShow();
+
+    protected override void OnStart()
+    {
+        if (OnShowAtStart)
+            OnShow();
+    }
+
+    private IEnumerator Cycle()
+    {
+        while (true)
+        {
+            txt = GetComponent<UiRichText>();
+            for (int i = 0; i < Suffixes.Count; i++)
+            {
+                if (txt != null)
+                    txt.Text = ShowText + Suffixes[i];
+                yield return new WaitSeconds(Time);
+            }
+        }
+    }
 }

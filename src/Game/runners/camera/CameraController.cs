@@ -37,9 +37,64 @@ public class CameraController : Component
     {
     }
 
+    protected override void OnWake()
+    {
+        tr = Transform;
+        cam = GetComponent<Camera>() ?? GetComponentInChildren<Camera>();
+        cameraInput ??= GetComponent<CameraInput>();
+        if (cameraInput == null)
+            Log.Warning("CameraController on " + Owner.Name + ": no camera input is attached, so the camera will not turn.");
+        Vector3 euler = tr.LocalEulerAngles;
+        // Local angles come in [0, 360); a pitch a little above the horizon (say 350) must stay −10, not clamp to 60.
+        currentXAngle = MathX.Wrap180(euler.X);
+        currentYAngle = euler.Y;
+        RotateCamera(0f, 0f);
+        Setup();
+    }
+
+    protected override void OnFrame() => HandleCameraRotation();
+
     /// <summary>Turns by this frame's input.</summary>
-    protected virtual void HandleCameraRotation() => throw new NotImplementedException();
+    protected virtual void HandleCameraRotation()
+    {
+        if (cameraInput == null)
+            return;
+        RotateCamera(cameraInput.GetHorizontalCameraInput(), cameraInput.GetVerticalCameraInput());
+    }
 
     /// <summary>Adds input turned into degrees and applies the rotation.</summary>
-    protected void RotateCamera(float newHorizontalInput, float newVerticalInput) => throw new NotImplementedException();
+    protected void RotateCamera(float newHorizontalInput, float newVerticalInput)
+    {
+        float dt = Time.DeltaSeconds;
+        if (smoothCameraRotation)
+        {
+            float k = Math.Clamp(dt * cameraSmoothingFactor, 0f, 1f);
+            oldHorizontalInput += (newHorizontalInput - oldHorizontalInput) * k;
+            oldVerticalInput += (newVerticalInput - oldVerticalInput) * k;
+        }
+        else
+        {
+            oldHorizontalInput = newHorizontalInput;
+            oldVerticalInput = newVerticalInput;
+        }
+        currentXAngle += oldVerticalInput * cameraSpeed * dt;
+        currentYAngle += oldHorizontalInput * cameraSpeed * dt;
+        currentXAngle = Math.Clamp(currentXAngle, -upperVerticalLimit, lowerVerticalLimit);
+        UpdateRotation();
+    }
+
+    /// <summary>Sets the rig's local rotation from the two angles and records the yaw-only facing and up axes.</summary>
+    protected void UpdateRotation()
+    {
+        tr.LocalRotation = MathX.Euler(0f, currentYAngle, 0f);
+        facingDirection = tr.Forward;
+        upwardsDirection = tr.Up;
+        tr.LocalRotation = MathX.Euler(currentXAngle, currentYAngle, 0f);
+    }
+
+    /// <summary>Yaw-only forward axis of the rig, recorded at the last rotation.</summary>
+    public Vector3 GetFacingDirection() => facingDirection;
+
+    /// <summary>Yaw-only up axis of the rig, recorded at the last rotation.</summary>
+    public Vector3 GetUpDirection() => upwardsDirection;
 }

@@ -16,15 +16,47 @@ public class RotateCameraController : Ambro.CameraInput, IDragStartHandler, IDra
     /// <summary>Unit direction of the current drag.</summary>
     public Vector2 DirValue;
 
-    public override float GetHorizontalCameraInput() => throw new NotImplementedException();
+    /// <summary>The drag's horizontal direction per second of frame time, scaled; 0 while time stands still.</summary>
+    public override float GetHorizontalCameraInput() => Scaled(DirValue.X, invertHorizontalInput);
 
-    public override float GetVerticalCameraInput() => throw new NotImplementedException();
+    /// <summary>The drag's vertical direction (downwards positive) per second of frame time, scaled.</summary>
+    public override float GetVerticalCameraInput() => Scaled(-DirValue.Y, invertVerticalInput);
 
-    public void OnBeginDrag(PointerEvent data) => throw new NotImplementedException();
+    public void OnBeginDrag(PointerEvent data)
+    {
+        EnsureRect();
+        DirValue = Vector2.Zero;
+    }
 
-    public void OnDrag(PointerEvent data) => throw new NotImplementedException();
+    /// <summary>The drag's direction since the last drag event, as a unit vector (zero when it did not move).</summary>
+    public void OnDrag(PointerEvent data)
+    {
+        EnsureRect();
+        Vector2 delta = data?.Delta ?? Vector2.Zero;
+        float length = delta.Length();
+        DirValue = length > 0f && float.IsFinite(length) ? delta / length : Vector2.Zero;
+    }
 
-    public void OnEndDrag(PointerEvent data) => throw new NotImplementedException();
+    public void OnEndDrag(PointerEvent data) => DirValue = Vector2.Zero;
+
+    protected override void OnDisabled() => DirValue = Vector2.Zero;
+
+    private float Scaled(float direction, bool invert)
+    {
+        float dt = Time.DeltaSeconds;
+        float scale = Time.TimeScale;
+        float a = scale > 0f && dt > 0f ? direction / dt * scale : 0f;
+        a *= mouseInputMultiplier;
+        return invert ? -a : a;
+    }
+
+    private void EnsureRect()
+    {
+        if (cachedRectTransformSet)
+            return;
+        cachedRectTransform = GetComponent<UiRect>();
+        cachedRectTransformSet = true;
+    }
 
     void IDragStartHandler.OnDragStart(PointerEvent e) => OnBeginDrag(e);
 

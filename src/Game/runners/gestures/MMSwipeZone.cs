@@ -44,20 +44,75 @@ public class MMSwipeZone : Component, IPointerDownHandler, IPointerUpHandler, IP
     public Vector2 _deltaSwipe;
     public QLPossibleSwipeDirections _swipeDirection = QLPossibleSwipeDirections.Up;
 
-    /// <summary>Publishes the last swipe.</summary>
-    public virtual void Swipe() => throw new NotImplementedException();
+    /// <summary>True between a press and its release, so one gesture is judged once.</summary>
+    private bool pressing;
+
+    /// <summary>Publishes the last swipe on the event bus, then to <see cref="ZoneSwiped"/>.</summary>
+    public virtual void Swipe()
+    {
+        var swipe = new QLSwipeEvent(_swipeDirection, _angle, _length, _firstTouchPosition, _destination);
+        QLEventManager.TriggerEvent(swipe);
+        ZoneSwiped?.Invoke(swipe);
+    }
 
     /// <summary>Raises <see cref="ZonePressed"/>.</summary>
-    public virtual void Press() => throw new NotImplementedException();
+    public virtual void Press() => ZonePressed?.Invoke();
 
-    public virtual void OnPointerDown(PointerEvent data) => throw new NotImplementedException();
+    /// <summary>Remembers where the pointer went down (screen pixels).</summary>
+    public virtual void OnPointerDown(PointerEvent data)
+    {
+        _firstTouchPosition = PointerPosition(data);
+        pressing = true;
+    }
 
-    public virtual void OnPointerUp(PointerEvent data) => throw new NotImplementedException();
+    /// <summary>Judges the gesture that ends here: a swipe when longer than <see cref="MinimalSwipeLength"/>, a press when shorter than <see cref="MaximumPressLength"/>.</summary>
+    /// <remarks>
+    /// A release without a press before it is ignored: a finger lifted over the zone reports both its release and its
+    /// leaving, and the gesture must not count twice.
+    /// </remarks>
+    public virtual void OnPointerUp(PointerEvent data)
+    {
+        if (!pressing)
+            return;
+        pressing = false;
+        _destination = PointerPosition(data);
+        _deltaSwipe = _destination - _firstTouchPosition;
+        _length = _deltaSwipe.Length();
+        if (_length > MinimalSwipeLength)
+        {
+            _angle = QLMaths.AngleBetween(_deltaSwipe, Vector2.UnitX);
+            _swipeDirection = AngleToSwipeDirection(_angle);
+            Swipe();
+        }
+        if (_deltaSwipe.Length() < MaximumPressLength)
+            Press();
+    }
 
     /// <summary>Up for [45, 135), Left for [135, 225), Down for [225, 315), else Right.</summary>
-    public virtual QLPossibleSwipeDirections AngleToSwipeDirection(float angle) => throw new NotImplementedException();
+    public virtual QLPossibleSwipeDirections AngleToSwipeDirection(float angle)
+    {
+        if (angle >= 45f && angle < 135f)
+            return QLPossibleSwipeDirections.Up;
+        if (angle >= 135f && angle < 225f)
+            return QLPossibleSwipeDirections.Left;
+        if (angle >= 225f && angle < 315f)
+            return QLPossibleSwipeDirections.Down;
+        return QLPossibleSwipeDirections.Right;
+    }
 
-    public void OnPointerEnter(PointerEvent data) => throw new NotImplementedException();
+    /// <summary>Without <see cref="MouseMode"/>, the pointer coming in starts a gesture.</summary>
+    public void OnPointerEnter(PointerEvent data)
+    {
+        if (!MouseMode)
+            OnPointerDown(data);
+    }
 
-    public void OnPointerExit(PointerEvent data) => throw new NotImplementedException();
+    /// <summary>Without <see cref="MouseMode"/>, the pointer going out ends the gesture.</summary>
+    public void OnPointerExit(PointerEvent data)
+    {
+        if (!MouseMode)
+            OnPointerUp(data);
+    }
+
+    private Vector2 PointerPosition(PointerEvent data) => data?.Position ?? Input.Of(Engine).MousePosition;
 }
