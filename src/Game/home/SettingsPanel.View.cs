@@ -6,7 +6,7 @@ public sealed partial class SettingsPanel
     /// <summary>Colour of a choice that is not taken (an unselected language, a switch that is off).</summary>
     public static readonly Color OffColor = Color.FromHex("#8A93A6");
 
-    private const float CardWidth = 720f;
+    private const float CardWidth = 760f;
     private const float CardHeight = 470f;
     private const float LabelLeft = 48f;
     private const float ControlLeft = 290f;
@@ -74,9 +74,9 @@ public sealed partial class SettingsPanel
         row -= 92f;
         RowLabel(card, LabelKeys.Volume, row);
         v.VolumeDown = RowButton(card, "-", () => panel.ChangeVolume(-VolumeStep), ControlLeft, row, 64f, fontSize: 40f);
-        v.Volume = Slider.Create(card, panel, new Vector2(ControlLeft + 84f, row), 210f);
-        v.VolumeUp = RowButton(card, "+", () => panel.ChangeVolume(VolumeStep), ControlLeft + 314f, row, 64f, fontSize: 40f);
-        var number = Ui.CreateRect("Volume number", card).Place(new Vector2(0, 1), new Vector2(ControlLeft + 388f, row), new Vector2(60, 50));
+        v.Volume = Slider.Create(card, panel, new Vector2(ControlLeft + 90f, row), 220f);
+        v.VolumeUp = RowButton(card, "+", () => panel.ChangeVolume(VolumeStep), ControlLeft + 336f, row, 64f, fontSize: 40f);
+        var number = Ui.CreateRect("Volume number", card).Place(new Vector2(0, 1), new Vector2(ControlLeft + 412f, row), new Vector2(56, 50));
         number.Pivot = new Vector2(0, 0.5f);
         v.VolumeNumber = Ui.Text(number, "100", 26f, Ui.Palette.Ink, bold: true, align: TextAlign.MiddleLeft);
 
@@ -111,6 +111,8 @@ public sealed partial class SettingsPanel
         float volume = AudioSystem.MasterVolume;
         v.Volume.Show(volume, AudioSystem.Muted);
         v.VolumeNumber.Text = ((int)MathF.Round(volume * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Paint(v.VolumeDown, Ui.Palette.Blue);
+        Paint(v.VolumeUp, Ui.Palette.Blue);
         v.VolumeDown.Interactable = volume > 0.001f;
         v.VolumeUp.Interactable = volume < 0.999f;
 

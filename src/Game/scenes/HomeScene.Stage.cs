@@ -4,12 +4,12 @@ using Stoplight.Platform;
 public static partial class HomeScene
 {
     /// <summary>Where the camera rig stands; the controller's camera poses are local to it.</summary>
-    public static readonly Vector3 CameraRigPosition = new(0f, 2f, 0f);
+    public static readonly Vector3 CameraRigPosition = new(0f, 2.1f, 0f);
 
     /// <summary>Where the character stands (feet) on the podium.</summary>
-    public static readonly Vector3 CharacterPosition = new(0f, 0f, 0.6f);
+    public static readonly Vector3 CharacterPosition = new(0f, 0f, 1f);
 
-    public const float CameraFieldOfView = 62f;
+    public const float CameraFieldOfView = 60f;
 
     private static readonly Color Sand = Color.FromHex("#E9C894");
     private static readonly Color SandDark = Color.FromHex("#D9B26F");

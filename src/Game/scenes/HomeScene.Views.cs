@@ -6,6 +6,7 @@ using Stoplight.Platform;
 public static partial class HomeScene
 {
     private static readonly Color PillColor = new(0.15f, 0.19f, 0.29f, 0.82f);
+    private static readonly Color SelectedGreen = Color.FromHex("#7CF29A");
 
     /// <summary>The empty stage behind the interface: drag to turn the character, swipe to fling it round.</summary>
     private static void BuildSwipeArea(Parts parts)
@@ -34,7 +35,7 @@ public static partial class HomeScene
         var titleRect = Ui.CreateRect("Title", view).Place(new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(940, 110));
         var title = Ui.Text(titleRect, "STOPLIGHT SPRINT", 86f, Color.White, bold: true);
         Headline(title, 5f);
-        var taglineRect = Ui.CreateRect("Tagline", view).Place(new Vector2(0.5f, 1f), new Vector2(0, -222), new Vector2(800, 44));
+        var taglineRect = Ui.CreateRect("Tagline", view).Place(new Vector2(0.5f, 1f), new Vector2(0, -240), new Vector2(800, 44));
         var tagline = Localized(taglineRect, LabelKeys.Tagline, 30f, Color.White);
         Headline(tagline, 3f);
 
@@ -103,36 +104,38 @@ public static partial class HomeScene
             new Vector2(0f, 1f), new Vector2(24, -24), new Vector2(220, 76));
         back.GetComponent<UiRect>().Pivot = new Vector2(0f, 1f);
 
-        var titleRect = Ui.CreateRect("Title", view).Place(new Vector2(0.5f, 1f), new Vector2(0, -52), new Vector2(620, 60));
-        Headline(Localized(titleRect, LabelKeys.SelectCharacter, 42f, Color.White));
-        var nameRect = Ui.CreateRect("Name", view).Place(new Vector2(0.5f, 1f), new Vector2(0, -108), new Vector2(520, 52));
+        var titleRect = Ui.CreateRect("Title", view).Place(new Vector2(0.5f, 1f), new Vector2(0, -46), new Vector2(620, 56));
+        Headline(Localized(titleRect, LabelKeys.SelectCharacter, 40f, Color.White));
+        var nameRect = Ui.CreateRect("Name", view).Place(new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(480, 50));
         parts.CharacterName = Ui.RichText(nameRect, "", 38f, Ui.Palette.Yellow, bold: true);
         parts.CharacterName.OutlineWidth = 4f;
         parts.CharacterName.OutlineColor = Ui.Palette.Ink;
         parts.CharacterName.Wrap = false;
         parts.CharacterName.AutoShrink = true;
+        var counterRect = Ui.CreateRect("Counter", view).Place(new Vector2(0.5f, 1f), new Vector2(0, -125), new Vector2(90, 36));
+        counterRect.Pivot = new Vector2(0f, 0.5f);
+        parts.CharacterCounter = Ui.Text(counterRect, "1/14", 24f, Color.White, bold: true, align: TextAlign.MiddleLeft);
+        parts.CharacterCounter.OutlineWidth = 3f;
+        parts.CharacterCounter.OutlineColor = Ui.Palette.Ink;
+        parts.CharacterCounter.Wrap = false;
 
         home.goBtnBack = RoundButton(parts, view, UiIcon.ArrowLeft, home.OnBtnBackClick, Ui.Palette.Blue, 118f,
             new Vector2(0f, 0.5f), new Vector2(110, 40)).Owner;
         home.goBtnNext = RoundButton(parts, view, UiIcon.ArrowRight, home.OnBtnNextClick, Ui.Palette.Blue, 118f,
             new Vector2(1f, 0.5f), new Vector2(-110, 40)).Owner;
 
-        var statusRect = Ui.CreateRect("Status", view).Place(new Vector2(0.5f, 0f), new Vector2(0, BannerRoom + 160), new Vector2(520, 46));
-        var statusPill = Ui.Panel(statusRect, "Pill", PillColor, 23f);
-        statusPill.ShadowColor = Color.Clear;
-        statusPill.GetComponent<UiRect>().Stretch();
-        parts.StatusIcon = Ui.Icon(statusRect, UiIcon.Lock, Color.White, 30f);
-        parts.StatusIcon.GetComponent<UiRect>().Place(new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(30, 30));
-        var statusText = Ui.CreateRect("Text", statusRect).Stretch(Vector2.Zero, Vector2.One, 64, 0, 90, 0);
-        parts.Status = Localized(statusText, LabelKeys.Locked, 26f, Color.White, TextAlign.MiddleLeft);
+        var row = Ui.CreateRect("Buttons", view).Place(new Vector2(0.5f, 0f), new Vector2(0, BannerRoom + 4), new Vector2(760, 104));
+        row.Owner.AddComponent<Row>().Spacing = 32f;
+
+        var status = Ui.Panel(row, "Selected", PillColor, 40f);
+        status.GetComponent<UiRect>().Size = new Vector2(330, 80);
+        parts.StatusIcon = Ui.Icon(status, UiIcon.Check, SelectedGreen, 40f);
+        parts.StatusIcon.GetComponent<UiRect>().Place(new Vector2(0f, 0.5f), new Vector2(52, 0), new Vector2(40, 40));
+        var statusText = Ui.CreateRect("Text", status).Stretch(Vector2.Zero, Vector2.One, 86, 0, 28, 0);
+        parts.Status = Localized(statusText, LabelKeys.Selected, 32f, SelectedGreen, TextAlign.MiddleLeft);
         parts.Status.Wrap = false;
         parts.Status.AutoShrink = true;
-        var counterRect = Ui.CreateRect("Counter", statusRect).Place(new Vector2(1f, 0.5f), new Vector2(-20, 0), new Vector2(90, 40));
-        counterRect.Pivot = new Vector2(1f, 0.5f);
-        parts.CharacterCounter = Ui.Text(counterRect, "1/14", 24f, new Color(1f, 1f, 1f, 0.75f), bold: true, align: TextAlign.MiddleRight);
-
-        var row = Ui.CreateRect("Buttons", view).Place(new Vector2(0.5f, 0f), new Vector2(0, BannerRoom + 22 + 52), new Vector2(760, 104));
-        row.Owner.AddComponent<Row>().Spacing = 32f;
+        parts.StatusPill = status.Owner;
 
         var cost = Button(parts, row, LabelKeys.Unlock, home.OnBtnCostClick, Ui.Palette.Orange, UiIcon.None, 30f,
             new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 104));
@@ -228,18 +231,13 @@ public static partial class HomeScene
         }
     }
 
-    /// <summary>The shown character's name, place in the list and whether it is selected or locked.</summary>
+    /// <summary>The shown character's name and place in the list, and the "selected" mark for an unlocked one.</summary>
     internal sealed class SelectionInfo : Component
     {
         public Parts Parts;
         private int shownIndex = -1;
-        private bool? shownUnlocked;
 
-        protected override void OnEnabled()
-        {
-            shownIndex = -1;
-            shownUnlocked = null;
-        }
+        protected override void OnEnabled() => shownIndex = -1;
 
         protected override void OnFrame()
         {
@@ -254,15 +252,12 @@ public static partial class HomeScene
                 Parts.CharacterCounter.Text = (index + 1).ToString(CultureInfo.InvariantCulture) + "/" +
                                               models.NumberChar.ToString(CultureInfo.InvariantCulture);
             }
-            bool unlocked = data.IsUnlockCharacter(index);
-            if (unlocked == shownUnlocked) return;
-            shownUnlocked = unlocked;
-            var label = Parts.Status.GetComponent<LabelLanguages>();
-            label.KEY = unlocked ? LabelKeys.Selected : LabelKeys.Locked;
-            label.SetText();
-            Parts.Status.Color = unlocked ? Color.FromHex("#7CF29A") : Color.White;
-            Parts.StatusIcon.Icon = unlocked ? UiIcon.Check : UiIcon.Lock;
-            Parts.StatusIcon.Color = unlocked ? Color.FromHex("#7CF29A") : Color.White;
+            // Measured every frame: the font's metrics are only known once the window has drawn with it.
+            var nameText = Parts.CharacterName;
+            float half = MathF.Min(nameText.PreferredWidth, nameText.GetComponent<UiRect>().LocalRect.Width) / 2f;
+            var counter = Parts.CharacterCounter.GetComponent<UiRect>();
+            counter.AnchoredPosition = new Vector2(half + 14f, counter.AnchoredPosition.Y);
+            Parts.StatusPill.SetActive(data.IsUnlockCharacter(index));
         }
     }
 

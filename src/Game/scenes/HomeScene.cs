@@ -59,6 +59,7 @@ public static partial class HomeScene
         public UiText CharacterCounter;
         public UiText Status;
         public UiImage StatusIcon;
+        public SceneObject StatusPill;
         public UiText Level;
     }
 
