@@ -196,7 +196,11 @@ public static partial class HomeScene
             parts.Home.SetTextGem();
             parts.Sounds.Gems();
         };
-        wheel.Closed += () => SetBackgroundInteractable(parts, true);
+        wheel.Closed += () =>
+        {
+            SetBackgroundInteractable(parts, true);
+            parts.WheelBadge.SetActive(wheel.CanSpin);
+        };
     }
 
     private static void OpenWheel(Parts parts)
@@ -224,8 +228,8 @@ public static partial class HomeScene
             badgeCheckIn -= Time.UnscaledDeltaSeconds;
             if (badgeCheckIn <= 0f)
             {
-                // The free spin comes back at midnight; twice a second is often enough to notice.
-                badgeCheckIn = 0.5f;
+                // The free spin comes back once a day; a look every two seconds is soon enough.
+                badgeCheckIn = 2f;
                 Parts.WheelBadge.SetActive(Parts.Wheel != null && Parts.Wheel.CanSpin);
             }
         }
