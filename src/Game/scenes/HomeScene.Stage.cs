@@ -174,7 +174,7 @@ public static partial class HomeScene
     internal sealed class Turntable : Component
     {
         /// <summary>Degrees per second of the idle turn.</summary>
-        public float IdleDegreesPerSecond = 22f;
+        public float IdleDegreesPerSecond = 20f;
 
         /// <summary>Degrees the character turns per pixel dragged.</summary>
         public float DragDegreesPerPixel = 0.45f;
