@@ -158,6 +158,20 @@ public static partial class HomeScene
             new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 104));
         home.BtnAdsChar = tryFree.Owner;
 
+        // Without a video the button does nothing; a short note tells the player why.
+        var note = Ui.Panel(view, "Note", PillColor, 26f);
+        note.GetComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, BannerRoom + 124), new Vector2(460, 52));
+        var noteText = Localized(note, LabelKeys.NoVideo, 26f, Color.White);
+        noteText.Wrap = false;
+        noteText.AutoShrink = true;
+        noteText.GetComponent<UiRect>().Stretch(12f);
+        var toast = note.Owner.AddComponent<Toast>();
+        tryFree.OnClick.Add(() =>
+        {
+            if (!(AdsController.Instance?.IsRewardVideoAdsReady() ?? false)) toast.Show();
+        });
+        note.Owner.SetActive(false);
+
         view.Owner.AddComponent<SelectionInfo>().Parts = parts;
         view.Owner.SetActive(false);
     }
@@ -297,6 +311,32 @@ public static partial class HomeScene
                 rect.AnchoredPosition = new Vector2(x + rect.Size.X / 2f, 0f);
                 x += rect.Size.X + Spacing;
             }
+        }
+    }
+
+    /// <summary>A note that pops in, stays a moment and fades out (real time).</summary>
+    internal sealed class Toast : Component
+    {
+        public const float ShowSeconds = 1.8f;
+        private float left;
+
+        public void Show()
+        {
+            left = ShowSeconds;
+            Owner.SetActive(true);
+            GetComponent<UiGroup>().Alpha = 1f;
+            Transform.LocalScale = new Vector3(0.8f, 0.8f, 1f);
+            Engine.Tweens.Kill(Transform);
+            Engine.Tweens.ScaleTo(Transform, Vector3.One, 0.18f).SetEase(Ease.OutBack).SetUnscaled();
+        }
+
+        protected override void OnWake() => Owner.AddComponent<UiGroup>();
+
+        protected override void OnFrame()
+        {
+            left -= Time.UnscaledDeltaSeconds;
+            GetComponent<UiGroup>().Alpha = Math.Clamp(left / 0.4f, 0f, 1f);
+            if (left <= 0f) Owner.SetActive(false);
         }
     }
 

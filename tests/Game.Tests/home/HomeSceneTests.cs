@@ -85,6 +85,23 @@ public sealed class HomeSceneTests
     }
 
     [Fact]
+    public void FreeTryWithoutAVideo_ShowsANoteForAMoment()
+    {
+        using var fx = new HomeFixture(new GameData { AdsChar = 4, CountShowFull = 3 }, adFill: 0f);
+        fx.Home.OnBtnSelectCharClick();
+        var note = fx.Home.goUISelectChar.GetComponentInChildren<HomeScene.Toast>(includeInactive: true);
+        Assert.False(note.Owner.ActiveSelf);
+
+        Assert.True(fx.Home.BtnAdsChar.GetComponent<UiButton>().Click());
+        fx.Frames();
+        Assert.True(note.Owner.ActiveInHierarchy);
+        Assert.Equal(LabelKeys.NoVideo, note.GetComponentInChildren<UiText>().Text);
+        fx.Run(HomeScene.Toast.ShowSeconds + 0.1);
+        Assert.False(note.Owner.ActiveSelf);
+        Assert.Equal(-1, fx.Data.CharacterTryByAds);
+    }
+
+    [Fact]
     public void DailyWheel_WonGemsReachTheBalanceOnScreenAndTheDisk()
     {
         using var fx = new HomeFixture(new GameData { Gem = 100 });
