@@ -15,5 +15,17 @@ internal static class GameBoot
         Input.Of(engine);
     }
 
+    /// <summary>
+    /// The developer overlays, on an object that outlives every scene: the log window (F4 or the Menu key) and the
+    /// frame-time readout (F3). Both start hidden; start-up logs plenty, which would otherwise pop the window open.
+    /// </summary>
+    public static void AddDeveloperOverlays(Engine engine)
+    {
+        var overlays = new SceneObject(engine, "Developer overlays");
+        engine.KeepAcrossSceneLoads(overlays);
+        overlays.AddComponent<Quillon.Tools.DebuggerWindow>().AutoShow = false;
+        overlays.AddComponent<Quillon.Tools.FPSDisplay>().Visible = false;
+    }
+
     public static int RunWindow(Engine engine) => WindowHost.Run(engine);
 }

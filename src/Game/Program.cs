@@ -14,7 +14,9 @@ public static class Program
         IClock clock = options.Headless ? new ManualClock() : new RealClock();
         using var engine = new Engine(clock, options.Seed) { Options = options };
         GameBoot.Prepare(engine);
+        GameBoot.AddDeveloperOverlays(engine);
         GameScenes.Register(engine);
+        Autoplay.Install(engine);
         GameScenes.LoadFirst(engine);
 
         int code = options.Headless

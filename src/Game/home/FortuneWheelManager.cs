@@ -23,6 +23,7 @@ public class FortuneWheelManager : Component
     /// <summary>The wheel graphic; it turns about its z axis. Set in the scene.</summary>
     public SceneObject Circle;
 
+    /// <summary>A spin is running; false from start-up (a spin asked for before the first frame is kept).</summary>
     public bool _isStarted;
     public float[] _sectorsAngles = [];
     public float _finalAngle;
@@ -67,8 +68,6 @@ public class FortuneWheelManager : Component
         }
         return previous;
     }
-
-    protected override void OnStart() => _isStarted = false;
 
     protected override void OnFrame()
     {

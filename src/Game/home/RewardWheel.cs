@@ -115,7 +115,7 @@ public class FortuneWheelView : Component
             shade.Transform.LocalEulerAngles = new Vector3(0, 0, -startClockwise);
         }
         for (int i = 0; i < n; i++)
-            AddSectorLabel(disc, prizes[i], SectorCentreDegrees(i, n), discSize / 2f);
+            view.labels.Add(AddSectorLabel(disc, prizes[i], SectorCentreDegrees(i, n), discSize / 2f));
         for (int i = 0; i < n; i++)
         {
             float boundary = (SectorCentreDegrees(i, n) - sector / 2f) * MathX.Deg2Rad;
@@ -147,22 +147,40 @@ public class FortuneWheelView : Component
         return view;
     }
 
-    private static void AddSectorLabel(UiRect disc, WheelPrize prize, float centreClockwise, float radius)
-    {
-        // A spoke turned towards the sector's middle; its content reads from the rim inwards.
-        var spoke = Ui.CreateRect("Label " + prize.Gems, disc).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(radius * 0.7f, radius * 2f));
-        spoke.Transform.LocalEulerAngles = new Vector3(0, 0, -centreClockwise);
+    private readonly List<Transform> labels = new();
 
-        var amount = Ui.Text(spoke, prize.Gems.ToString(System.Globalization.CultureInfo.InvariantCulture), radius * 0.2f, Color.White, bold: true);
-        amount.GetComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, -radius * 0.2f), new Vector2(radius * 0.7f, radius * 0.26f));
+    /// <summary>The sector labels; they ride round with the disc but stay upright so they can be read.</summary>
+    public IReadOnlyList<Transform> Labels => labels;
+
+    protected override void OnLateFrame() => KeepLabelsUpright();
+
+    private void KeepLabelsUpright()
+    {
+        if (Disc == null)
+            return;
+        var upright = Quaternion.Inverse(Disc.Transform.LocalRotation);
+        foreach (var label in labels)
+            label.LocalRotation = upright;
+    }
+
+    private static Transform AddSectorLabel(UiRect disc, WheelPrize prize, float centreClockwise, float radius)
+    {
+        float a = centreClockwise * MathX.Deg2Rad;
+        var outward = new Vector2(MathF.Sin(a), MathF.Cos(a));
+        var label = Ui.CreateRect("Label " + prize.Gems, disc)
+            .Place(new Vector2(0.5f, 0.5f), outward * radius * 0.62f, new Vector2(radius * 0.56f, radius * 0.5f));
+
+        var amount = Ui.Text(label, prize.Gems.ToString(System.Globalization.CultureInfo.InvariantCulture), radius * 0.19f, Color.White, bold: true);
+        amount.GetComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, radius * 0.02f), new Vector2(radius * 0.56f, radius * 0.24f));
         amount.OutlineWidth = 3f;
         amount.OutlineColor = new Color(0.1f, 0.12f, 0.2f, 0.55f);
         amount.AutoShrink = true;
         amount.Wrap = false;
 
-        var gem = Ui.Icon(spoke, UiIcon.Gem, Ui.Palette.Gem, radius * 0.17f);
-        gem.GetComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, -radius * 0.48f), new Vector2(radius * 0.17f, radius * 0.17f));
+        var gem = Ui.Icon(label, UiIcon.Gem, Ui.Palette.Gem, radius * 0.17f);
+        gem.GetComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, -radius * 0.02f), new Vector2(radius * 0.19f, radius * 0.19f));
         gem.ShadowColor = new Color(0f, 0f, 0f, 0.25f);
         gem.ShadowOffset = new Vector2(0, 2);
+        return label.Transform;
     }
 }

@@ -88,7 +88,7 @@ public class RewardWheelPanel : Component
         dim.GetComponent<UiRect>().Stretch(-4);
 
         var card = Ui.Panel(root, "Card", Ui.Palette.Cream, 36f);
-        var cardRect = card.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, -6), new Vector2(560, 690));
+        var cardRect = card.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(560, 640));
         card.OutlineWidth = 4f;
         card.OutlineColor = Color.White;
         cardRect.Owner.AddComponent<UiPopIn>();
@@ -105,8 +105,8 @@ public class RewardWheelPanel : Component
         title.GetComponent<UiRect>().Stretch(10);
         LabelLanguages.Attach(title, LabelKeys.LuckyWheel);
 
-        var wheelArea = Ui.CreateRect("Wheel Area", cardRect).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(440, 440));
-        panel.Wheel = FortuneWheelView.Build(wheelArea, prizes, 430f);
+        var wheelArea = Ui.CreateRect("Wheel Area", cardRect).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 66), new Vector2(400, 400));
+        panel.Wheel = FortuneWheelView.Build(wheelArea, prizes, 396f);
         panel.Wheel.Manager.Complete += panel.OnWheelComplete;
 
         var status = Ui.Text(cardRect, "", 28f, Ui.Palette.Ink, bold: true);

@@ -13,7 +13,7 @@ using Stoplight.Platform;
 public sealed partial class SettingsPanel : Component
 {
     /// <summary>settings.json key of the chosen language ("en" or "vn"); absent until the player chooses.</summary>
-    public const string LanguageKey = "language";
+    public const string LanguageKey = LanguageChoice.SettingKey;
 
     /// <summary>settings.json key of the master volume, 0 to 1.</summary>
     public const string VolumeKey = "volume";
@@ -33,6 +33,7 @@ public sealed partial class SettingsPanel : Component
     private bool parentWasInteractable;
     private UiButton focusBefore;
     private int closedFrame = -1;
+    private bool shown;
 
     /// <summary>Raised each time the panel closes.</summary>
     public event Action Closed;
@@ -84,22 +85,18 @@ public sealed partial class SettingsPanel : Component
 
     /// <summary>
     /// Applies the choices kept in settings.json: language (only when the player chose one), volume, mute and full
-    /// screen. Values that make no sense are logged and left at their defaults. Safe to call more than once.
+    /// screen, and lets the round's pause overlay open this panel. Values that make no sense are logged and left at
+    /// their defaults. Safe to call more than once.
     /// </summary>
     public static void ApplySaved(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        PauseOverlay.OpenSettingsPanel ??= canvas => Open(canvas).Owner;
         var settings = engine.Services?.Settings;
         if (settings == null) return;
         AppliedFor.AddOrUpdate(engine, new Applied());
 
-        string language = settings.Get(LanguageKey);
-        if (language != null)
-        {
-            if (TryParseLanguage(language, out var chosen)) Language.TryChangeLanguage(chosen);
-            else Log.Warning("settings.json: language '" + language + "' is not en or vn; the labels show their keys.");
-        }
-
+        LanguageChoice.ApplySaved(settings);
         AudioSystem.MasterVolume = ReadVolume(settings);
         AudioSystem.Muted = ReadBool(settings, MutedKey);
         if (settings.Get(FullscreenKey) != null) Display.RequestFullscreen(ReadBool(settings, FullscreenKey));
@@ -107,23 +104,6 @@ public sealed partial class SettingsPanel : Component
 
     /// <summary>Whether <see cref="ApplySaved"/> has run for <paramref name="engine"/>.</summary>
     public static bool WasApplied(Engine engine) => engine != null && AppliedFor.TryGetValue(engine, out _);
-
-    /// <summary>"en" or "vn" (any case, surrounding spaces ignored) to its language.</summary>
-    public static bool TryParseLanguage(string text, out Languages language)
-    {
-        switch (text?.Trim().ToLowerInvariant())
-        {
-            case "en":
-                language = Languages.en;
-                return true;
-            case "vn":
-                language = Languages.vn;
-                return true;
-            default:
-                language = default;
-                return false;
-        }
-    }
 
     private static float ReadVolume(Settings settings)
     {
@@ -151,8 +131,7 @@ public sealed partial class SettingsPanel : Component
     /// <summary>Shows the selected language's texts everywhere and keeps the choice.</summary>
     public void ChooseLanguage(Languages language)
     {
-        if (!Language.TryChangeLanguage(language)) return;
-        Keep(s => s.Set(LanguageKey, language.ToString()));
+        if (!LanguageChoice.Choose(Engine.Services?.Settings, language)) return;
         Refresh();
     }
 
@@ -201,11 +180,12 @@ public sealed partial class SettingsPanel : Component
     private void Show()
     {
         var ui = UiSystem.Of(Engine);
-        if (!IsOpen)
+        if (!shown)
         {
             focusBefore = ui.Focused;
             parentWasInteractable = parentCanvas.Interactable;
         }
+        shown = true;
         parentCanvas.Interactable = false;
         Owner.SetActive(true);
         Refresh();
@@ -216,13 +196,19 @@ public sealed partial class SettingsPanel : Component
     /// <summary>Closes the panel and gives the canvas under it back its clicks and focus.</summary>
     public void Close()
     {
-        if (!IsOpen) return;
+        if (IsOpen) Owner.SetActive(false);
+    }
+
+    // Whoever hides the panel (its own close, the pause overlay going away) gives the screen under it back.
+    protected override void OnDisabled()
+    {
+        if (!shown) return;
+        shown = false;
         closedFrame = Time.FrameCount;
-        Owner.SetActive(false);
         if (parentCanvas.Alive()) parentCanvas.Interactable = parentWasInteractable;
         var ui = UiSystem.Of(Engine);
         if (focusBefore.Alive() && focusBefore.IsInteractable) ui.SetFocus(focusBefore, ui.FocusVisible);
-        else ui.SetFocus(null);
+        else if (ui.Focused == null || ui.Focused.GetComponentInParent<SettingsPanel>() == this) ui.SetFocus(null);
         Closed?.Invoke();
     }
 

@@ -30,6 +30,7 @@ public static class RunnerTestCourse
         sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
 
         Static(engine, "Ground", new Vector3(0f, -0.5f, 55f), new Vector3(26f, 1f, 150f), Sand);
+        Visual(engine, "Dunes", Mesh.Plane(160f, 260f), Sand.Scaled(0.96f), new Vector3(0f, -0.02f, 60f));
         Visual(engine, "Lane", Mesh.Plane(14f, 140f), Lane, new Vector3(0f, 0.01f, 55f));
         Visual(engine, "Start line", Mesh.Plane(14f, 0.5f), OffWhite, new Vector3(0f, 0.02f, 0f));
         for (int side = -1; side <= 1; side += 2)

@@ -33,5 +33,6 @@ public static partial class StartScene
     /// <summary>The in-house campaign provider's object goes here; it waits a second and loads on its own.</summary>
     private static void AddCampaignProvider(Engine engine)
     {
+        engine.KeepAcrossSceneLoads(new SceneObject("VEMAdsController").AddComponent<VEMAdsController>().Owner);
     }
 }

@@ -13,12 +13,6 @@ public interface IAnimationPlayer
     float CurrentStateLength(int layer);
 }
 
-/// <summary>A particle effect as the automatic return components see it: alive while it has particles or is emitting.</summary>
-public interface IParticleLife
-{
-    bool IsAlive { get; }
-}
-
 /// <summary>Each time its object is activated, returns it to its pool after <see cref="delay"/> seconds of game time.</summary>
 public class AutoDeActiveAfterDelay : Component
 {
@@ -80,16 +74,16 @@ public class AutoDespawnParticle : Component
 {
     public bool isGotParrent;
 
-    private IParticleLife particles;
+    private ParticleSystem particles;
 
     protected override void OnStart()
     {
-        particles = GetComponent<IParticleLife>();
+        particles = GetComponent<ParticleSystem>();
     }
 
     protected override void OnFrame()
     {
-        if (particles != null && !particles.IsAlive)
+        if (particles.Alive() && !particles.IsAlive)
             AutoReturn.Return(AutoReturn.Target(Owner, isGotParrent));
     }
 }
@@ -99,16 +93,16 @@ public class AutoDeactiveParticle : Component
 {
     public bool isGotParrent;
 
-    private IParticleLife particles;
+    private ParticleSystem particles;
 
     protected override void OnStart()
     {
-        particles = GetComponent<IParticleLife>();
+        particles = GetComponent<ParticleSystem>();
     }
 
     protected override void OnFrame()
     {
-        if (particles != null && !particles.IsAlive)
+        if (particles.Alive() && !particles.IsAlive)
             AutoReturn.Target(Owner, isGotParrent).SetActive(false);
     }
 }

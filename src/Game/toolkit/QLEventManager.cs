@@ -1,5 +1,5 @@
-using AudioClip = object; // TEMP until the audio clip type lands
 using System.Numerics;
+using Stoplight.Platform;
 
 namespace Quillon.Tools;
 

@@ -233,6 +233,8 @@ public sealed partial class WindowHost
         {
             string full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            // Draw calls still batched would be missing from the picture: flush them first.
+            Rlgl.DrawRenderBatchActive();
             Image image = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);

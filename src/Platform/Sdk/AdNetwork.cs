@@ -16,8 +16,6 @@ namespace Stoplight.Platform;
 /// </remarks>
 public sealed partial class AdNetwork
 {
-    public const string FillSetting = "STOPLIGHT_AD_FILL";
-
     private static readonly EngineLocal<AdNetwork> PerEngine = new(e => new AdNetwork(e));
 
     private readonly Engine engine;

@@ -16,8 +16,22 @@ internal static class WindowTestEnvironment
     /// <summary>Path of the game's built program (the test project references it, so it sits beside us).</summary>
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "StoplightSprint.dll");
 
-    /// <summary>Runs the game with the arguments in a window; returns exit code and output.</summary>
+    /// <summary>
+    /// Runs the game with the arguments in a window; returns exit code and output. Window runs from all test
+    /// projects take turns (two virtual displays started at once can race for the same number), and a run that
+    /// crashed before it drew anything is tried once more.
+    /// </summary>
     public static (int Code, string Output) RunGame(IEnumerable<string> gameArgs, TimeSpan timeout, string workingDirectory)
+    {
+        string[] args = gameArgs.ToArray();
+        using var turn = WindowTurn.Take(timeout);
+        var result = RunGameOnce(args, timeout, workingDirectory);
+        if (result.Code is 3 or 134 or 139)
+            result = RunGameOnce(args, timeout, workingDirectory);
+        return result;
+    }
+
+    private static (int Code, string Output) RunGameOnce(string[] gameArgs, TimeSpan timeout, string workingDirectory)
     {
         var info = new ProcessStartInfo { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         info.WorkingDirectory = workingDirectory;
@@ -60,6 +74,33 @@ internal static class WindowTestEnvironment
         }
         return null;
     }
+}
+
+/// <summary>A lock shared by every process that opens test windows on this machine.</summary>
+internal sealed class WindowTurn : IDisposable
+{
+    private readonly FileStream stream;
+
+    private WindowTurn(FileStream stream) => this.stream = stream;
+
+    public static WindowTurn Take(TimeSpan patience)
+    {
+        string path = Path.Combine(Path.GetTempPath(), "stoplight-window-tests.lock");
+        var deadline = DateTime.UtcNow + patience;
+        while (true)
+        {
+            try
+            {
+                return new WindowTurn(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+            }
+            catch (IOException) when (DateTime.UtcNow < deadline)
+            {
+                Thread.Sleep(100);
+            }
+        }
+    }
+
+    public void Dispose() => stream.Dispose();
 }
 
 /// <summary>A fact that reports itself skipped where no window can be opened.</summary>

@@ -138,7 +138,7 @@ public sealed class HomeSettingsPanelTests
 
     [Theory]
     [InlineData("""{ "language": "fr", "volume": "loud", "muted": "maybe" }""", 3)]
-    [InlineData("""{ "language": "", "volume": 7, "fullscreen": false }""", 1)]
+    [InlineData("""{ "language": " ", "volume": 7, "fullscreen": false }""", 0)]
     public void NonsenseInTheKeptChoices_IsLoggedAndLeftAtTheDefaults(string json, int warnings)
     {
         using var fx = new HomeFixture(prepareStorage: folder => File.WriteAllText(Path.Combine(folder, Settings.FileName), json));
@@ -147,31 +147,36 @@ public sealed class HomeSettingsPanelTests
         Assert.Equal("PLAY", PlayLabel(fx));
         Assert.False(AudioSystem.Muted);
         Assert.InRange(AudioSystem.MasterVolume, 0f, 1f);
-        Assert.Equal(warnings, fx.Logged.Count(m => m.Message.StartsWith("settings.json:", StringComparison.Ordinal)));
+        Assert.Equal(warnings, fx.Logged.Count(m => m.Kind == LogKind.Warning &&
+            (m.Message.StartsWith("settings.json:", StringComparison.Ordinal) || m.Message.StartsWith("Settings: language", StringComparison.Ordinal))));
         Assert.NotEqual(true, Display.PendingFullscreen);
     }
 
     [Fact]
-    public void Panel_OpensOverAnyCanvas_AndWorksWhileTheGameIsPaused()
+    public void ThePausedRound_OpensThePanelThroughItsHook_AndGetsItsCanvasBackWhenItHidesThePanel()
     {
         using var fx = new HomeFixture();
-        var pause = Ui.CreateCanvas("Pause overlay", sortOrder: 50);
+        Assert.NotNull(PauseOverlay.OpenSettingsPanel);
+        var pause = Ui.CreateCanvas("Pause overlay", sortOrder: 40);
         var resume = Ui.Button(pause, "RESUME", null);
-        fx.Engine.Time.TimeScale = 0f;
-
-        var panel = SettingsPanel.Open(pause);
         fx.Frames();
+        fx.Engine.SetPaused(true);
+
+        var root = PauseOverlay.OpenSettingsPanel(pause);
+        fx.Frames();
+        var panel = root.GetComponent<SettingsPanel>();
+        Assert.True(panel.IsOpen);
         Assert.False(resume.IsInteractable);
-        Assert.True(panel.GetComponent<Canvas>().SortOrder > pause.SortOrder);
+        Assert.True(root.GetComponent<Canvas>().SortOrder > pause.SortOrder);
+        // Clicks work while no game frame runs.
         panel.Parts.VolumeDown.Click();
-        panel.Parts.VolumeUp.Click();
-        fx.Tap(Key.Escape);
+        Assert.Equal(0.9f, AudioSystem.MasterVolume, 3);
 
-        Assert.False(panel.IsOpen);
+        // The overlay hides the panel itself when Escape leaves its settings page.
+        root.SetActive(false);
         Assert.True(resume.IsInteractable);
-        Assert.Equal(1f, AudioSystem.MasterVolume);
+        fx.Engine.SetPaused(false);
 
-        // An overlay that goes away while its panel is open takes the panel with it.
         Assert.Same(panel, SettingsPanel.Open(pause));
         fx.Engine.DestroyNow(pause.Owner);
         fx.Frames(2);

@@ -161,6 +161,42 @@ public sealed class LocalisationTests : IDisposable
 }
 
 [Collection("Engine")]
+public sealed class LanguageChoiceTests : IDisposable
+{
+    private readonly EffectsFixture fx = new(packagedTables: true);
+
+    public void Dispose() => fx.Dispose();
+
+    [Fact]
+    public void AChoice_IsSaved_AndAppliedAgainFromTheFileAtTheNextStart()
+    {
+        var settings = fx.Engine.Services.Settings;
+        Assert.False(LanguageChoice.ApplySaved(settings));
+        Assert.Null(Language.CurrentLanguage);
+
+        Assert.True(LanguageChoice.Choose(settings, Languages.vn));
+        Language.Reset();
+
+        var reread = new Settings(fx.Engine.Services.Storage, _ => null);
+        Assert.Equal(Languages.vn, LanguageChoice.Saved(reread));
+        Assert.True(LanguageChoice.ApplySaved(reread));
+        Assert.Equal("CHƠI", Language.GetKey(LabelKeys.Play));
+    }
+
+    [Theory]
+    [InlineData("klingon")]
+    [InlineData("   ")]
+    public void AnUnknownSavedLanguage_LeavesTheKeys(string stored)
+    {
+        var settings = fx.Engine.Services.Settings;
+        settings.Set(LanguageChoice.SettingKey, stored);
+
+        Assert.False(LanguageChoice.ApplySaved(settings));
+        Assert.Equal(LabelKeys.Play, Language.GetKey(LabelKeys.Play));
+    }
+}
+
+[Collection("Engine")]
 public sealed class ShippedLanguageTableTests : IDisposable
 {
     private readonly EffectsFixture fx = new(packagedTables: true);

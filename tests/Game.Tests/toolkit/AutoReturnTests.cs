@@ -19,11 +19,6 @@ internal sealed class FakeAnimator : Component, IAnimationPlayer
     }
 }
 
-internal sealed class FakeParticles : Component, IParticleLife
-{
-    public bool IsAlive { get; set; } = true;
-}
-
 [Collection("Engine")]
 public sealed class AutoReturnTests : IDisposable
 {
@@ -146,6 +141,16 @@ public sealed class AutoReturnTests : IDisposable
         Assert.False(obj.ActiveSelf);
     }
 
+    private static ParticleSystem ShortPuff(SceneObject obj)
+    {
+        var particles = obj.AddComponent<ParticleSystem>();
+        particles.Duration = 0.1f;
+        particles.BurstCount = 3;
+        particles.LifetimeMin = 0.5f;
+        particles.LifetimeMax = 0.5f;
+        return particles;
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -155,25 +160,31 @@ public sealed class AutoReturnTests : IDisposable
         {
             var root = new SceneObject();
             var effect = new SceneObject("effect", root.Transform);
-            effect.AddComponent<FakeParticles>();
+            ShortPuff(effect);
             effect.AddComponent<AutoDespawnParticle>().isGotParrent = isGotParrent;
             return root;
         });
         var copy = SmartPool.Instance.Spawn(template, null);
         var effectObj = copy.Transform.GetChild(0).Owner;
-        var particles = effectObj.GetComponent<FakeParticles>();
 
-        engine.RunFrames(3);
+        engine.RunFor(0.2, Frame);
         Assert.True(copy.ActiveInHierarchy);
+        Assert.True(effectObj.GetComponent<ParticleSystem>().IsAlive);
 
-        particles.IsAlive = false;
-        engine.RunFrames(1);
+        engine.RunFor(0.6, Frame);
 
         if (isGotParrent)
         {
             Assert.False(copy.ActiveSelf);
             Assert.True(effectObj.ActiveSelf);
             Assert.Equal(1, Identify(copy).pool.InactiveCount);
+
+            // A copy handed out again plays again before it goes back.
+            Assert.Same(copy, SmartPool.Instance.Spawn(template, null));
+            engine.RunFor(0.2, Frame);
+            Assert.True(copy.ActiveSelf);
+            engine.RunFor(0.6, Frame);
+            Assert.False(copy.ActiveSelf);
         }
         else
         {
@@ -191,16 +202,16 @@ public sealed class AutoReturnTests : IDisposable
         var template = new Template("Smoke", () =>
         {
             var root = new SceneObject();
-            root.AddComponent<FakeParticles>();
+            ShortPuff(root);
             root.AddComponent<AutoDeactiveParticle>().isGotParrent = isGotParrent;
             return root;
         });
         var holder = new SceneObject("holder");
         var copy = SmartPool.Instance.Spawn(template, holder.Transform);
 
-        engine.RunFrames(2);
-        copy.GetComponent<FakeParticles>().IsAlive = false;
-        engine.RunFrames(1);
+        engine.RunFor(0.2, Frame);
+        Assert.True(copy.ActiveInHierarchy);
+        engine.RunFor(0.6, Frame);
 
         var hidden = isGotParrent ? holder : copy;
         Assert.False(hidden.ActiveSelf);

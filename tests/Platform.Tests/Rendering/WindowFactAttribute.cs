@@ -52,6 +52,8 @@ internal static class WindowTestEnvironment
         }
         foreach (string a in arguments) psi.ArgumentList.Add(a);
         foreach (var (k, v) in environment) psi.Environment[k] = v;
+        // Window runs of every test project take turns: two virtual displays started at once can race.
+        using var turn = TakeWindowTurn(timeout);
         using var process = Process.Start(psi)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
@@ -62,6 +64,23 @@ internal static class WindowTestEnvironment
         }
         process.WaitForExit();
         return (process.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    private static FileStream TakeWindowTurn(TimeSpan patience)
+    {
+        string path = Path.Combine(Path.GetTempPath(), "stoplight-window-tests.lock");
+        var deadline = DateTime.UtcNow + patience;
+        while (true)
+        {
+            try
+            {
+                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (DateTime.UtcNow < deadline)
+            {
+                Thread.Sleep(100);
+            }
+        }
     }
 
     /// <summary>Runs <c>dotnet</c> without a window (builds).</summary>

@@ -16,6 +16,15 @@ public class RotateCameraController : Ambro.CameraInput, IDragStartHandler, IDra
     /// <summary>Unit direction of the current drag.</summary>
     public Vector2 DirValue;
 
+    /// <summary>An invisible drag area filling <paramref name="parent"/> (a canvas or an element).</summary>
+    public static RotateCameraController CreateArea(Component parent, string name = "Camera Drag Area")
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var area = Ui.Image(parent, name, Color.Clear, ImageShape.Rectangle);
+        area.GetComponent<UiRect>().Stretch();
+        return area.Owner.AddComponent<RotateCameraController>();
+    }
+
     /// <summary>The drag's horizontal direction per second of frame time, scaled; 0 while time stands still.</summary>
     public override float GetHorizontalCameraInput() => Scaled(DirValue.X, invertHorizontalInput);
 

@@ -8,8 +8,8 @@ public class HideAble : Component
 /// <summary>Holds an animator reference for scene wiring; no behaviour.</summary>
 public class AnimContr : Component
 {
-    /// <summary>The animator this object refers to (any animator component).</summary>
-    public Component anim;
+    /// <summary>The animator this object refers to.</summary>
+    public CharacterAnimator anim;
 }
 
 /// <summary>Marks a repeating piece of scenery; no behaviour.</summary>

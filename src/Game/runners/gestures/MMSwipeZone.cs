@@ -44,6 +44,20 @@ public class MMSwipeZone : Component, IPointerDownHandler, IPointerUpHandler, IP
     public Vector2 _deltaSwipe;
     public QLPossibleSwipeDirections _swipeDirection = QLPossibleSwipeDirections.Up;
 
+    /// <summary>
+    /// An invisible swipe area filling <paramref name="parent"/> (a canvas or an element), with
+    /// <see cref="MouseMode"/> on so a mouse counts only while its button is held.
+    /// </summary>
+    public static MMSwipeZone CreateArea(Component parent, string name = "Swipe Zone")
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var area = Ui.Image(parent, name, Color.Clear, ImageShape.Rectangle);
+        area.GetComponent<UiRect>().Stretch();
+        var zone = area.Owner.AddComponent<MMSwipeZone>();
+        zone.MouseMode = true;
+        return zone;
+    }
+
     /// <summary>True between a press and its release, so one gesture is judged once.</summary>
     private bool pressing;
 
