@@ -15,21 +15,23 @@ public static partial class HomeScene
         protected override void OnFrame()
         {
             var input = Input.Of(Engine);
-            // The settings panel handles its own back press; one press closes one thing.
-            if (SettingsPanel.IsOpenOrJustClosed(Engine)) return;
             var home = Parts.Home;
             bool back = input.WasKeyPressed(Key.Escape) || input.Gamepad.WasPressed(GamepadButton.East);
-            if (back)
-            {
-                if (Parts.Wheel != null && Parts.Wheel.Owner.ActiveSelf) Parts.Wheel.Close();
-                else if (home.IsSelecting) home.OnBtnSelectCharQuitClick();
-                return;
-            }
-            if (!home.IsSelecting || (Parts.Wheel != null && Parts.Wheel.Owner.ActiveSelf)) return;
             bool previous = input.WasKeyPressed(Key.Q) || input.WasKeyPressed(Key.PageUp) ||
                             input.Gamepad.WasPressed(GamepadButton.LeftShoulder);
             bool next = input.WasKeyPressed(Key.E) || input.WasKeyPressed(Key.PageDown) ||
                         input.Gamepad.WasPressed(GamepadButton.RightShoulder);
+            if (!back && !previous && !next) return;
+            // The settings panel handles its own back press; one press closes one thing.
+            if (SettingsPanel.IsOpenOrJustClosed(Engine)) return;
+            bool wheelOpen = Parts.Wheel != null && Parts.Wheel.Owner.ActiveSelf;
+            if (back)
+            {
+                if (wheelOpen) Parts.Wheel.Close();
+                else if (home.IsSelecting) home.OnBtnSelectCharQuitClick();
+                return;
+            }
+            if (!home.IsSelecting || wheelOpen) return;
             if (previous && home.goBtnBack.ActiveSelf) Press(home.goBtnBack);
             else if (next && home.goBtnNext.ActiveSelf) Press(home.goBtnNext);
         }

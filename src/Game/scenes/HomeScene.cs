@@ -79,6 +79,9 @@ public static partial class HomeScene
         button.OnClick.Add(parts.Sounds.Click);
         button.GetComponent<UiRect>().Place(anchor, position, size);
         var label = button.GetComponentInChildren<UiText>();
+        // Longer translations shrink rather than run into the icon.
+        if (icon != UiIcon.None)
+            label.GetComponent<UiRect>().Stretch(Vector2.Zero, Vector2.One, 22f + fontSize * 1.2f + 16f, 6, 18, 6);
         if (key.Length > 0) LabelLanguages.Attach(label, key);
         return button;
     }
