@@ -185,12 +185,16 @@ public static partial class HomeScene
         public const float PopSeconds = 0.32f;
         public const float PopStartScale = 0.72f;
 
+        /// <summary>The character stands a little taller on the main view, where the camera is further away.</summary>
+        public const float MainViewScale = 1.2f;
+
         public ChangeModelController Models;
         public HomeController Home;
         public ParticleSystem Confetti;
         public Sounds Sounds;
 
         private float yaw = 180f;
+        private float viewScale = MainViewScale;
         private float spin;
         private float popElapsed = PopSeconds;
         private int shownIndex = -1;
@@ -229,8 +233,11 @@ public static partial class HomeScene
                 float t = Math.Clamp(popElapsed / PopSeconds, 0f, 1f);
                 scale = PopStartScale + (1f - PopStartScale) * Easing.Evaluate(Ease.OutBack, t);
             }
+            // Follows the camera's move between the views (about 0.3 s).
+            float targetView = Home != null && Home.IsSelecting ? 1f : MainViewScale;
+            viewScale = MathX.MoveTowards(viewScale, targetView, dt * (MainViewScale - 1f) / HomeController.CameraTweenSeconds);
             Transform.LocalRotation = MathX.Euler(0f, yaw, 0f);
-            Transform.LocalScale = new Vector3(scale);
+            Transform.LocalScale = new Vector3(scale * viewScale);
         }
 
         private void WatchModel()

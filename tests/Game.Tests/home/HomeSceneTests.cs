@@ -74,9 +74,11 @@ public sealed class HomeSceneTests
         using var fx = new HomeFixture();
         var turntable = fx.Engine.FindFirst<HomeScene.Turntable>();
         fx.Frames(2);
-        Assert.Equal(Vector3.One, turntable.Transform.LocalScale);
+        Assert.Equal(new Vector3(HomeScene.Turntable.MainViewScale), turntable.Transform.LocalScale);
 
         fx.Home.OnBtnSelectCharClick();
+        fx.Run(0.4);
+        Assert.Equal(Vector3.One, turntable.Transform.LocalScale);
         fx.Home.OnBtnNextClick();
         fx.Frames(2);
         Assert.True(turntable.Transform.LocalScale.X < 0.9f);
