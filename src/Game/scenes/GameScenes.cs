@@ -15,7 +15,7 @@ public static class GameScenes
     public static void Register(Engine engine)
     {
         engine.Scenes.Register(Start, "Start", StartScene.Build);
-        engine.Scenes.Register(Home, "Home", BuildPlaceholder);
+        engine.Scenes.Register(Home, "Home", HomeScene.Build);
         engine.Scenes.Register(Round, "Round", RoundScene.Build);
         engine.Scenes.Register(Demo, "Demo", DemoSceneOverlay.Build);
         engine.Scenes.Register(Editor, "Level tool", EditorScene.Build);

@@ -20,6 +20,9 @@ public sealed class EngineOptions
     public string Screenshot { get; set; }
     public int ScreenshotAfterFrames { get; set; } = 120;
 
+    /// <summary>Developer option: the home screen opens on this view ("selection", "selection:5", "settings", "wheel").</summary>
+    public string HomeView { get; set; }
+
     /// <summary>Options that were not understood, for a warning at start-up.</summary>
     public List<string> Unknown { get; } = new();
 
@@ -66,6 +69,7 @@ public sealed class EngineOptions
                 case "--scene": o.Scene = Next(); break;
                 case "--screenshot": o.Screenshot = Next(); break;
                 case "--screenshot-after-frames": o.ScreenshotAfterFrames = NextInt() ?? o.ScreenshotAfterFrames; break;
+                case "--home-view": o.HomeView = Next(); break;
                 default: o.Unknown.Add(arg); break;
             }
         }

@@ -159,6 +159,15 @@ public sealed partial class WindowHost
             Raylib.ToggleBorderlessWindowed();
             Display.IsFullscreen = !Display.IsFullscreen;
         }
+        if (Display.PendingFullscreen is bool wanted)
+        {
+            Display.PendingFullscreen = null;
+            if (wanted != Display.IsFullscreen)
+            {
+                Raylib.ToggleBorderlessWindowed();
+                Display.IsFullscreen = wanted;
+            }
+        }
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotRequested = true;
 
         bool nowMinimized = Raylib.IsWindowMinimized();
