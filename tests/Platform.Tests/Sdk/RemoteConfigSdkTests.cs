@@ -16,12 +16,7 @@ public sealed class RemoteConfigSdkTests : IDisposable
         return task;
     }
 
-    private string WriteFile(string name, string text)
-    {
-        string path = Path.Combine(fx.Storage, name);
-        File.WriteAllText(path, text);
-        return path;
-    }
+    private string WriteFile(string name, string text) => fx.WriteFile(name, text);
 
     [Fact]
     public void FetchFromFile_ThenActivate_MakesTheValuesActive_AndKeepsThemForTheNextRun()
