@@ -16,6 +16,7 @@ public static class Program
         GameBoot.Prepare(engine);
         GameBoot.AddDeveloperOverlays(engine);
         GameScenes.Register(engine);
+        Autoplay.Install(engine);
         GameScenes.LoadFirst(engine);
 
         int code = options.Headless

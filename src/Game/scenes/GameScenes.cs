@@ -16,7 +16,7 @@ public static class GameScenes
     {
         engine.Scenes.Register(Start, "Start", StartScene.Build);
         engine.Scenes.Register(Home, "Home", BuildPlaceholder);
-        engine.Scenes.Register(Round, "Round", BuildPlaceholder);
+        engine.Scenes.Register(Round, "Round", RoundScene.Build);
         engine.Scenes.Register(Demo, "Demo", DemoSceneOverlay.Build);
         engine.Scenes.Register(Editor, "Level tool", EditorScene.Build);
     }
@@ -28,6 +28,8 @@ public static class GameScenes
         ["runner-test"] = RunnerTestCourse.Build,
         ["characters"] = e => CharacterLineup.Build(e, false),
         ["characters-locked"] = e => CharacterLineup.Build(e, true),
+        ["interface-effects"] = e => InterfaceEffectsShowcase.Build(e, false),
+        ["reward-wheel"] = e => InterfaceEffectsShowcase.Build(e, true),
     };
 
     /// <summary>Opens the scene the command line asks for: a developer scene, the level tool, or the start scene.</summary>
@@ -46,6 +48,7 @@ public static class GameScenes
         }
         if (engine.Options.Demo) engine.Scenes.LoadNow(Demo);
         else if (engine.Options.Editor) engine.Scenes.LoadNow(Editor);
+        else if (RoundScene.DevShots.Requested() != null) engine.Scenes.LoadNow(Round);
         else engine.Scenes.LoadNow(Start);
     }
 

@@ -44,6 +44,24 @@ public sealed partial class Engine
         return true;
     }
 
+    /// <summary>
+    /// True while the game is paused like an application in the background: <see cref="RunFrame"/> then runs no game
+    /// frame (no time passes, no callbacks, no routines) and only polls input, raises <see cref="PausedFrame"/> and
+    /// draws, so no tick or timer is made up when the game goes on.
+    /// </summary>
+    public bool Paused { get; private set; }
+
+    /// <summary>Raised instead of a game frame while <see cref="Paused"/>, after input has been polled.</summary>
+    public event Action<Engine> PausedFrame;
+
+    /// <summary>Pauses or resumes game frames; the time spent paused never reaches the game.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (Paused == paused) return;
+        Paused = paused;
+        lastClockSeconds = Clock.NowSeconds;
+    }
+
     /// <summary>Runs one frame: the time since the previous frame is read from the clock.</summary>
     public void RunFrame()
     {
@@ -52,6 +70,11 @@ public sealed partial class Engine
         Current = this;
         try
         {
+            if (Paused)
+            {
+                RunPausedFrame();
+                return;
+            }
             BeginFrameTime();
             MainThread.RunPending();
             FrameStarting?.Invoke(this);
@@ -87,6 +110,14 @@ public sealed partial class Engine
 
     /// <summary>Tells every live component that the application went to (true) or came back from the background.</summary>
     public void NotifyPause(bool paused) => Lifecycle.InvokeAll(c => c.OnPauseChanged(paused));
+
+    private void RunPausedFrame()
+    {
+        lastClockSeconds = Clock.NowSeconds;
+        FrameStarting?.Invoke(this);
+        PausedFrame?.Invoke(this);
+        RenderHook?.Invoke(this);
+    }
 
     private void BeginFrameTime()
     {

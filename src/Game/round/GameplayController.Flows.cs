@@ -1,0 +1,136 @@
+using System.Numerics;
+using Stoplight.Platform;
+
+public partial class GameplayController
+{
+    /// <summary>Local pose of the camera rig in the race view.</summary>
+    public static readonly Vector3 RaceViewPosition = new(0f, 0f, -7.12f), RaceViewEuler = new(0f, 0.01f, 0f);
+
+    public const string ContinuePlacement = "continue";
+    public const string DoubleRewardPlacement = "x2Reward";
+
+    /// <summary>Longest real time the continue countdown waits for the outcome of a continue video.</summary>
+    public const float ContinueVideoHoldSeconds = 30f;
+
+    /// <summary>Real time the countdown still waits after a continue video closed, for its reward to arrive.</summary>
+    public const float ContinueRewardGraceSeconds = 0.5f;
+
+    private bool rewardCredited;
+    private float continueHoldUntil = float.NegativeInfinity;
+
+    /// <summary>
+    /// True while a continue video is on screen (and shortly after it closed): the offer's countdown waits, so a
+    /// player who watches the video to its end is not shut out by the countdown running out behind it.
+    /// </summary>
+    public bool IsContinueOnHold => Time.RealSeconds < continueHoldUntil;
+
+    /// <summary>Whether the gems of this round have been credited (they can be only once).</summary>
+    public bool RewardCredited => rewardCredited;
+
+    /// <summary>Continue button: a rewarded video "continue"; the earned reward resumes the round.</summary>
+    public void OnBtnContinueClick()
+    {
+        if (GameStatus == GAME_STATUS.waitContinue && Services.IsRewardVideoReady)
+            continueHoldUntil = Time.RealSeconds + ContinueVideoHoldSeconds;
+        Services.ShowVideoReward(ContinuePlacement, DoContinue, OnContinueVideoClosed);
+    }
+
+    private void OnContinueVideoClosed() =>
+        continueHoldUntil = Math.Min(continueHoldUntil, Time.RealSeconds + ContinueRewardGraceSeconds);
+
+    /// <summary>Resumes the round after the player's first death: revived player, restarted bots, a new cycle.</summary>
+    public void DoContinue()
+    {
+        // The reward can arrive after the offer has closed (everybody else done, or a video slower than the offer's
+        // hold) or even after the scene was left; the round is decided by then.
+        if (GameStatus != GAME_STATUS.waitContinue || !IsActiveAndEnabled)
+        {
+            Log.Warning("GameplayController: continue ignored, the offer is no longer open.");
+            return;
+        }
+        continueHoldUntil = float.NegativeInfinity;
+        MoveCamera(RaceViewPosition, RaceViewEuler);
+        GameStatus = GAME_STATUS.playing;
+        Continue?.SetActive(false);
+        Player?.OnReBorn();
+        foreach (var awc in listAWC)
+        {
+            if (!awc.Alive() || !awc.IsNPC || (awc.IsFinish && IsDead(awc))) continue;
+            awc.GetComponent<NPCController>()?.ContinueGame();
+        }
+        StopCycle();
+        cycleRoutine = StartRoutine(IEGameCore());
+    }
+
+    /// <summary>Double reward button: a rewarded video "x2Reward"; the earned reward credits twice the gems.</summary>
+    public void OnBtnx2Click() => Services.ShowVideoReward(DoubleRewardPlacement, () => CreditReward(2));
+
+    /// <summary>Collect button: credits the gems once and goes home.</summary>
+    public void OnBtnCollectClick() => CreditReward(1);
+
+    /// <summary>Replay: the same level anew; nothing is credited or saved.</summary>
+    public void OnResetGame()
+    {
+        UnsubscribeTimer();
+        Engine.Scenes.Load(RoundSceneIndex);
+    }
+
+    /// <summary>Menu: back to the home scene; nothing is credited or saved.</summary>
+    public void onBtnMenuClick()
+    {
+        UnsubscribeTimer();
+        Engine.Scenes.Load(HomeSceneIndex);
+    }
+
+    private void MoveCamera(Vector3 localPosition, Vector3 localEuler)
+    {
+        if (CamTransform == null) return;
+        Engine.Tweens.MoveLocal(CamTransform, localPosition, 0.3f);
+        Engine.Tweens.RotateLocal(CamTransform, localEuler, 0.3f);
+    }
+
+    private void CreditReward(int multiplier)
+    {
+        // Both reward buttons lead here; a second press (or a late video reward) must not pay the round twice, and a
+        // reward that arrives after the player left the round must not pay it either.
+        if (rewardCredited) return;
+        if (!IsActiveAndEnabled)
+        {
+            Log.Warning("GameplayController: reward ignored, the round has been left.");
+            return;
+        }
+        rewardCredited = true;
+
+        var data = DataController.Instance;
+        var progress = data?.gameData;
+        if (progress != null)
+        {
+            progress.Gem += multiplier * GemsWon();
+            progress.Level++;
+            int levels = data.ListMapData?.Count ?? 0;
+            if (levels > 0 && progress.Level > levels) progress.Level = levels;
+        }
+        else
+        {
+            Log.Error("GameplayController: no saved progress to credit the gems to.");
+        }
+
+        UnsubscribeTimer();
+        Engine.Scenes.Load(HomeSceneIndex);
+        if (progress != null) Save(data);
+        if (multiplier == 2) Services.LogEvent("Reborn", "Level", CurrentMap?.LevelID ?? 0);
+    }
+
+    private static void Save(DataController data)
+    {
+        try
+        {
+            data.SaveData();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The progress stays in memory; the next save tries again.
+            Log.Error("GameplayController: the progress could not be saved: " + e.Message);
+        }
+    }
+}

@@ -1,0 +1,212 @@
+using System.Numerics;
+using Stoplight.Platform;
+
+/// <summary>
+/// The live look of an electric strip: a flickering glowing core, arcs that jump between the emitter studs a few
+/// dozen times a second, and sparks. Purely visual; the deadly part is the strip's tagged collider.
+/// </summary>
+public sealed class ElectricHazard : Component
+{
+    /// <summary>Arcs drawn at once on one strip.</summary>
+    public const int ArcCount = 3;
+
+    /// <summary>Real seconds between two arc jumps.</summary>
+    public const float JumpSeconds = 0.06f;
+
+    private const int Variants = 10;
+
+    private static readonly Dictionary<(float, float), Mesh[]> ArcMeshesBySize = new();
+    private static readonly object ArcLock = new();
+
+    private readonly MeshRenderer[] arcs = new MeshRenderer[ArcCount];
+    private Mesh[] variants = Array.Empty<Mesh>();
+    private MeshRenderer core;
+    private float untilJump;
+    private uint noise = 2463534242u;
+
+    /// <summary>The glowing core, shared by every strip so one flicker drives them all cheaply.</summary>
+    public static readonly Material CoreMaterial = RoundLook.Glow(RoundLook.Electric, "Hazard core");
+
+    /// <summary>The arcs' material.</summary>
+    public static readonly Material ArcMaterial = RoundLook.Glow(Color.FromHex("#D9FBFF"), "Hazard arc");
+
+    /// <summary>Number of arc jumps so far (tests and debugging).</summary>
+    public int Jumps { get; private set; }
+
+    /// <summary>Adds the core, the arcs, the sparks and the animation to a strip of <paramref name="size"/>.</summary>
+    public static ElectricHazard Dress(SceneObject strip, Vector3 size)
+    {
+        var hazard = strip.AddComponent<ElectricHazard>();
+        var coreObj = new SceneObject("Core", strip.Transform);
+        coreObj.Transform.LocalPosition = new Vector3(0f, size.Y * 0.72f, 0f);
+        hazard.core = MeshRenderer.Attach(coreObj, Mesh.Box(size.X - 0.4f, 0.03f, size.Z * 0.22f), CoreMaterial);
+        hazard.core.ReceiveShadow = false;
+
+        hazard.variants = ArcMeshes(size);
+        for (int i = 0; i < ArcCount; i++)
+        {
+            var arc = new SceneObject("Arc", strip.Transform);
+            var r = MeshRenderer.Attach(arc, hazard.variants[i % hazard.variants.Length], ArcMaterial);
+            r.ReceiveShadow = false;
+            hazard.arcs[i] = r;
+        }
+
+        var sparksObj = new SceneObject("Sparks", strip.Transform);
+        sparksObj.Transform.LocalPosition = new Vector3(0f, size.Y, 0f);
+        var sparks = sparksObj.AddComponent<ParticleSystem>();
+        sparks.Looping = true;
+        sparks.Duration = 1f;
+        sparks.BurstCount = 0;
+        sparks.EmissionRate = 14f;
+        sparks.LifetimeMin = 0.15f;
+        sparks.LifetimeMax = 0.35f;
+        sparks.SpeedMin = 1.5f;
+        sparks.SpeedMax = 3.5f;
+        sparks.SizeMin = 0.04f;
+        sparks.SizeMax = 0.08f;
+        sparks.SpreadDegrees = 60f;
+        sparks.GravityScale = 0.6f;
+        sparks.ShapeRadius = size.X * 0.4f;
+        sparks.Palette = new[] { RoundLook.Electric, Color.White, Color.FromHex("#B8F4FF") };
+        sparks.EndColor = RoundLook.ElectricDeep.WithAlpha(0f);
+        return hazard;
+    }
+
+    protected override void OnWake() => noise ^= (uint)Owner.GetHashCode() * 2654435761u;
+
+    protected override void OnFrame()
+    {
+        untilJump -= Time.UnscaledDeltaSeconds;
+        if (untilJump > 0f) return;
+        untilJump = JumpSeconds;
+        Jumps++;
+        for (int i = 0; i < ArcCount; i++)
+        {
+            var arc = arcs[i];
+            if (arc == null || variants.Length == 0) continue;
+            // Now and then an arc is missing, which reads as crackle.
+            bool show = Next() > 0.18f;
+            arc.Enabled = show;
+            if (show) arc.Mesh = variants[(int)(Next() * variants.Length) % variants.Length];
+        }
+        if (core != null) core.Enabled = Next() > 0.08f;
+    }
+
+    private float Next()
+    {
+        noise ^= noise << 13;
+        noise ^= noise >> 17;
+        noise ^= noise << 5;
+        return (noise & 0xFFFFFF) / 16777216f;
+    }
+
+    private static Mesh[] ArcMeshes(Vector3 size)
+    {
+        lock (ArcLock)
+        {
+            var key = (size.X, size.Z);
+            if (ArcMeshesBySize.TryGetValue(key, out var cached)) return cached;
+            var random = new Random(17);
+            var meshes = new Mesh[Variants];
+            for (int v = 0; v < Variants; v++)
+                meshes[v] = BuildArc(size, random);
+            ArcMeshesBySize[key] = meshes;
+            return meshes;
+        }
+    }
+
+    /// <summary>A jagged bolt from one edge of the strip to the other, bowed upwards.</summary>
+    private static Mesh BuildArc(Vector3 size, Random random)
+    {
+        float x0 = ((float)random.NextDouble() - 0.5f) * (size.X - 0.8f);
+        float x1 = x0 + ((float)random.NextDouble() - 0.5f) * 1.6f;
+        float z = size.Z * 0.36f;
+        float height = 0.35f + (float)random.NextDouble() * (ObstacleBuilders.HazardFieldHeight - 0.45f);
+        var start = new Vector3(x0, size.Y * 0.9f, -z);
+        var end = new Vector3(Math.Clamp(x1, -size.X / 2f + 0.3f, size.X / 2f - 0.3f), size.Y * 0.9f, z);
+        const int segments = 7;
+        var points = new Vector3[segments + 1];
+        for (int i = 0; i <= segments; i++)
+        {
+            float t = (float)i / segments;
+            var p = Vector3.Lerp(start, end, t);
+            p.Y += height * 4f * t * (1f - t);
+            if (i > 0 && i < segments)
+                p += new Vector3(((float)random.NextDouble() - 0.5f) * 0.35f, ((float)random.NextDouble() - 0.5f) * 0.25f,
+                    ((float)random.NextDouble() - 0.5f) * 0.12f);
+            points[i] = p;
+        }
+        var b = new MeshBuilder();
+        for (int i = 0; i < segments; i++)
+        {
+            var a = points[i];
+            var c = points[i + 1];
+            var d = c - a;
+            float length = d.Length();
+            if (length < 1e-4f) continue;
+            var rotation = MathX.LookRotation(d / length, MathF.Abs(d.Y / length) > 0.95f ? Vector3.UnitX : Vector3.UnitY);
+            float thickness = i == 0 || i == segments - 1 ? 0.035f : 0.05f;
+            b.Add(Mesh.Box(thickness, thickness, length + thickness), (a + c) / 2f, rotation, Vector3.One, Color.White);
+        }
+        return b.Build("Arc");
+    }
+}
+
+/// <summary>
+/// The hum of the electric strips: one quiet loop whose volume rises as the player's runner nears the closest strip.
+/// </summary>
+public sealed class HazardHum : Component
+{
+    /// <summary>Distance at which the hum starts to be heard.</summary>
+    public float HearingDistance = 9f;
+
+    /// <summary>Volume right next to a strip.</summary>
+    public float MaxVolume = 0.35f;
+
+    private readonly List<ElectricHazard> hazards = new();
+    private AudioSource source;
+    private float untilRefresh;
+
+    protected override void OnWake()
+    {
+        source = GetComponent<AudioSource>() ?? Owner.AddComponent<AudioSource>();
+        source.Clip = RoundSounds.Hum;
+        source.Loop = true;
+        source.Volume = 0f;
+    }
+
+    protected override void OnFrame()
+    {
+        untilRefresh -= Time.UnscaledDeltaSeconds;
+        if (untilRefresh <= 0f)
+        {
+            // Strips are placed by the level set-up after the scene is built, so look again now and then.
+            untilRefresh = 2f;
+            hazards.Clear();
+            hazards.AddRange(Engine.FindAll<ElectricHazard>());
+        }
+        var player = GameplayController.Instance?.Player;
+        if (player == null || hazards.Count == 0)
+        {
+            SetVolume(0f);
+            return;
+        }
+        var at = player.Transform.Position;
+        float nearest = float.MaxValue;
+        foreach (var hazard in hazards)
+        {
+            if (!hazard.Alive() || !hazard.IsActiveAndEnabled) continue;
+            nearest = MathF.Min(nearest, Vector3.Distance(at, hazard.Transform.Position));
+        }
+        float closeness = Math.Clamp(1f - nearest / HearingDistance, 0f, 1f);
+        SetVolume(MaxVolume * closeness * closeness);
+    }
+
+    private void SetVolume(float volume)
+    {
+        if (source == null) return;
+        source.Volume = volume;
+        if (volume > 0.001f && !source.IsPlaying) source.Play();
+        else if (volume <= 0.001f && source.IsPlaying) source.Stop();
+    }
+}

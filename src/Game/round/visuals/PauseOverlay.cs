@@ -1,0 +1,157 @@
+using System.Numerics;
+using Stoplight.Platform;
+
+/// <summary>
+/// The pause overlay of a round: shown while the <see cref="PauseController"/> holds the game, with resume and
+/// settings. The settings come from <see cref="OpenSettingsPanel"/> when the game sets it (the home screen's settings
+/// panel); until then a small page of its own switches the sound and the vibration.
+/// </summary>
+/// <remarks>
+/// No game frame runs while paused, so the overlay follows the pause through <see cref="PauseController.PauseChanged"/>
+/// and the engine's paused frames rather than through its own frame callbacks.
+/// </remarks>
+public sealed class PauseOverlay : Component
+{
+    /// <summary>
+    /// Opens the game's settings panel on the given canvas and returns its root, or null when it cannot; the overlay
+    /// shows its own small page instead. Set once at start-up by whoever owns the settings panel.
+    /// </summary>
+    public static Func<Canvas, SceneObject> OpenSettingsPanel;
+
+    public PauseController Pause;
+    public Canvas Canvas;
+    public SceneObject MainPage, SettingsPage;
+    public UiText SoundLabel, VibrationLabel;
+
+    private SceneObject externalSettings;
+    private Action<bool> onPauseChanged;
+    private Action<Engine> onPausedFrame;
+
+    /// <summary>Builds the overlay for <paramref name="pause"/> on its own top canvas; hidden until a pause.</summary>
+    public static PauseOverlay Build(PauseController pause)
+    {
+        var canvas = Ui.CreateCanvas("Pause overlay", sortOrder: 40);
+        var overlay = canvas.Owner.AddComponent<PauseOverlay>();
+        overlay.Pause = pause;
+        overlay.Canvas = canvas;
+
+        var (main, card) = RoundUi.Screen(canvas, "Paused", new Vector2(520f, 430f), new Color(0.04f, 0.06f, 0.12f, 0.62f));
+        RoundUi.Ribbon(card, "PAUSED", RoundLook.Sky);
+        var resume = RoundUi.Button(card, "RESUME", overlay.OnResume, RoundLook.Sky, UiIcon.Play, new Vector2(0.5f, 0.5f),
+            new Vector2(0f, 40f), new Vector2(360f, 96f));
+        resume.DefaultFocus = true;
+        RoundUi.Button(card, "SETTINGS", overlay.OnSettings, RoundLook.Grape, UiIcon.Gear, new Vector2(0.5f, 0.5f),
+            new Vector2(0f, -80f), new Vector2(360f, 96f));
+        RoundUi.Label(card, "Esc to resume", 24f, RoundUi.CardInk.WithAlpha(0.7f), new Vector2(0.5f, 0f), new Vector2(0f, 24f),
+            new Vector2(300f, 34f), false).ShadowColor = Color.Clear;
+        overlay.MainPage = main;
+
+        var (settings, settingsCard) = RoundUi.Screen(canvas, "Settings", new Vector2(520f, 470f), new Color(0.04f, 0.06f, 0.12f, 0.62f));
+        RoundUi.Ribbon(settingsCard, "SETTINGS", RoundLook.Grape);
+        var sound = RoundUi.Button(settingsCard, "SOUND: ON", overlay.ToggleSound, RoundLook.Sky, UiIcon.None, new Vector2(0.5f, 0.5f),
+            new Vector2(0f, 70f), new Vector2(380f, 90f), 32f);
+        sound.DefaultFocus = true;
+        overlay.SoundLabel = sound.GetComponentInChildren<UiText>();
+        var vibration = RoundUi.Button(settingsCard, "VIBRATION: ON", overlay.ToggleVibration, RoundLook.Sky, UiIcon.None,
+            new Vector2(0.5f, 0.5f), new Vector2(0f, -35f), new Vector2(380f, 90f), 32f);
+        overlay.VibrationLabel = vibration.GetComponentInChildren<UiText>();
+        RoundUi.Button(settingsCard, "BACK", overlay.OnBack, RoundLook.Coral, UiIcon.ArrowLeft, new Vector2(0.5f, 0f),
+            new Vector2(0f, 40f), new Vector2(300f, 90f), 32f);
+        overlay.SettingsPage = settings;
+        overlay.Hook();
+        return overlay;
+    }
+
+    /// <summary>Whether the overlay is on screen.</summary>
+    public bool IsShown => (MainPage != null && MainPage.ActiveSelf) || (SettingsPage != null && SettingsPage.ActiveSelf) ||
+                           (externalSettings.Alive() && externalSettings.ActiveSelf);
+
+    private void Hook()
+    {
+        if (Pause == null) return;
+        onPauseChanged = paused => Sync();
+        onPausedFrame = _ => Sync();
+        Pause.PauseChanged += onPauseChanged;
+        Engine.PausedFrame += onPausedFrame;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Pause != null && onPauseChanged != null) Pause.PauseChanged -= onPauseChanged;
+        if (onPausedFrame != null) Engine.PausedFrame -= onPausedFrame;
+    }
+
+    /// <summary>Shows the page that matches the pause state.</summary>
+    public void Sync()
+    {
+        bool paused = Pause != null && Pause.IsPaused;
+        bool settings = paused && Pause.IsSettingsOpen;
+        if (externalSettings != null && (!externalSettings.Alive() || !externalSettings.ActiveSelf))
+        {
+            // The settings panel closed itself: back to the pause page.
+            externalSettings = null;
+            if (settings) Pause.CloseSettings();
+            settings = false;
+        }
+        bool external = settings && externalSettings != null;
+        SetActive(MainPage, paused && !settings);
+        SetActive(SettingsPage, settings && !external);
+        if (externalSettings != null && !settings)
+        {
+            externalSettings.SetActive(false);
+            externalSettings = null;
+        }
+        if (settings && !external) RefreshLabels();
+    }
+
+    private static void SetActive(SceneObject page, bool active)
+    {
+        if (page != null && page.ActiveSelf != active) page.SetActive(active);
+    }
+
+    private void OnResume() => Pause?.Resume();
+
+    private void OnSettings()
+    {
+        if (Pause == null) return;
+        Pause.OpenSettings();
+        var open = OpenSettingsPanel;
+        if (open != null)
+        {
+            try
+            {
+                externalSettings = open(Canvas);
+            }
+            catch (Exception e)
+            {
+                Log.Error("Pause overlay: the settings panel could not open: " + e.Message);
+                externalSettings = null;
+            }
+        }
+        Sync();
+    }
+
+    private void OnBack()
+    {
+        Pause?.CloseSettings();
+        Sync();
+    }
+
+    private void ToggleSound()
+    {
+        AudioSystem.Muted = !AudioSystem.Muted;
+        RefreshLabels();
+    }
+
+    private void ToggleVibration()
+    {
+        Haptics.Enabled = !Haptics.Enabled;
+        RefreshLabels();
+    }
+
+    private void RefreshLabels()
+    {
+        if (SoundLabel != null) SoundLabel.Text = AudioSystem.Muted ? "SOUND: OFF" : "SOUND: ON";
+        if (VibrationLabel != null) VibrationLabel.Text = Haptics.Enabled ? "VIBRATION: ON" : "VIBRATION: OFF";
+    }
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Stoplight.Platform;
+
+/// <summary>
+/// The camera rig of a round: a pivot that follows the player's runner above its head, looking down the course; the
+/// rig transform below it that the round controller moves between the race view (7.12 behind the pivot) and the
+/// death view (closer and steeper); and the camera itself, which gives a short kick when the player's runner dies.
+/// </summary>
+public static class RoundCameraRig
+{
+    /// <summary>Height of the pivot above the runner's centre.</summary>
+    public const float PivotHeight = 2.2f;
+
+    /// <summary>Downward tilt of the pivot, in degrees.</summary>
+    public const float PivotPitch = 14f;
+
+    /// <summary>The parts of a built rig.</summary>
+    public sealed class Parts
+    {
+        public CameraFollow Pivot;
+        public Transform CamTransform;
+        public Camera Camera;
+        public CameraKick Kick;
+    }
+
+    /// <summary>Builds the rig, placed behind <paramref name="start"/> (the player's start position).</summary>
+    public static Parts Build(Vector3 start)
+    {
+        var pivot = new SceneObject("Camera pivot");
+        var follow = pivot.AddComponent<CameraFollow>();
+        follow.Place(start);
+
+        var rig = new SceneObject("CamTransform", pivot.Transform);
+        rig.Transform.LocalPosition = GameplayController.RaceViewPosition;
+        rig.Transform.LocalEulerAngles = GameplayController.RaceViewEuler;
+
+        var cameraObject = new SceneObject("Main Camera", rig.Transform) { Tag = Camera.MainCameraTag };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfViewDegrees = 55f;
+        camera.Far = 700f;
+        camera.Look = new SceneLook
+        {
+            SkyTop = Color.FromHex("#2A78DC"),
+            SkyHorizon = Color.FromHex("#CDE7F6"),
+            GroundHaze = Color.FromHex("#EAD9BC"),
+            FogStart = 80f,
+            FogEnd = 320f,
+            ShadowStrength = 0.38f,
+        };
+        var kick = cameraObject.AddComponent<CameraKick>();
+        return new Parts { Pivot = follow, CamTransform = rig.Transform, Camera = camera, Kick = kick };
+    }
+}
+
+/// <summary>
+/// Keeps the camera pivot above the player's runner: it follows forward and back closely and sideways loosely, so the
+/// course stays centred, and it never turns.
+/// </summary>
+public sealed class CameraFollow : Component
+{
+    /// <summary>Share of the runner's sideways position that the pivot follows.</summary>
+    public float SidewaysFollow = 0.65f;
+
+    /// <summary>How fast the pivot catches up (per real second).</summary>
+    public float Sharpness = 6f;
+
+    /// <summary>The runner followed; when not set, the round's player.</summary>
+    public Transform Target;
+
+    /// <summary>Puts the pivot at once where it belongs for a runner at <paramref name="runnerCentre"/>.</summary>
+    public void Place(Vector3 runnerCentre)
+    {
+        Transform.Position = Goal(runnerCentre);
+        Transform.Rotation = MathX.Euler(RoundCameraRig.PivotPitch, 0f, 0f);
+    }
+
+    private Vector3 Goal(Vector3 runner) =>
+        new(runner.X * SidewaysFollow, runner.Y + RoundCameraRig.PivotHeight, runner.Z);
+
+    protected override void OnLateFrame()
+    {
+        var target = Target;
+        if (target == null || target.Owner.IsDestroyed)
+        {
+            target = GameplayController.Instance?.Player?.Transform;
+            Target = target;
+        }
+        if (target == null) return;
+        // Real time, so the view stays smooth while the death view slows the game.
+        float k = 1f - MathF.Exp(-Sharpness * Time.UnscaledDeltaSeconds);
+        Transform.Position = Vector3.Lerp(Transform.Position, Goal(target.Position), k);
+    }
+}
+
+/// <summary>A short shake of the camera when the player's runner dies.</summary>
+public sealed class CameraKick : Component
+{
+    public float Seconds = 0.45f;
+    public float Strength = 0.35f;
+
+    private float remaining;
+    private bool wasDead;
+    private uint noise = 1234567u;
+
+    /// <summary>Starts a kick now.</summary>
+    public void Kick() => remaining = Seconds;
+
+    /// <summary>Whether a kick is running.</summary>
+    public bool IsKicking => remaining > 0f;
+
+    protected override void OnLateFrame()
+    {
+        var awc = GameplayController.Instance?.PlayerAWC;
+        bool dead = awc != null && awc.currentControllerState == ControllerState.Death;
+        if (dead && !wasDead) Kick();
+        wasDead = dead;
+
+        if (remaining <= 0f)
+        {
+            Transform.LocalPosition = Vector3.Zero;
+            Transform.LocalRotation = Quaternion.Identity;
+            return;
+        }
+        remaining -= Time.UnscaledDeltaSeconds;
+        float amount = Strength * MathF.Max(0f, remaining / Seconds);
+        Transform.LocalPosition = new Vector3(Next() * amount, Next() * amount, 0f);
+        Transform.LocalRotation = MathX.Euler(Next() * amount * 6f, Next() * amount * 4f, Next() * amount * 5f);
+    }
+
+    private float Next()
+    {
+        noise ^= noise << 13;
+        noise ^= noise >> 17;
+        noise ^= noise << 5;
+        return (noise & 0xFFFF) / 32768f - 1f;
+    }
+}

@@ -1,0 +1,356 @@
+using System.Globalization;
+using System.Numerics;
+using Quillon.Tools;
+using Stoplight.Platform;
+
+/// <summary>
+/// The round's heads-up display: level at the top left, time left at the top centre with the light state under it,
+/// runners still in the race and the pause button at the top right, the big start countdown, a faint red or green
+/// glow round the screen edge, and the "GREEN LIGHT" / "RED LIGHT" banners that slide in and hide themselves.
+/// </summary>
+public static class RoundHud
+{
+    /// <summary>Game seconds a banner stays up before it hides itself.</summary>
+    public const float BannerSeconds = 1.35f;
+
+    public const string GreenText = "GREEN LIGHT";
+    public const string RedText = "RED LIGHT";
+
+    /// <summary>What the scene wires from the display.</summary>
+    public sealed class Parts
+    {
+        public Canvas Canvas;
+        public SceneObject AlertGreen, AlertRed;
+        public RoundHudView View;
+        public SignalGlow Glow;
+    }
+
+    public static Parts Build(Engine engine, PauseController pause)
+    {
+        var canvas = Ui.CreateCanvas("HUD", sortOrder: 5);
+        canvas.Owner.AddComponent<UIGamePlayController>();
+        var parts = new Parts { Canvas = canvas };
+
+        parts.Glow = SignalGlow.Create(canvas);
+
+        var view = canvas.Owner.AddComponent<RoundHudView>();
+        parts.View = view;
+
+        var levelPill = RoundUi.Pill(canvas, "Level", new Color(0.1f, 0.13f, 0.22f, 0.78f), new Vector2(0f, 1f), new Vector2(24f, -22f), new Vector2(210f, 66f));
+        view.Level = RoundUi.Label(levelPill, "LEVEL 1", 32f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0f, 1f), new Vector2(190f, 56f));
+
+        var timePill = RoundUi.Pill(canvas, "Time", new Color(1f, 1f, 1f, 0.94f), new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(230f, 80f));
+        timePill.OutlineWidth = 4f;
+        timePill.OutlineColor = RoundLook.Ink.WithAlpha(0.9f);
+        view.TimePill = timePill;
+        view.TimeLeft = RoundUi.Label(timePill, "--:--", 48f, RoundLook.Ink, new Vector2(0.5f, 0.5f), new Vector2(0f, 1f), new Vector2(210f, 70f));
+
+        var state = RoundUi.Pill(canvas, "Light state", RoundLook.SignalRed, new Vector2(0.5f, 1f), new Vector2(0f, -104f), new Vector2(300f, 52f));
+        state.BevelDepth = 4f;
+        view.StatePill = state;
+        view.StateText = RoundUi.Label(state, "GET READY", 28f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0f, 1f), new Vector2(280f, 46f), true, 2f);
+
+        var alivePill = RoundUi.Pill(canvas, "Alive", new Color(0.1f, 0.13f, 0.22f, 0.78f), new Vector2(1f, 1f), new Vector2(-112f, -22f), new Vector2(190f, 66f));
+        view.Alive = RoundUi.Label(alivePill, "16 LEFT", 30f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0f, 1f), new Vector2(170f, 56f));
+
+        var pauseButton = RoundUi.Button(canvas, "", () => pause?.Pause(), new Color(0.1f, 0.13f, 0.22f, 0.85f), UiIcon.Pause,
+            new Vector2(1f, 1f), new Vector2(-24f, -22f), new Vector2(70f, 66f));
+        var pauseIcon = pauseButton.GetComponentInChildren<UiImage>();
+        if (pauseIcon != null)
+        {
+            var ir = pauseIcon.GetComponent<UiRect>();
+            ir.Anchor(new Vector2(0.5f, 0.5f));
+            ir.AnchoredPosition = new Vector2(0f, 2f);
+        }
+        view.PauseButton = pauseButton;
+
+        var countdown = RoundUi.Rect("Countdown", canvas, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(520f, 340f));
+        view.CountdownRoot = countdown.Owner;
+        view.CountdownDigits = RoundUi.Label(countdown, "", 220f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(500f, 240f), true, 8f);
+        view.CountdownDigits.Color = RoundLook.Sunflower;
+        view.CountdownCaption = RoundUi.Label(countdown, "GET READY!", 44f, Color.White, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(500f, 60f), true, 4f);
+        countdown.Owner.SetActive(false);
+
+        var banners = Ui.CreateCanvas("Banners", sortOrder: 12);
+        parts.AlertGreen = Banner(banners, "AlertGreen", GreenText, RoundLook.SignalGreen, Color.FromHex("#137A34"), "RUN!");
+        parts.AlertRed = Banner(banners, "AlertRed", RedText, RoundLook.SignalRed, Color.FromHex("#9E1A12"), "FREEZE!");
+        return parts;
+    }
+
+    private static SceneObject Banner(Canvas canvas, string name, string text, Color color, Color edge, string subtitle)
+    {
+        var rect = RoundUi.Rect(name, canvas, new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(820f, 150f));
+        var back = rect.Owner.AddComponent<UiPanel>();
+        back.Color = edge;
+        back.CornerRadius = 34f;
+        back.RaycastTarget = false;
+        back.ShadowColor = new Color(0f, 0f, 0f, 0.3f);
+        back.ShadowOffset = new Vector2(0f, 8f);
+        var front = RoundUi.Pill(rect, "Face", color, new Vector2(0.5f, 0.5f), new Vector2(0f, 6f), new Vector2(808f, 138f), 30f);
+        front.ShadowColor = Color.Clear;
+        front.Highlight = 0.2f;
+        RoundUi.Label(front, text, 92f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0f, 16f), new Vector2(780f, 100f), true, 5f);
+        RoundUi.Label(front, subtitle, 30f, Color.White, new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(400f, 36f), true, 2f);
+        rect.Owner.AddComponent<BannerSlide>();
+        rect.Owner.AddComponent<AutoDeActiveAfterDelay>().delay = BannerSeconds;
+        rect.Owner.SetActive(false);
+        return rect.Owner;
+    }
+}
+
+/// <summary>Keeps the display's texts and colours in step with the round.</summary>
+public sealed class RoundHudView : Component
+{
+    public UiText Level, TimeLeft, StateText, Alive, CountdownDigits, CountdownCaption;
+    public UiPanel StatePill, TimePill;
+    public SceneObject CountdownRoot;
+    public UiButton PauseButton;
+
+    private int shownLevel = -1, shownAlive = -1, shownTotal = -1;
+    private string shownTime, shownCountdown;
+    private int shownState = -1;
+    private float goSeconds;
+    private GAME_STATUS lastStatus = GAME_STATUS.wait2Play;
+
+    /// <summary>How long "GO!" stays up after the countdown.</summary>
+    public const float GoSeconds = 0.9f;
+
+    protected override void OnLateFrame()
+    {
+        var round = GameplayController.Instance;
+        if (round == null) return;
+
+        int level = round.CurrentMap?.LevelID ?? 0;
+        if (level != shownLevel && Level != null)
+        {
+            shownLevel = level;
+            Level.Text = "LEVEL " + level.ToString(CultureInfo.InvariantCulture);
+        }
+
+        UpdateCountdown(round);
+        UpdateTime(round);
+        UpdateState(round);
+        UpdateAlive(round);
+        lastStatus = round.GameStatus;
+    }
+
+    private void UpdateCountdown(GameplayController round)
+    {
+        if (CountdownRoot == null) return;
+        bool counting = round.GameStatus == GAME_STATUS.wait2Play;
+        if (lastStatus == GAME_STATUS.wait2Play && round.GameStatus == GAME_STATUS.playing)
+        {
+            goSeconds = GoSeconds;
+            RoundUiSound.Play(RoundSounds.Go, 0.7f);
+        }
+        goSeconds -= Engine.Time.UnscaledDeltaSeconds;
+        bool show = counting || goSeconds > 0f;
+        if (CountdownRoot.ActiveSelf != show) CountdownRoot.SetActive(show);
+        if (!show) return;
+
+        string digits = counting ? CountdownText(round) : "GO!";
+        if (digits != shownCountdown)
+        {
+            if (counting && shownCountdown != null && digits.Length > 0) RoundUiSound.Play(RoundSounds.Beep, 0.6f);
+            shownCountdown = digits;
+            CountdownDigits.Text = digits;
+            CountdownDigits.Color = counting ? RoundLook.Sunflower : Color.White;
+            var rect = CountdownDigits.GetComponent<UiRect>();
+            rect.Transform.LocalScale = new Vector3(1.45f, 1.45f, 1f);
+            Engine.Tweens.ScaleTo(rect.Transform, 1f, 0.35f).SetEase(Ease.OutBack).SetUnscaled();
+        }
+        if (CountdownCaption != null) CountdownCaption.Text = counting ? "GET READY!" : "RUN FOR THE FINISH!";
+    }
+
+    /// <summary>The start countdown as the 3D text shows it; before its first tick, the full five seconds.</summary>
+    private static string CountdownText(GameplayController round)
+    {
+        string text = round.txtTimeCountDown?.Text;
+        if (string.IsNullOrEmpty(text)) text = round.GameTime.ToString(CultureInfo.InvariantCulture);
+        return text == "0" ? "GO!" : text;
+    }
+
+    private void UpdateTime(GameplayController round)
+    {
+        if (TimeLeft == null) return;
+        string text = round.GameStatus == GAME_STATUS.wait2Play
+            ? ToolHelper.GetTextTime(Math.Max(round.CurrentMap?.TimeOut ?? 0, 0), true)
+            : ToolHelper.GetTextTime(Math.Max(round.GameTime, 0), true);
+        if (text != shownTime)
+        {
+            shownTime = text;
+            TimeLeft.Text = text;
+            bool hurry = round.GameStatus == GAME_STATUS.playing && round.GameTime <= 10;
+            TimeLeft.Color = hurry ? RoundLook.Coral : RoundLook.Ink;
+            if (hurry)
+            {
+                var t = TimeLeft.GetComponent<UiRect>().Transform;
+                t.LocalScale = new Vector3(1.25f, 1.25f, 1f);
+                Engine.Tweens.ScaleTo(t, 1f, 0.3f).SetUnscaled();
+            }
+        }
+    }
+
+    private void UpdateState(GameplayController round)
+    {
+        if (StatePill == null || StateText == null) return;
+        int state = round.GameStatus == GAME_STATUS.wait2Play ? 0 : RoundSignal.IsRed(round) ? 1 : 2;
+        if (state == shownState) return;
+        shownState = state;
+        switch (state)
+        {
+            case 0:
+                StatePill.Color = RoundLook.Sunflower;
+                StateText.Text = "GET READY";
+                break;
+            case 1:
+                StatePill.Color = RoundLook.SignalRed;
+                StateText.Text = "RED LIGHT - STOP";
+                break;
+            default:
+                StatePill.Color = RoundLook.SignalGreen;
+                StateText.Text = "GREEN LIGHT - GO";
+                break;
+        }
+        var t = StatePill.GetComponent<UiRect>().Transform;
+        t.LocalScale = new Vector3(1.15f, 1.15f, 1f);
+        Engine.Tweens.ScaleTo(t, 1f, 0.25f).SetEase(Ease.OutBack).SetUnscaled();
+    }
+
+    private void UpdateAlive(GameplayController round)
+    {
+        if (Alive == null) return;
+        int total = round.listAWC.Count, alive = 0;
+        foreach (var awc in round.listAWC)
+            if (awc.Alive() && awc.currentControllerState != ControllerState.Death)
+                alive++;
+        if (alive == shownAlive && total == shownTotal) return;
+        shownAlive = alive;
+        shownTotal = total;
+        Alive.Text = alive.ToString(CultureInfo.InvariantCulture) + " LEFT";
+    }
+}
+
+/// <summary>What the players see of the doll's phase: red from the red switch on (the signal), green otherwise.</summary>
+public static class RoundSignal
+{
+    /// <summary>True from a red switch until the next green switch.</summary>
+    public static bool IsRed(GameplayController round)
+    {
+        if (round == null) return false;
+        if (round.Boss != null && round.Red != null) return ReferenceEquals(round.Boss.Material, round.Red);
+        return !round.IsBossAllowMoving;
+    }
+}
+
+/// <summary>A banner that slides in fast with a small overshoot each time it is shown, and out just before it hides.</summary>
+public sealed class BannerSlide : Component
+{
+    public float InSeconds = 0.32f;
+    public float OutSeconds = 0.22f;
+    public float Distance = 1400f;
+
+    private UiRect rect;
+    private Vector2 home;
+    private float shownFor;
+    private bool leaving;
+
+    protected override void OnWake()
+    {
+        rect = GetComponent<UiRect>();
+        home = rect != null ? rect.AnchoredPosition : Vector2.Zero;
+    }
+
+    protected override void OnEnabled()
+    {
+        if (rect == null) return;
+        Engine.Tweens.Kill(Transform);
+        shownFor = 0f;
+        leaving = false;
+        rect.AnchoredPosition = home - new Vector2(Distance, 0f);
+        Transform.LocalScale = Vector3.One;
+        Engine.Tweens.MoveLocal(Transform, new Vector3(home.X, home.Y, 0f), InSeconds).SetEase(Ease.OutBack);
+    }
+
+    protected override void OnFrame()
+    {
+        shownFor += Time.DeltaSeconds;
+        var hide = GetComponent<AutoDeActiveAfterDelay>();
+        float life = hide != null ? hide.delay : RoundHud.BannerSeconds;
+        if (!leaving && shownFor >= life - OutSeconds)
+        {
+            leaving = true;
+            Engine.Tweens.MoveLocal(Transform, new Vector3(home.X + Distance, home.Y, 0f), OutSeconds).SetEase(Ease.InQuad);
+        }
+    }
+}
+
+/// <summary>A faint glow round the screen edge in the colour of the light, brighter for a moment after each switch.</summary>
+public sealed class SignalGlow : Component
+{
+    public float RestAlpha = 0.2f;
+    public float FlashAlpha = 0.6f;
+    public float FlashSeconds = 0.6f;
+
+    private UiImage image;
+    private bool red;
+    private bool known;
+    private float flash;
+
+    public static SignalGlow Create(Canvas canvas)
+    {
+        var rect = Ui.CreateRect("Edge glow", canvas).Stretch();
+        var image = rect.Owner.AddComponent<UiImage>();
+        image.Texture = EdgeTexture.Value;
+        image.PreserveAspect = false;
+        image.RaycastTarget = false;
+        image.Color = RoundLook.SignalGreen.WithAlpha(0f);
+        var glow = rect.Owner.AddComponent<SignalGlow>();
+        glow.image = image;
+        return glow;
+    }
+
+    /// <summary>Whether the glow shows red now.</summary>
+    public bool IsRed => red;
+
+    private static readonly Lazy<Texture> EdgeTexture = new(() =>
+    {
+        const int w = 96, h = 54;
+        var colors = new Color[w * h];
+        for (int y = 0; y < h; y++)
+        for (int x = 0; x < w; x++)
+        {
+            float u = MathF.Min(x + 0.5f, w - x - 0.5f) / w;
+            float v = MathF.Min(y + 0.5f, h - y - 0.5f) / h;
+            float d = MathF.Min(u * 1.4f, v * 1.1f);
+            float a = Math.Clamp(1f - d / 0.16f, 0f, 1f);
+            colors[y * w + x] = new Color(1f, 1f, 1f, a * a);
+        }
+        var texture = Texture.FromColors(w, h, colors);
+        texture.Name = "Edge glow";
+        return texture;
+    });
+
+    protected override void OnLateFrame()
+    {
+        if (image == null) return;
+        var round = GameplayController.Instance;
+        if (round == null || round.GameStatus == GAME_STATUS.wait2Play)
+        {
+            image.Color = image.Color.WithAlpha(0f);
+            known = false;
+            return;
+        }
+        bool nowRed = RoundSignal.IsRed(round);
+        if (!known || nowRed != red)
+        {
+            red = nowRed;
+            known = true;
+            flash = FlashSeconds;
+        }
+        flash = MathF.Max(0f, flash - Time.UnscaledDeltaSeconds);
+        float alpha = RestAlpha + (FlashAlpha - RestAlpha) * (flash / FlashSeconds);
+        var colour = red ? RoundLook.SignalRed : RoundLook.SignalGreen;
+        image.Color = colour.WithAlpha(alpha);
+    }
+}

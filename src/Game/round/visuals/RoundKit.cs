@@ -1,0 +1,47 @@
+using System.Numerics;
+using Stoplight.Platform;
+
+/// <summary>Small building blocks for the round scene's code: props, static colliders, shared materials.</summary>
+internal static class RoundKit
+{
+    /// <summary>The material every vertex-coloured prop shares.</summary>
+    public static readonly Material Painted = RoundLook.VertexColours("Painted");
+
+    /// <summary>A prop drawing <paramref name="mesh"/> (with the painted material unless given one).</summary>
+    public static MeshRenderer Prop(string name, Mesh mesh, Vector3 position, Transform parent = null, Material material = null)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.Transform.LocalPosition = position;
+        return MeshRenderer.Attach(obj, mesh, material ?? Painted);
+    }
+
+    /// <summary>A static box collider of <paramref name="size"/> centred <paramref name="center"/> above the object's origin.</summary>
+    public static BoxCollider Solid(SceneObject obj, Vector3 size, Vector3 center)
+    {
+        var box = obj.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Center = center;
+        return box;
+    }
+
+    /// <summary>An invisible static box (course walls, holding barriers).</summary>
+    public static SceneObject Blocker(string name, Vector3 center, Vector3 size, Transform parent = null)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.Transform.LocalPosition = center;
+        Solid(obj, size, Vector3.Zero);
+        return obj;
+    }
+
+    /// <summary>Adds a box of <paramref name="size"/> whose base centre is at <paramref name="baseAt"/>.</summary>
+    public static MeshBuilder BoxOn(this MeshBuilder b, Vector3 size, Vector3 baseAt, Color color) =>
+        b.Add(Mesh.Box(size), baseAt + new Vector3(0f, size.Y / 2f, 0f), color);
+
+    /// <summary>Adds <paramref name="mesh"/> turned by Euler angles (degrees) and moved.</summary>
+    public static MeshBuilder Turned(this MeshBuilder b, Mesh mesh, Vector3 position, Vector3 euler, Color color, Vector3? scale = null) =>
+        b.Add(mesh, position, MathX.Euler(euler.X, euler.Y, euler.Z), scale ?? Vector3.One, color);
+
+    /// <summary>A sphere squashed or stretched by <paramref name="scale"/>.</summary>
+    public static MeshBuilder Blob(this MeshBuilder b, float radius, Vector3 position, Vector3 scale, Color color, int rings = 8, int slices = 12) =>
+        b.Add(Mesh.Sphere(radius, rings, slices), position, Quaternion.Identity, scale, color);
+}

@@ -1,0 +1,309 @@
+using System.Globalization;
+using System.Numerics;
+using Stoplight.Platform;
+
+/// <summary>
+/// The result panels of a round, each a whole-screen card that pops in: the continue offer (a countdown ring with its
+/// digits and the video button), the podium (tap to go on), the win card (gems won, collect, double by video) and
+/// game over (replay, menu). They start hidden; the round controller shows them.
+/// </summary>
+public static class RoundPanels
+{
+    public const string ContinueTitle = "SECOND CHANCE?";
+    public const string PodiumTitle = "FINISH!";
+    public const string WinTitle = "LEVEL CLEARED!";
+    public const string LostTitle = "ELIMINATED";
+    public const string TimeUpTitle = "TIME'S UP!";
+
+    /// <summary>Builds the panels on their own canvas and hands every reference to <paramref name="round"/>.</summary>
+    public static Canvas Build(GameplayController round)
+    {
+        var canvas = Ui.CreateCanvas("Result panels", sortOrder: 20);
+        BuildContinue(canvas, round);
+        BuildRanking(canvas, round);
+        BuildWin(canvas, round);
+        BuildGameover(canvas, round);
+        return canvas;
+    }
+
+    private static void BuildContinue(Canvas canvas, GameplayController round)
+    {
+        var (root, card) = RoundUi.Screen(canvas, "Continue", new Vector2(560f, 520f));
+        root.Name = "Continue";
+        RoundUi.Ribbon(card, ContinueTitle, RoundLook.Grape);
+        RoundUi.Label(card, "Watch a short video to run on", 28f, RoundUi.CardInk, new Vector2(0.5f, 1f), new Vector2(0f, -70f),
+            new Vector2(480f, 40f), false);
+
+        var ring = RoundUi.Rect("Ring", card, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(210f, 210f));
+        var track = ring.Owner.AddComponent<UiImage>();
+        track.Shape = ImageShape.Circle;
+        track.Color = new Color(0.15f, 0.19f, 0.3f, 0.15f);
+        track.RaycastTarget = false;
+        var fillRect = Ui.CreateRect("Fill", ring).Stretch();
+        var fill = fillRect.Owner.AddComponent<UiImage>();
+        fill.Shape = ImageShape.Circle;
+        fill.Color = RoundLook.Sunflower;
+        fill.FillMethod = FillMethod.Radial360;
+        fill.FillAmount = 1f;
+        fill.RaycastTarget = false;
+        var holeRect = Ui.CreateRect("Hole", ring).Stretch(26f);
+        var hole = holeRect.Owner.AddComponent<UiImage>();
+        hole.Shape = ImageShape.Circle;
+        hole.Color = RoundUi.CardColor;
+        hole.RaycastTarget = false;
+        var digits = RoundUi.Label(ring, "5", 104f, RoundLook.Ink, new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), new Vector2(150f, 130f));
+        digits.ShadowColor = Color.Clear;
+        round.imgWaitContinue = fill;
+        round.txtWaitContinue = digits;
+        ring.Owner.AddComponent<DigitPulse>().Watched = digits;
+
+        var button = RoundUi.Button(card, "CONTINUE", round.OnBtnContinueClick, RoundLook.Sunflower, UiIcon.Video,
+            new Vector2(0.5f, 0f), new Vector2(0f, 42f), new Vector2(380f, 100f), 38f);
+        button.DefaultFocus = true;
+        var state = root.AddComponent<VideoButtonState>();
+        state.Button = button;
+        state.Hint = RoundUi.Label(card, "No video right now", 22f, RoundLook.Coral, new Vector2(0.5f, 0f), new Vector2(0f, 10f),
+            new Vector2(400f, 30f), false);
+        round.Continue = root;
+    }
+
+    private static void BuildRanking(Canvas canvas, GameplayController round)
+    {
+        var (root, card) = RoundUi.Screen(canvas, "Ranking", new Vector2(760f, 560f), new Color(0.05f, 0.07f, 0.13f, 0.45f));
+        root.Name = "Ranking";
+        RoundUi.Ribbon(card, PodiumTitle, RoundLook.Sky);
+
+        // The whole panel is the button: a tap anywhere goes on to the reward.
+        var button = root.AddComponent<UiButton>();
+        button.TargetGraphic = card;
+        button.PressScale = 0.98f;
+        button.HoverScale = 1f;
+        button.DefaultFocus = true;
+        button.OnClick.Add(round.OnRankingClick);
+        button.OnClick.Add(() => RoundUiSound.Play(RoundSounds.Click, 0.6f));
+
+        (float X, float Height, Color Colour, int Place)[] blocks =
+        {
+            (-220f, 150f, RoundUi.Silver, 2), (0f, 210f, RoundUi.Gold, 1), (220f, 110f, RoundUi.Bronze, 3),
+        };
+        var lines = new UiText[3];
+        foreach (var (x, height, colour, place) in blocks)
+        {
+            var block = RoundUi.Pill(card, "Podium " + place, colour, new Vector2(0.5f, 0f), new Vector2(x, 110f + height / 2f),
+                new Vector2(200f, height), 14f);
+            block.BevelDepth = 6f;
+            block.Highlight = 0.2f;
+            RoundUi.Label(block, place.ToString(CultureInfo.InvariantCulture), 84f, Color.White, new Vector2(0.5f, 0.5f),
+                new Vector2(0f, 4f), new Vector2(180f, 100f), true, 4f);
+            var line = RoundUi.Label(card, "", 26f, RoundLook.Ink, new Vector2(0.5f, 0f), new Vector2(x, 110f + height + 30f),
+                new Vector2(220f, 40f));
+            line.ShadowColor = Color.Clear;
+            lines[place - 1] = line;
+        }
+        round.txtRank1 = lines[0];
+        round.txtRank2 = lines[1];
+        round.txtRank3 = lines[2];
+        var highlight = root.AddComponent<PodiumHighlight>();
+        highlight.Lines = lines;
+
+        var prompt = RoundUi.Label(card, "TAP TO CONTINUE", 30f, RoundLook.Sky, new Vector2(0.5f, 0f), new Vector2(0f, 50f),
+            new Vector2(400f, 44f));
+        prompt.ShadowColor = Color.Clear;
+        prompt.Owner.AddComponent<Breathe>();
+        root.AddComponent<PanelSound>().Clip = RoundSounds.Fanfare;
+        root.AddComponent<RoundConfettiCue>();
+        round.Ranking = root;
+    }
+
+    private static void BuildWin(Canvas canvas, GameplayController round)
+    {
+        var (root, card) = RoundUi.Screen(canvas, "Win", new Vector2(600f, 520f));
+        root.Name = "Win";
+        RoundUi.Ribbon(card, WinTitle, RoundLook.Sky);
+        var place = RoundUi.Label(card, "", 30f, RoundUi.CardInk, new Vector2(0.5f, 1f), new Vector2(0f, -74f), new Vector2(500f, 44f));
+        place.ShadowColor = Color.Clear;
+
+        var gemBox = RoundUi.Pill(card, "Gems", new Color(0.15f, 0.19f, 0.3f, 0.08f), new Vector2(0.5f, 0.5f), new Vector2(0f, 30f),
+            new Vector2(360f, 130f), 30f);
+        gemBox.ShadowColor = Color.Clear;
+        var gem = Ui.Icon(gemBox, UiIcon.Gem, Ui.Palette.Gem, 96f);
+        gem.GetComponent<UiRect>().Place(new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(96f, 96f));
+        gem.GetComponent<UiRect>().Pivot = new Vector2(0f, 0.5f);
+        gem.ShadowColor = new Color(0f, 0f, 0f, 0.2f);
+        var shown = RoundUi.Label(gemBox, "0", 88f, RoundLook.Ink, new Vector2(1f, 0.5f), new Vector2(-30f, 2f), new Vector2(210f, 110f));
+        shown.Alignment = TextAlign.MiddleRight;
+        shown.ShadowColor = Color.Clear;
+        // The controller writes the final number here; the visible one counts up to it.
+        var source = RoundUi.Label(gemBox, "", 10f, Color.Clear, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10f, 10f));
+        round.txtGemWin = source;
+        var counter = root.AddComponent<GemCountUp>();
+        counter.Source = source;
+        counter.Shown = shown;
+        counter.Place = place;
+
+        var x2 = RoundUi.Button(card, "x2", round.OnBtnx2Click, RoundLook.Grape, UiIcon.Video, new Vector2(0.5f, 0f),
+            new Vector2(-135f, 44f), new Vector2(240f, 100f), 42f);
+        var collect = RoundUi.Button(card, "COLLECT", round.OnBtnCollectClick, RoundLook.Sky, UiIcon.Check, new Vector2(0.5f, 0f),
+            new Vector2(135f, 44f), new Vector2(240f, 100f), 34f);
+        collect.DefaultFocus = true;
+        var state = root.AddComponent<VideoButtonState>();
+        state.Button = x2;
+        root.AddComponent<PanelSound>().Clip = RoundSounds.Gems;
+        round.Win = root;
+    }
+
+    private static void BuildGameover(Canvas canvas, GameplayController round)
+    {
+        var (root, card) = RoundUi.Screen(canvas, "Gameover", new Vector2(600f, 460f));
+        root.Name = "Gameover";
+        var title = RoundUi.Ribbon(card, LostTitle, RoundLook.Coral);
+        var reason = RoundUi.Label(card, "", 32f, RoundUi.CardInk, new Vector2(0.5f, 0.5f), new Vector2(0f, 50f), new Vector2(520f, 90f), false);
+        reason.Wrap = true;
+        reason.ShadowColor = Color.Clear;
+        var why = root.AddComponent<GameoverReason>();
+        why.Title = title;
+        why.Reason = reason;
+        var replay = RoundUi.Button(card, "REPLAY", round.OnResetGame, RoundLook.Sky, UiIcon.Restart, new Vector2(0.5f, 0f),
+            new Vector2(-135f, 44f), new Vector2(240f, 100f), 34f);
+        replay.DefaultFocus = true;
+        RoundUi.Button(card, "MENU", round.onBtnMenuClick, RoundLook.Grape, UiIcon.Home, new Vector2(0.5f, 0f),
+            new Vector2(135f, 44f), new Vector2(240f, 100f), 34f);
+        root.AddComponent<PanelSound>().Clip = RoundSounds.Lose;
+        round.Gameover = root;
+    }
+}
+
+/// <summary>Greys out a rewarded-video button while no video is ready, with an optional hint.</summary>
+public sealed class VideoButtonState : Component
+{
+    public UiButton Button;
+    public UiText Hint;
+
+    protected override void OnLateFrame()
+    {
+        var round = GameplayController.Instance;
+        bool ready = round?.Services?.IsRewardVideoReady ?? false;
+        if (Button != null && Button.Interactable != ready) Button.Interactable = ready;
+        if (Hint != null && Hint.Owner.ActiveSelf == ready) Hint.Owner.SetActive(!ready);
+    }
+}
+
+/// <summary>Gives the podium line that says YOU the gold colour.</summary>
+public sealed class PodiumHighlight : Component
+{
+    public UiText[] Lines = Array.Empty<UiText>();
+
+    protected override void OnLateFrame()
+    {
+        foreach (var line in Lines)
+        {
+            if (line == null) continue;
+            bool you = line.Text.EndsWith("YOU", StringComparison.Ordinal);
+            var colour = you ? Color.FromHex("#E08A00") : RoundLook.Ink;
+            if (line.Color != colour)
+            {
+                line.Color = colour;
+                line.FontSize = you ? 32f : 24f;
+            }
+        }
+    }
+}
+
+/// <summary>Counts the shown gem number up to the one the round wrote, then pops it.</summary>
+public sealed class GemCountUp : Component
+{
+    public UiText Source, Shown, Place;
+    public float Seconds = 0.9f;
+
+    private int target = -1;
+    private float elapsed;
+    private int lastShown = -1;
+
+    protected override void OnEnabled()
+    {
+        target = -1;
+        elapsed = 0f;
+        lastShown = -1;
+        if (Place != null)
+        {
+            int rank = GameplayController.Instance?.FinishRank ?? 0;
+            Place.Text = rank > 0 ? "You finished " + Ordinal(rank) : "";
+        }
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (Source == null || Shown == null) return;
+        if (!int.TryParse(Source.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value)) return;
+        if (value != target)
+        {
+            target = value;
+            elapsed = 0f;
+        }
+        elapsed += Time.UnscaledDeltaSeconds;
+        float t = Math.Clamp(elapsed / Seconds, 0f, 1f);
+        float eased = 1f - (1f - t) * (1f - t);
+        int now = (int)MathF.Round(target * eased);
+        if (now == lastShown) return;
+        lastShown = now;
+        Shown.Text = now.ToString(CultureInfo.InvariantCulture);
+        if (now == target)
+        {
+            var tr = Shown.GetComponent<UiRect>().Transform;
+            tr.LocalScale = new Vector3(1.3f, 1.3f, 1f);
+            Engine.Tweens.ScaleTo(tr, 1f, 0.3f).SetEase(Ease.OutBack).SetUnscaled();
+        }
+    }
+
+    /// <summary>1st, 2nd, 3rd, 4th … in words of the podium.</summary>
+    public static string Ordinal(int place)
+    {
+        string n = place.ToString(CultureInfo.InvariantCulture);
+        int tens = place % 100;
+        if (tens is >= 11 and <= 13) return n + "th";
+        return (place % 10) switch { 1 => n + "st", 2 => n + "nd", 3 => n + "rd", _ => n + "th" };
+    }
+}
+
+/// <summary>Picks the game-over title and reason: the time ran out, or the player was caught.</summary>
+public sealed class GameoverReason : Component
+{
+    public UiText Title, Reason;
+
+    protected override void OnEnabled()
+    {
+        var round = GameplayController.Instance;
+        bool timeUp = round != null && round.GameTime <= 0;
+        if (Title != null) Title.Text = timeUp ? RoundPanels.TimeUpTitle : RoundPanels.LostTitle;
+        if (Reason != null)
+            Reason.Text = timeUp ? "The clock ran out before you crossed the line." : "Caught out! Freeze on red and mind the sparks.";
+    }
+}
+
+/// <summary>Pops its element when the watched digits change.</summary>
+public sealed class DigitPulse : Component
+{
+    public UiText Watched;
+    private string last;
+
+    protected override void OnLateFrame()
+    {
+        if (Watched == null || Watched.Text == last) return;
+        bool first = last == null;
+        last = Watched.Text;
+        if (first) return;
+        Transform.LocalScale = new Vector3(1.18f, 1.18f, 1f);
+        Engine.Tweens.ScaleTo(Transform, 1f, 0.3f).SetEase(Ease.OutBack).SetUnscaled();
+        RoundUiSound.Play(RoundSounds.Beep, 0.45f);
+    }
+}
+
+/// <summary>Makes its element breathe gently, to invite a tap.</summary>
+public sealed class Breathe : Component
+{
+    protected override void OnLateFrame()
+    {
+        float s = 1f + 0.05f * MathF.Sin(Time.RealSeconds * 4f);
+        Transform.LocalScale = new Vector3(s, s, 1f);
+    }
+}

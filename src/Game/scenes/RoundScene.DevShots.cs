@@ -1,0 +1,210 @@
+using System.Collections;
+using System.Numerics;
+using Ambro;
+using Stoplight.Platform;
+
+public static partial class RoundScene
+{
+    /// <summary>
+    /// Developer option for screenshots of the round: with the environment variable
+    /// <c>STOPLIGHT_ROUND_SHOT</c> set to a state, the game opens the round scene directly, plays it into that state
+    /// and freezes it there, so that <c>--screenshot FILE --screenshot-after-frames N</c> captures it.
+    /// </summary>
+    /// <remarks>
+    /// States: countdown, green, red (with a runner shot), death (the death view), continue, podium, win, gameover,
+    /// pause. The round's requests to ads and tracking go nowhere, and rewarded videos count as available.
+    /// </remarks>
+    public static class DevShots
+    {
+        public const string Variable = "STOPLIGHT_ROUND_SHOT";
+
+        public static readonly string[] States =
+            { "countdown", "green", "red", "death", "continue", "podium", "win", "gameover", "pause" };
+
+        /// <summary>The state asked for, or null when the option is not set (an unknown state is logged and ignored).</summary>
+        public static string Requested()
+        {
+            string value = Environment.GetEnvironmentVariable(Variable);
+            if (string.IsNullOrWhiteSpace(value)) return null;
+            value = value.Trim().ToLowerInvariant();
+            if (Array.IndexOf(States, value) >= 0) return value;
+            Log.Warning(Variable + "=" + value + " is not a round state; expected one of " + string.Join(", ", States) + ".");
+            return null;
+        }
+
+        /// <summary>Adds the director (and the services a round needs when it is opened on its own) when asked for.</summary>
+        public static void Install(Engine engine)
+        {
+            string state = Requested();
+            if (state == null) return;
+            Log.Info("Round shot: playing into '" + state + "'.");
+            if (GlobalTimer.Instance == null) new SceneObject("GlobalTimer").AddComponent<GlobalTimer>();
+            if (DataController.Instance == null)
+            {
+                var data = new SceneObject("DataController").AddComponent<DataController>();
+                try
+                {
+                    data.LoadData();
+                    // The start-up load goes on to the home screen; a shot stays in the round.
+                    data.StopAllRoutines();
+                }
+                catch (Exception e) when (e is IOException or InvalidOperationException or UnauthorizedAccessException)
+                {
+                    Log.Error("Round shot: no level catalogue (" + e.Message + ").");
+                }
+                if (data.gameData != null && engine.Options?.Level is int level && level > 0) data.gameData.Level = level;
+            }
+            var director = new SceneObject("Round shot").AddComponent<RoundShotDirector>();
+            director.State = state;
+        }
+    }
+}
+
+/// <summary>Plays the round into one state for a screenshot and freezes it there (see <see cref="RoundScene.DevShots"/>).</summary>
+public sealed class RoundShotDirector : Component
+{
+    public string State;
+
+    /// <summary>True once the asked state has been reached and frozen.</summary>
+    public bool Frozen { get; private set; }
+
+    private GameplayController round;
+
+    protected override void OnStart() => StartRoutine(Drive());
+
+    private IEnumerator Drive()
+    {
+        while ((round = GameplayController.Instance) == null) yield return null;
+        round.Services = new ShotServices();
+        if (State == "countdown")
+        {
+            yield return new WaitRealSeconds(2.2f);
+            Freeze();
+            yield break;
+        }
+        yield return new WaitUntil(() => round.GameStatus == GAME_STATUS.playing);
+        switch (State)
+        {
+            case "green":
+                yield return new WaitRealSeconds(0.6f);
+                yield return new WaitUntil(() => !RoundSignal.IsRed(round));
+                yield return new WaitRealSeconds(0.35f);
+                break;
+            case "red":
+                yield return new WaitUntil(() => RoundSignal.IsRed(round));
+                yield return new WaitUntil(() => !round.IsBossAllowMoving);
+                ShootBots(2);
+                yield return new WaitRealSeconds(0.3f);
+                break;
+            case "death":
+            case "continue":
+                yield return new WaitRealSeconds(1.6f);
+                KillPlayer();
+                if (State == "continue") yield return new WaitUntil(() => round.GameStatus == GAME_STATUS.waitContinue);
+                yield return new WaitRealSeconds(State == "continue" ? 1.2f : 1.1f);
+                break;
+            case "podium":
+            case "win":
+                yield return new WaitRealSeconds(1.2f);
+                FinishPlayer();
+                yield return new WaitRealSeconds(0.5f);
+                round.OnGameOver();
+                yield return new WaitRealSeconds(0.9f);
+                if (State == "win")
+                {
+                    round.OnRankingClick();
+                    yield return new WaitRealSeconds(1.4f);
+                }
+                break;
+            case "gameover":
+                yield return new WaitRealSeconds(1.6f);
+                round.isShowedContinue = true;
+                KillPlayer();
+                yield return new WaitRealSeconds(0.9f);
+                break;
+            case "pause":
+                yield return new WaitRealSeconds(1.2f);
+                Freeze();
+                Engine.FindFirst<PauseController>()?.Pause();
+                yield break;
+        }
+        Freeze();
+    }
+
+    private void ShootBots(int count)
+    {
+        var player = round.PlayerAWC;
+        var origin = player != null ? player.Transform.Position : Vector3.Zero;
+        var bots = new List<AdvancedWalkerController>();
+        foreach (var awc in round.listAWC)
+            if (awc.Alive() && awc.IsNPC && awc.currentControllerState != ControllerState.Death && awc.Transform.Position.Z > origin.Z + 1f)
+                bots.Add(awc);
+        bots.Sort((a, b) => Vector3.Distance(a.Transform.Position, origin).CompareTo(Vector3.Distance(b.Transform.Position, origin)));
+        for (int i = 0; i < Math.Min(count, bots.Count); i++) bots[i].OnDeath();
+        round.SpawnSoundDead(false);
+    }
+
+    private void KillPlayer()
+    {
+        var me = round.PlayerAWC;
+        if (me == null) return;
+        me.OnDeath();
+        round.SpawnSoundDead(false);
+        round.OnGameOver();
+    }
+
+    private void FinishPlayer()
+    {
+        var me = round.PlayerAWC;
+        if (me == null) return;
+        // One bot is through first, so the podium shows the player second.
+        foreach (var awc in round.listAWC)
+        {
+            if (!awc.IsNPC) continue;
+            awc.IsFinish = true;
+            awc.Transform.Position = new Vector3(4f, 1.05f, RoundCourse.FinishZ + 4f);
+            break;
+        }
+        me.Transform.Position = new Vector3(0f, 1.05f, RoundCourse.FinishZ + 1.5f);
+        if (!me.IsFinish)
+        {
+            me.IsFinish = true;
+            round.CalculateFinishRank();
+        }
+        Engine.FindFirst<FinishConfetti>()?.Celebrate();
+    }
+
+    private void Freeze()
+    {
+        GlobalTimer.Instance?.UnSubcribeITimer(round);
+        round.StopAllRoutines();
+        Time.TimeScale = 0f;
+        Frozen = true;
+        Log.Info("Round shot: '" + State + "' reached.");
+    }
+
+    private sealed class ShotServices : IRoundServices
+    {
+        public void ShowBanner()
+        {
+        }
+
+        public void ShowInterstitial()
+        {
+        }
+
+        public bool IsRewardVideoReady => true;
+
+        public void ShowVideoReward(string placement, Action onUserEarnedReward, Action onAdClosed = null)
+        {
+        }
+
+        public void LogEvent(string name, string parameter, long value)
+        {
+        }
+
+        public void LevelTracking(string name, string value)
+        {
+        }
+    }
+}

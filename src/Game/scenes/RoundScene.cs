@@ -1,0 +1,138 @@
+using System.Numerics;
+using Quillon.Tools;
+using Stoplight.Platform;
+
+/// <summary>
+/// Builds the round scene (build index 2) in code: the course with its doll, lamps and finish line, the obstacle
+/// templates, the drones, the player's runner and the bots, the camera rig, the display, the result panels, the
+/// pause overlay and the sounds, and hands every scene reference to the round controller.
+/// </summary>
+public static partial class RoundScene
+{
+    public const int BuildIndex = 2;
+
+    /// <summary>Bots racing against the player.</summary>
+    public const int BotCount = 15;
+
+    /// <summary>Drones hovering over the course.</summary>
+    public const int DroneCount = 4;
+
+    /// <summary>Where the player's runner stands at the start (its feet).</summary>
+    public static readonly Vector3 PlayerStart = new(0f, 0f, -1.4f);
+
+    /// <summary>Builds the scene's objects in the engine's active scene.</summary>
+    public static void Build(Engine engine) => BuildRound(engine);
+
+    /// <summary>Builds the scene and returns its round controller (which starts with the next frame).</summary>
+    public static GameplayController BuildRound(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+
+        var sun = new SceneObject("Sun");
+        var light = sun.AddComponent<DirectionalLight>();
+        light.Intensity = 0.62f;
+        light.AmbientIntensity = 0.72f;
+        sun.Transform.EulerAngles = new Vector3(48f, 24f, 0f);
+
+        var course = RoundCourse.Build(engine);
+
+        new SceneObject("SmartPool").AddComponent<SmartPool>();
+        var uiSound = new SceneObject("Interface sound");
+        uiSound.AddComponent<AudioSource>().Volume = 0.8f;
+        uiSound.AddComponent<RoundUiSound>();
+
+        var controllerObject = new SceneObject("GameplayController");
+        var round = controllerObject.AddComponent<GameplayController>();
+
+        round.Red = RoundLook.CreateDollRed();
+        round.Green = RoundLook.CreateDollGreen();
+        var doll = DollBuilder.Build(new Vector3(0f, 0f, RoundCourse.DollZ), round.Red);
+        round.Boss = doll.Body;
+        round.DollHead = doll.Head;
+        doll.Head.LocalEulerAngles = GameplayController.HeadRedEuler;
+
+        round.StartBorder = course.StartBorder;
+        round.RedLights = course.RedLights.ToArray();
+        round.GreenLights = course.GreenLights.ToArray();
+
+        round.TurnHeadSound = Sound(controllerObject, "TurnHeadSound", RoundSounds.HeadTurn, 0.75f, false);
+        round.AlowMovingSound = Sound(controllerObject, "AlowMovingSound", RoundSounds.GreenLoop, 0.42f, true);
+        round.DeadElectricSound = Sound(controllerObject, "DeadElectricSound", RoundSounds.Electric, 0.7f, false);
+        round.NVD = new SceneObject("NVD", controllerObject.Transform).AddComponent<HapticFeedback>();
+        new SceneObject("Hazard hum", controllerObject.Transform).AddComponent<HazardHum>();
+
+        round.ListObstacle = ObstacleBuilders.CreateTemplates();
+        round.ObstacleContain = new SceneObject("ObstacleContain").Transform;
+        round.AWPSound = RoundEffects.CreateGunshotTemplate();
+
+        var runners = Runners(engine);
+        Drones();
+
+        var rig = RoundCameraRig.Build(runners.Transform.Position);
+        rig.Pivot.Target = runners.Transform;
+        round.CamTransform = rig.CamTransform;
+
+        var clock = new SceneObject("txtTimeCountDown", course.Scoreboard);
+        var clockText = clock.AddComponent<Text3D>();
+        clockText.Size = 2.1f;
+        clockText.Color = RoundLook.Sunflower;
+        round.txtTimeCountDown = clockText;
+
+        var pause = new SceneObject("PauseController").AddComponent<PauseController>();
+        var hud = RoundHud.Build(engine, pause);
+        round.AlertGreen = hud.AlertGreen;
+        round.AlertRed = hud.AlertRed;
+        RoundPanels.Build(round);
+        PauseOverlay.Build(pause);
+        RunnerControls.Create(engine, runners);
+
+        var confetti = course.Finish.AddComponent<FinishConfetti>();
+        confetti.Burst = RoundEffects.Confetti("Finish burst", Vector3.Zero, null, 40f, 60);
+        confetti.Cannons = new[]
+        {
+            RoundEffects.Confetti("Cannon L", new Vector3(-RoundCourse.HalfWidth - 0.9f, 7f, RoundCourse.FinishZ), null, 30f, 120),
+            RoundEffects.Confetti("Cannon R", new Vector3(RoundCourse.HalfWidth + 0.9f, 7f, RoundCourse.FinishZ), null, 30f, 120),
+        };
+        confetti.Cannons[0].Transform.LocalRotation = MathX.Euler(0f, 0f, -35f);
+        confetti.Cannons[1].Transform.LocalRotation = MathX.Euler(0f, 0f, 35f);
+
+        DevShots.Install(engine);
+        return round;
+    }
+
+    private static AudioSource Sound(SceneObject parent, string name, AudioClip clip, float volume, bool loop)
+    {
+        var source = new SceneObject(name, parent.Transform).AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Volume = volume;
+        source.Loop = loop;
+        return source;
+    }
+
+    /// <summary>The player's runner in front, the bots in rows behind the start line; returns the player's runner.</summary>
+    private static Tarvel.PlayerController Runners(Engine engine)
+    {
+        var player = RunnerFactory.CreatePlayer(engine, PlayerStart);
+        const int columns = 6;
+        for (int i = 0; i < BotCount; i++)
+        {
+            int row = i / columns, column = i % columns;
+            float x = -7.5f + column * 3f + (row % 2 == 1 ? 1.5f : 0f);
+            float z = PlayerStart.Z - 1.6f - row * 2.6f;
+            int character = (i * 5 + 3) % CharacterFactory.Count;
+            RunnerFactory.CreateBot(engine, "Bot " + (i + 1), new Vector3(x, 0f, z), character);
+        }
+        return player;
+    }
+
+    private static void Drones()
+    {
+        var root = new SceneObject("Drones");
+        for (int i = 0; i < DroneCount; i++)
+        {
+            float z = 18f + i * 22f;
+            float x = (i % 2 == 0 ? -1f : 1f) * 5.5f;
+            DroneBuilder.Build(new Vector3(x, 6.5f + (i % 2) * 1.2f, z), i, root.Transform);
+        }
+    }
+}

@@ -1,0 +1,203 @@
+using System.Reflection;
+using Ambro;
+using Stoplight.Platform;
+
+namespace Stoplight.Game.Tests.Scenes;
+
+/// <summary>The round scene built headless, as the game loads it: every reference set, and a round that runs.</summary>
+[Collection("Engine")]
+public sealed class RoundSceneTests : IDisposable
+{
+    private const double Frame = 1.0 / 60.0;
+
+    private readonly string folder = Directory.CreateTempSubdirectory("round-scene-").FullName;
+    private readonly Engine engine;
+    private readonly DataController data;
+
+    public RoundSceneTests()
+    {
+        Log.WriteToConsole = false;
+        Log.StartCapture();
+        engine = new Engine(seed: 3) { ThrowOnCallbackError = true };
+        engine.Services = new EngineServices { StorageFolder = folder };
+        var services = new SceneObject("Services");
+        engine.KeepAcrossSceneLoads(services);
+        services.AddComponent<GlobalTimer>();
+        data = services.AddComponent<DataController>();
+        data.LoadData();
+        // The start-up load would go on to the home screen.
+        data.StopAllRoutines();
+        engine.Scenes.Register(RoundScene.BuildIndex, "Round", RoundScene.Build);
+    }
+
+    public void Dispose()
+    {
+        engine.Dispose();
+        try
+        {
+            Directory.Delete(folder, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private GameplayController Load(int level = 1)
+    {
+        data.gameData.Level = level;
+        engine.Scenes.LoadNow(RoundScene.BuildIndex);
+        engine.Step(Frame);
+        var round = GameplayController.Instance;
+        Assert.NotNull(round);
+        return round;
+    }
+
+    [Fact]
+    public void EverySceneReferenceOfTheController_IsSet()
+    {
+        var round = Load();
+
+        var missing = new List<string>();
+        foreach (var field in typeof(GameplayController).GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (field.FieldType.IsValueType || field.FieldType == typeof(string)) continue;
+            object value = field.GetValue(round);
+            bool empty = value switch
+            {
+                null => true,
+                Component c => c.IsDestroyed,
+                SceneObject o => o.IsDestroyed,
+                Array a => a.Length == 0 || a.Cast<object>().Any(e => e == null),
+                System.Collections.ICollection list => field.Name != nameof(GameplayController.listAWC) && list.Count == 0,
+                _ => false,
+            };
+            if (empty) missing.Add(field.Name);
+        }
+        Assert.Empty(missing);
+
+        Assert.Equal(RoundScene.BotCount + 1, round.listAWC.Count);
+        Assert.Single(round.listAWC, a => !a.IsNPC);
+        Assert.Equal(ObstacleTemplates.All.Select(t => t.Name), round.ListObstacle.Select(t => t.Name));
+        Assert.Equal("AWPSound", round.AWPSound.Name);
+        Assert.Equal(RoundScene.DroneCount, engine.FindAll<DroneController>().Count);
+        Assert.All(engine.FindAll<DroneController>(), d => Assert.NotNull(d.tfRoot));
+        Assert.NotNull(engine.FindFirst<PauseController>());
+        Assert.NotNull(engine.FindFirst<RunnerControls>());
+        Assert.DoesNotContain(Log.Captured, m => m.Kind == LogKind.Error);
+    }
+
+    [Fact]
+    public void FinishLine_IsATaggedTriggerAtTheEndOfTheCourse_AndTheBorderHoldsTheStart()
+    {
+        var round = Load();
+        var finish = engine.FindAll<Collider>().Single(c => c.CompareTag(Tarvel.PlayerController.FinishTag));
+        Assert.True(finish.IsTrigger);
+        Assert.InRange(finish.Bounds.Center.Z, 99f, 102f);
+        Assert.True(finish.Bounds.Size.X >= 19f);
+
+        Assert.True(round.StartBorder.ActiveSelf);
+        var border = round.StartBorder.GetComponent<Collider>();
+        Assert.False(border.IsTrigger);
+        Assert.All(round.listAWC, a => Assert.True(a.Transform.Position.Z < border.Bounds.Min.Z));
+    }
+
+    [Fact]
+    public void Obstacles_StandOnTheObstacleLayer_WithTheirTags_AndHazardsReachAboveTheFreeStep()
+    {
+        var round = Load();
+        foreach (var info in ObstacleTemplates.All)
+        {
+            var placed = round.PlaceObstacle(info.Name);
+            Assert.Equal(info.Name, placed.Name);
+            Assert.Equal(ObstacleTemplates.Layer, placed.Layer);
+            Assert.Equal(info.Tag, placed.Tag);
+            var collider = placed.GetComponent<Collider>();
+            Assert.NotNull(collider);
+            // The runners die from a collision with a hazard, so its collider is solid and reaches the capsule.
+            Assert.False(collider.IsTrigger);
+            if (info.IsHazard)
+            {
+                Assert.NotNull(placed.GetComponent<ElectricHazard>());
+                Assert.True(collider.Bounds.Max.Y > 0.5f);
+            }
+        }
+    }
+
+    [Fact]
+    public void LevelObstacles_ArePlacedUnderTheirContainer()
+    {
+        var round = Load(level: 12);
+        int expected = round.CurrentMap.obstacleDatas.Count;
+        Assert.True(expected > 0);
+        Assert.Equal(expected, round.ObstacleContain.ChildCount);
+    }
+
+    [Fact]
+    public void ARound_RunsItsCountdownAndLights_WithTheDisplayAndGlowInStep()
+    {
+        var round = Load();
+        var view = engine.FindFirst<RoundHudView>();
+        var eyes = engine.FindFirst<DollEyes>();
+        Assert.True(engine.RunUntil(() => round.GameStatus == GAME_STATUS.playing, 8, Frame));
+        Assert.False(round.StartBorder.ActiveSelf);
+        Assert.Same(round.Green, round.Boss.Material);
+        Assert.True(round.AlertGreen.ActiveSelf);
+        engine.Step(Frame);
+        Assert.False(eyes.IsGlowing);
+
+        Assert.True(engine.RunUntil(() => ReferenceEquals(round.Boss.Material, round.Red), 6, Frame));
+        Assert.True(round.AlertRed.ActiveSelf);
+        Assert.Contains("RED", view.StateText.Text);
+        Assert.True(engine.RunUntil(() => !round.IsBossAllowMoving, 1, Frame));
+        engine.Step(Frame);
+        Assert.True(eyes.IsGlowing);
+        Assert.True(engine.FindFirst<SignalGlow>().IsRed);
+
+        // The banners hide themselves.
+        engine.RunFor(RoundHud.BannerSeconds + 0.2, Frame);
+        Assert.False(round.AlertGreen.ActiveSelf);
+        Assert.DoesNotContain(Log.Captured, m => m.Kind == LogKind.Error);
+    }
+
+    [Fact]
+    public void BotsAndThePlayer_RaceOnTheCourse_AndTheGunshotReturnsToThePool()
+    {
+        var round = Load(level: 3);
+        Assert.True(engine.RunUntil(() => round.GameStatus == GAME_STATUS.playing, 8, Frame));
+        engine.RunFor(12, Frame);
+        var bots = round.listAWC.Where(a => a.IsNPC).ToList();
+        Assert.True(bots.Max(b => b.Transform.Position.Z) > 10f, "the bots should have run down the course");
+        Assert.All(round.listAWC, a => Assert.InRange(a.Transform.Position.X, -RoundCourse.HalfWidth, RoundCourse.HalfWidth));
+        Assert.All(round.listAWC, a => Assert.True(a.Transform.Position.Y > -0.5f, a.Name + " fell through the course"));
+
+        round.SpawnSoundDead(true);
+        var shot = engine.FindAll<AudioSource>().Single(s => s.Owner.Name.StartsWith("AWPSound", StringComparison.Ordinal));
+        Assert.True(shot.Owner.ActiveInHierarchy);
+        engine.RunFor(RoundSounds.Gunshot.Length + RoundEffects.GunshotTailSeconds + 0.1, Frame);
+        Assert.False(shot.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheResultPanels_StartHidden_AndTheirButtonsReachTheController()
+    {
+        var round = Load();
+        Assert.All(new[] { round.Continue, round.Win, round.Gameover, round.Ranking }, p => Assert.False(p.ActiveSelf));
+        Assert.True(engine.RunUntil(() => round.GameStatus == GAME_STATUS.playing, 8, Frame));
+
+        var me = round.PlayerAWC;
+        me.IsFinish = true;
+        round.CalculateFinishRank();
+        round.OnGameOver();
+        engine.Step(Frame);
+        Assert.True(round.Ranking.ActiveSelf);
+        Assert.Equal("1 ST. YOU", round.txtRank1.Text);
+
+        Assert.True(round.Ranking.GetComponent<UiButton>().Click());
+        engine.Step(Frame);
+        Assert.True(round.Win.ActiveSelf);
+        engine.RunFor(1.5, Frame);
+        var counter = round.Win.GetComponent<GemCountUp>();
+        Assert.Equal(round.txtGemWin.Text, counter.Shown.Text);
+        Assert.Equal(round.GemsWon().ToString(), counter.Shown.Text);
+    }
+}
