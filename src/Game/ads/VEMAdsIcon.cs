@@ -35,8 +35,8 @@ public partial class VEMAdsIcon : Component
             yield break;
         }
 
-        string path = adsData.GetAdsPath();
-        if (path == null || !File.Exists(path) || !VEMViewCommon.ShowImageFile(adsImage, path))
+        string path = VEMViewCommon.CachedFile(adsData);
+        if (path == null || !VEMViewCommon.ShowImageFile(adsImage, path))
         {
             SetHolderVisible(false);
             yield break;
@@ -50,19 +50,12 @@ public partial class VEMAdsIcon : Component
 
     protected override void OnFocusChanged(bool focused)
     {
-        if (focused) ReportReturn();
+        if (focused) VEMViewCommon.ReportReturn(adsData, ref shouldUpdateAdsStatus);
     }
 
     protected override void OnPauseChanged(bool paused)
     {
-        if (!paused) ReportReturn();
-    }
-
-    private void ReportReturn()
-    {
-        if (!shouldUpdateAdsStatus) return;
-        shouldUpdateAdsStatus = false;
-        VEMAdsController.ReportOnProvider(adsData, AdsCampaignStatus.ActReturned);
+        if (!paused) VEMViewCommon.ReportReturn(adsData, ref shouldUpdateAdsStatus);
     }
 
     private void SetHolderVisible(bool visible)

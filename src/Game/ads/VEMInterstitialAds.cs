@@ -21,15 +21,8 @@ public partial class VEMInterstitialAds : Component
     /// </summary>
     public static VEMInterstitialAds Spawn(Template template, AdsElement element)
     {
-        ArgumentNullException.ThrowIfNull(template);
-        SceneObject copy = Engine.Current.Instantiate(template);
-        VEMInterstitialAds view = copy.GetComponentInChildren<VEMInterstitialAds>(includeInactive: true);
-        if (view == null)
-        {
-            Log.Error("Interstitial template '" + template.Name + "' has no " + nameof(VEMInterstitialAds) + ".");
-            return null;
-        }
-        view.Init(element);
+        VEMInterstitialAds view = VEMViewCommon.Spawn<VEMInterstitialAds>(template, "Interstitial");
+        view?.Init(element);
         return view;
     }
 
@@ -39,8 +32,8 @@ public partial class VEMInterstitialAds : Component
     protected override void OnStart()
     {
         Time.TimeScale = 0f;
-        string path = adsData?.GetAdsPath();
-        if (path != null && File.Exists(path)) VEMViewCommon.ShowImageFile(adsImage, path);
+        string path = VEMViewCommon.CachedFile(adsData);
+        if (path != null) VEMViewCommon.ShowImageFile(adsImage, path);
     }
 
     /// <summary>Tap on the image: opens the store link; the return to the game is reported.</summary>
@@ -55,19 +48,12 @@ public partial class VEMInterstitialAds : Component
 
     protected override void OnFocusChanged(bool focused)
     {
-        if (focused) ReportReturn();
+        if (focused) VEMViewCommon.ReportReturn(adsData, ref shouldUpdateAdsStatus);
     }
 
     protected override void OnPauseChanged(bool paused)
     {
-        if (!paused) ReportReturn();
-    }
-
-    private void ReportReturn()
-    {
-        if (!shouldUpdateAdsStatus) return;
-        shouldUpdateAdsStatus = false;
-        VEMAdsController.ReportOnProvider(adsData, AdsCampaignStatus.ActReturned);
+        if (!paused) VEMViewCommon.ReportReturn(adsData, ref shouldUpdateAdsStatus);
     }
 }
 

@@ -47,15 +47,8 @@ public partial class VEMVideoAds : Component
     /// </summary>
     public static VEMVideoAds Spawn(Template template, AdsElement element, Action onCloseAndReward, Action onClose)
     {
-        ArgumentNullException.ThrowIfNull(template);
-        SceneObject copy = Engine.Current.Instantiate(template);
-        VEMVideoAds view = copy.GetComponentInChildren<VEMVideoAds>(includeInactive: true);
-        if (view == null)
-        {
-            Log.Error("Video template '" + template.Name + "' has no " + nameof(VEMVideoAds) + ".");
-            return null;
-        }
-        view.Init(element, onCloseAndReward, onClose);
+        VEMVideoAds view = VEMViewCommon.Spawn<VEMVideoAds>(template, "Video");
+        view?.Init(element, onCloseAndReward, onClose);
         return view;
     }
 
@@ -70,8 +63,8 @@ public partial class VEMVideoAds : Component
     protected override void OnStart()
     {
         Time.TimeScale = 0f;
-        string path = adsData?.GetAdsPath();
-        if (path != null && File.Exists(path) && videoPlayer != null)
+        string path = VEMViewCommon.CachedFile(adsData);
+        if (path != null && videoPlayer != null)
         {
             videoPlayer.source = path;
             videoPlayer.Play();
@@ -110,19 +103,12 @@ public partial class VEMVideoAds : Component
 
     protected override void OnFocusChanged(bool focused)
     {
-        if (focused) ReportReturn();
+        if (focused) VEMViewCommon.ReportReturn(adsData, ref shouldUpdateAdsStatus);
     }
 
     protected override void OnPauseChanged(bool paused)
     {
-        if (!paused) ReportReturn();
-    }
-
-    private void ReportReturn()
-    {
-        if (!shouldUpdateAdsStatus) return;
-        shouldUpdateAdsStatus = false;
-        VEMAdsController.ReportOnProvider(adsData, AdsCampaignStatus.ActReturned);
+        if (!paused) VEMViewCommon.ReportReturn(adsData, ref shouldUpdateAdsStatus);
     }
 }
 

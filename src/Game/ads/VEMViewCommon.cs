@@ -4,6 +4,36 @@ using Stoplight.Platform;
 internal static class VEMViewCommon
 {
     /// <summary>
+    /// Creates a copy of <paramref name="template"/> at the top level of the current scene and returns its view;
+    /// null (with an error line naming the <paramref name="kind"/> of template) when the copy has none.
+    /// </summary>
+    public static T Spawn<T>(Template template, string kind) where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        SceneObject copy = Engine.Current.Instantiate(template);
+        T view = copy.GetComponentInChildren<T>(includeInactive: true);
+        if (view == null) Log.Error(kind + " template '" + template.Name + "' has no " + typeof(T).Name + ".");
+        return view;
+    }
+
+    /// <summary>The element's cached media file; null when it has none on disk.</summary>
+    public static string CachedFile(AdsElement element)
+    {
+        string path = element?.GetAdsPath();
+        return path != null && File.Exists(path) ? path : null;
+    }
+
+    /// <summary>
+    /// Reports the player's return to the game, once, after the view handed its store link to the browser.
+    /// </summary>
+    public static void ReportReturn(AdsElement element, ref bool shouldUpdateAdsStatus)
+    {
+        if (!shouldUpdateAdsStatus) return;
+        shouldUpdateAdsStatus = false;
+        VEMAdsController.ReportOnProvider(element, AdsCampaignStatus.ActReturned);
+    }
+
+    /// <summary>
     /// Opens the element's store link; true when it was handed to the browser (only http and https links are).
     /// </summary>
     public static bool OpenStoreLink(AdsElement element)

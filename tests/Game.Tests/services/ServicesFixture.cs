@@ -14,18 +14,10 @@ internal sealed class ServicesFixture : IDisposable
         "STOPLIGHT_CAMPAIGN_APP_ID", "STOPLIGHT_CAMPAIGN_HOST",
     ];
 
-    private readonly Dictionary<string, string> savedEnvironment = new();
+    private readonly TestSandbox sandbox = new("services-", SettingKeys);
 
     public ServicesFixture(EngineOptions options = null)
     {
-        foreach (string key in SettingKeys)
-        {
-            savedEnvironment[key] = Environment.GetEnvironmentVariable(key);
-            Environment.SetEnvironmentVariable(key, null);
-        }
-        Storage = Directory.CreateTempSubdirectory("services-").FullName;
-        Log.WriteToConsole = false;
-        Logged = Log.StartCapture();
         Log.MessageLogged += OnLogged;
         Engine = new Engine(seed: 11)
         {
@@ -43,33 +35,24 @@ internal sealed class ServicesFixture : IDisposable
 
     public Engine Engine { get; }
 
-    public string Storage { get; }
+    public string Storage => sandbox.Storage;
 
-    public List<LogMessage> Logged { get; }
+    public List<LogMessage> Logged => sandbox.Logged;
 
     /// <summary>Game time at which each message was logged, in order.</summary>
     public List<(string Message, float GameSeconds)> Timeline { get; } = new();
 
     public float? HomeReachedAt { get; private set; }
 
-    public IEnumerable<string> Lines => Logged.Select(m => m.Message);
+    public IEnumerable<string> Lines => sandbox.Lines;
 
     public string DataPath => Path.Combine(Storage, "data.dat");
 
     public float TimeOf(string message) => Timeline.First(t => t.Message == message).GameSeconds;
 
-    public void WriteSettings(string json)
-    {
-        File.WriteAllText(Path.Combine(Storage, "settings.json"), json);
-        Engine.Services.Settings.Load();
-    }
+    public void WriteSettings(string json) => sandbox.WriteSettings(Engine, json);
 
-    public string WriteFile(string name, string text)
-    {
-        string path = Path.Combine(Storage, name);
-        File.WriteAllText(path, text);
-        return path;
-    }
+    public string WriteFile(string name, string text) => sandbox.WriteFile(name, text);
 
     /// <summary>Runs 1/60 s frames until <paramref name="condition"/> holds, waiting for background work; false on time-out.</summary>
     public bool RunUntil(Func<bool> condition, double maxGameSeconds = 30)
@@ -94,14 +77,6 @@ internal sealed class ServicesFixture : IDisposable
     {
         Log.MessageLogged -= OnLogged;
         Engine.Dispose();
-        Log.StopCapture();
-        foreach (var pair in savedEnvironment) Environment.SetEnvironmentVariable(pair.Key, pair.Value);
-        try
-        {
-            Directory.Delete(Storage, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        sandbox.Dispose();
     }
 }

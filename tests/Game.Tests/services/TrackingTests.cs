@@ -47,7 +47,7 @@ public sealed class TrackingTests : IDisposable
     [Fact]
     public void LevelTracking_PostsTheWireFormToTheLevelEndpoint()
     {
-        using var server = new TrackingServer();
+        using var server = new LoopbackHttpServer();
         var client = StartClient(server.BaseUrl + "/");
 
         client.LevelTracking("Level_7", "win");
@@ -66,7 +66,7 @@ public sealed class TrackingTests : IDisposable
     [Fact]
     public void TwoEventsInQuickSuccession_AreTwoIndependentRequests()
     {
-        using var server = new TrackingServer();
+        using var server = new LoopbackHttpServer();
         var client = StartClient(server.BaseUrl);
         client.LevelTracking("Level_3", "lose");
         client.LevelTracking("Level_3", "win");
@@ -78,7 +78,7 @@ public sealed class TrackingTests : IDisposable
     [Fact]
     public void ErrorStatus_LogsTheErrorLine()
     {
-        using var server = new TrackingServer(status: 500);
+        using var server = new LoopbackHttpServer(status: 500);
         var client = StartClient(server.BaseUrl);
         client.LevelTracking("Level_1", "win");
         Assert.True(fx.RunUntil(() => fx.Lines.Any(l => l.StartsWith("Error : "))));
@@ -89,7 +89,7 @@ public sealed class TrackingTests : IDisposable
     [Fact]
     public void Offline_LogsErrorAndTheText_AndNothingElseHappens()
     {
-        var client = StartClient("http://127.0.0.1:" + TrackingServer.FreePort());
+        var client = StartClient("http://127.0.0.1:" + LoopbackHttpServer.FreePort());
         int before = fx.Logged.Count;
         client.LevelTracking("Level_2", "lose");
         Assert.True(fx.RunUntil(() => fx.Logged.Count > before));

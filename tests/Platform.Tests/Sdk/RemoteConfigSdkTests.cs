@@ -16,12 +16,7 @@ public sealed class RemoteConfigSdkTests : IDisposable
         return task;
     }
 
-    private string WriteFile(string name, string text)
-    {
-        string path = Path.Combine(fx.Storage, name);
-        File.WriteAllText(path, text);
-        return path;
-    }
+    private string WriteFile(string name, string text) => fx.WriteFile(name, text);
 
     [Fact]
     public void FetchFromFile_ThenActivate_MakesTheValuesActive_AndKeepsThemForTheNextRun()
@@ -48,7 +43,7 @@ public sealed class RemoteConfigSdkTests : IDisposable
     [Fact]
     public void FetchFromUrl_ReadsTheReplyThroughAWebRequest()
     {
-        using var server = new LoopbackServer(200, "{\"GameConfig\":\"remote\"}");
+        using var server = new LoopbackHttpServer(200, "{\"GameConfig\":\"remote\"}");
         Config.Source = server.BaseUrl + "/config.json";
 
         Assert.False(FetchAndWait().IsFaulted);
@@ -72,14 +67,14 @@ public sealed class RemoteConfigSdkTests : IDisposable
     [MemberData(nameof(FailingSources))]
     public void Fetch_FailsAsOffline_WhenTheSourceIsUnsetUnreachableOrUnusable(string label, string source)
     {
-        using var server = new LoopbackServer(500, "oops");
+        using var server = new LoopbackHttpServer(500, "oops");
         Config.Source = source switch
         {
             null => null,
             "no-such-file.json" => Path.Combine(fx.Storage, source),
             "[1,2]" or "{\"GameConfig\":" => WriteFile("remote.json", source),
             "http-500" => server.BaseUrl + "/config",
-            "http-closed" => "http://127.0.0.1:" + LoopbackServer.FreePort() + "/config",
+            "http-closed" => "http://127.0.0.1:" + LoopbackHttpServer.FreePort() + "/config",
             _ => source,
         };
 

@@ -4,29 +4,21 @@ namespace Stoplight.Platform.Tests.Sdk;
 internal sealed class SdkFixture : IDisposable
 {
     private static readonly string[] Settings = ["STOPLIGHT_REMOTE_CONFIG", "STOPLIGHT_AD_FILL"];
-    private readonly Dictionary<string, string> savedEnvironment = new();
+    private readonly TestSandbox sandbox = new("sdk-", Settings);
 
     public SdkFixture()
     {
-        foreach (string key in Settings)
-        {
-            savedEnvironment[key] = Environment.GetEnvironmentVariable(key);
-            Environment.SetEnvironmentVariable(key, null);
-        }
-        Storage = Directory.CreateTempSubdirectory("sdk-").FullName;
-        Log.WriteToConsole = false;
-        Logged = Log.StartCapture();
         Engine = new Engine(seed: 7) { ThrowOnCallbackError = true, Services = new EngineServices { StorageFolder = Storage } };
         Engine.Step(0);
     }
 
     public Engine Engine { get; }
 
-    public string Storage { get; }
+    public string Storage => sandbox.Storage;
 
-    public List<LogMessage> Logged { get; }
+    public List<LogMessage> Logged => sandbox.Logged;
 
-    public IEnumerable<string> Lines => Logged.Select(m => m.Message);
+    public IEnumerable<string> Lines => sandbox.Lines;
 
     public double Now => Engine.Time.RealSeconds;
 
@@ -46,23 +38,13 @@ internal sealed class SdkFixture : IDisposable
         return true;
     }
 
-    public void WriteSettings(string json)
-    {
-        File.WriteAllText(Path.Combine(Storage, "settings.json"), json);
-        Engine.Services.Settings.Load();
-    }
+    public void WriteSettings(string json) => sandbox.WriteSettings(Engine, json);
+
+    public string WriteFile(string name, string text) => sandbox.WriteFile(name, text);
 
     public void Dispose()
     {
         Engine.Dispose();
-        Log.StopCapture();
-        foreach (var pair in savedEnvironment) Environment.SetEnvironmentVariable(pair.Key, pair.Value);
-        try
-        {
-            Directory.Delete(Storage, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        sandbox.Dispose();
     }
 }

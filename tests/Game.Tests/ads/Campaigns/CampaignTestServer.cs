@@ -1,6 +1,4 @@
 using System.Collections.Concurrent;
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
 
 namespace Stoplight.Game.Tests.Ads.Campaigns;
@@ -15,25 +13,16 @@ internal sealed record ReceivedRequest(string Method, string Path, string Query,
 /// </summary>
 internal sealed class CampaignTestServer : IDisposable
 {
-    private readonly HttpListener listener = new();
-    private readonly ConcurrentQueue<ReceivedRequest> requests = new();
+    private readonly LoopbackHttpServer server;
     private readonly ConcurrentDictionary<string, byte[]> media = new();
-    private readonly Task loop;
     private int mediaInFlight;
     private int maxMediaInFlight;
 
-    public CampaignTestServer()
-    {
-        Port = FreePort();
-        BaseUrl = "http://127.0.0.1:" + Port;
-        listener.Prefixes.Add(BaseUrl + "/");
-        listener.Start();
-        loop = Task.Run(Serve);
-    }
+    public CampaignTestServer() => server = new LoopbackHttpServer(Answer);
 
-    public int Port { get; }
+    public int Port => server.Port;
 
-    public string BaseUrl { get; }
+    public string BaseUrl => server.BaseUrl;
 
     /// <summary>Status and body of the campaign list reply.</summary>
     public (int Status, string Body) ListReply { get; set; } = (200, "{\"code\":0,\"result\":[]}");
@@ -43,7 +32,8 @@ internal sealed class CampaignTestServer : IDisposable
 
     public int MaxMediaInFlight => Volatile.Read(ref maxMediaInFlight);
 
-    public IReadOnlyList<ReceivedRequest> Requests => requests.ToArray();
+    public IReadOnlyList<ReceivedRequest> Requests =>
+        server.Requests.Select(r => new ReceivedRequest(r.Method, r.AbsolutePath, r.Query, r.ContentType, r.Text)).ToArray();
 
     public IEnumerable<ReceivedRequest> MediaRequests => Requests.Where(r => r.Path.StartsWith("/media/", StringComparison.Ordinal));
 
@@ -55,81 +45,27 @@ internal sealed class CampaignTestServer : IDisposable
 
     public void SetMedia(string file, string content) => SetMedia(file, Encoding.UTF8.GetBytes(content));
 
-    public void Dispose()
-    {
-        try
-        {
-            listener.Stop();
-            listener.Close();
-        }
-        catch (ObjectDisposedException)
-        {
-        }
-        loop.Wait(TimeSpan.FromSeconds(5));
-    }
+    public void Dispose() => server.Dispose();
 
-    private async Task Serve()
-    {
-        while (listener.IsListening)
-        {
-            HttpListenerContext context;
-            try
-            {
-                context = await listener.GetContextAsync();
-            }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
-            {
-                return;
-            }
-            _ = Task.Run(() => Answer(context));
-        }
-    }
+    /// <summary>A port on 127.0.0.1 that nothing listens on right now.</summary>
+    public static int FreePort() => LoopbackHttpServer.FreePort();
 
-    private async Task Answer(HttpListenerContext context)
+    private async Task<LoopbackReply> Answer(LoopbackRequest request)
     {
-        HttpListenerRequest request = context.Request;
-        string body;
-        using (var reader = new StreamReader(request.InputStream, Encoding.UTF8))
-            body = await reader.ReadToEndAsync();
-        string path = request.Url!.AbsolutePath;
-        requests.Enqueue(new ReceivedRequest(request.HttpMethod, path, request.Url.Query, request.ContentType, body));
-
-        HttpListenerResponse response = context.Response;
-        try
+        string path = request.AbsolutePath;
+        if (path == "/api/camp/get")
+            return LoopbackReply.Text(ListReply.Status, ListReply.Body);
+        if (path == "/api/camp/update")
+            return LoopbackReply.Text(200, "{\"code\":0}");
+        if (path.StartsWith("/media/", StringComparison.Ordinal) && media.TryGetValue(path["/media/".Length..], out byte[] bytes))
         {
-            if (path == "/api/camp/get")
-            {
-                response.StatusCode = ListReply.Status;
-                await Write(response, Encoding.UTF8.GetBytes(ListReply.Body));
-            }
-            else if (path == "/api/camp/update")
-            {
-                await Write(response, Encoding.UTF8.GetBytes("{\"code\":0}"));
-            }
-            else if (path.StartsWith("/media/", StringComparison.Ordinal) && media.TryGetValue(path["/media/".Length..], out byte[] bytes))
-            {
-                int now = Interlocked.Increment(ref mediaInFlight);
-                InterlockedMax(ref maxMediaInFlight, now);
-                await Task.Delay(MediaDelay);
-                Interlocked.Decrement(ref mediaInFlight);
-                await Write(response, bytes);
-            }
-            else
-            {
-                response.StatusCode = 404;
-                await Write(response, Encoding.UTF8.GetBytes("not found"));
-            }
+            int now = Interlocked.Increment(ref mediaInFlight);
+            InterlockedMax(ref maxMediaInFlight, now);
+            await Task.Delay(MediaDelay);
+            Interlocked.Decrement(ref mediaInFlight);
+            return new LoopbackReply(200, null, null, bytes);
         }
-        catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or IOException)
-        {
-        }
-    }
-
-    private static async Task Write(HttpListenerResponse response, byte[] bytes)
-    {
-        response.ContentLength64 = bytes.Length;
-        await response.OutputStream.WriteAsync(bytes);
-        response.Close();
+        return LoopbackReply.Text(404, "not found");
     }
 
     private static void InterlockedMax(ref int target, int value)
@@ -138,15 +74,5 @@ internal sealed class CampaignTestServer : IDisposable
         while ((seen = Volatile.Read(ref target)) < value && Interlocked.CompareExchange(ref target, value, seen) != seen)
         {
         }
-    }
-
-    /// <summary>A port on 127.0.0.1 that nothing listens on right now.</summary>
-    public static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
     }
 }
