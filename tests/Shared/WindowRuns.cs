@@ -19,6 +19,12 @@ internal static class WindowRuns
 {
     public const string SkipReason = "No display: neither $DISPLAY nor xvfb-run is available.";
 
+    /// <summary>
+    /// How long a run waits for its turn. Every holder is bounded by its own time-out, so this only has to outlast a
+    /// queue of them on a busy machine; the run's own time-out starts once it has the turn.
+    /// </summary>
+    private static readonly TimeSpan TurnPatience = TimeSpan.FromMinutes(15);
+
     /// <summary>Path of xvfb-run where it is installed (and used); null otherwise.</summary>
     public static readonly string XvfbRun = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? null : FindOnPath("xvfb-run");
 
@@ -46,7 +52,7 @@ internal static class WindowRuns
         foreach (string a in arguments) info.ArgumentList.Add(a);
         UseNullSoundDevice(info, workingDirectory);
 
-        using var turn = WindowTurn.Take(timeout);
+        using var turn = WindowTurn.Take(TurnPatience);
         var result = Run(info, timeout);
         if (result.ExitCode is 3 or 134 or 139)
             result = Run(info, timeout);
