@@ -37,9 +37,9 @@ internal static class WindowRuns
 
     /// <summary>
     /// Runs <c>dotnet</c> with the arguments in a window, with a null sound device; returns the exit code and the
-    /// combined output (-1 on time-out). Window runs from every test project take turns (software rendering of several
-    /// windows at once slows each of them down on a busy machine), and a run that crashed before it drew anything is
-    /// tried once more.
+    /// combined output (-1 on time-out). Window runs from every test project take turns, a few at a time (software
+    /// rendering of many windows at once slows each of them down on a busy machine), and a run that crashed before it
+    /// drew anything is tried once more.
     /// </summary>
     public static (int ExitCode, string Output) RunDotnetInWindow(IEnumerable<string> arguments, string workingDirectory, TimeSpan timeout)
     {
@@ -249,28 +249,36 @@ internal sealed class VirtualScreen : IDisposable
     }
 }
 
-/// <summary>A lock shared by every process that opens test windows on this machine.</summary>
+/// <summary>
+/// One of a few places shared by every process that opens test windows on this machine: a handful of windows at a
+/// time keeps the suite short, more would leave each one crawling through software rendering.
+/// </summary>
 internal sealed class WindowTurn : IDisposable
 {
+    private const int Places = 3;
+
     private readonly FileStream stream;
 
     private WindowTurn(FileStream stream) => this.stream = stream;
 
-    /// <summary>Waits up to <paramref name="patience"/> for the turn; after that the lock's error is thrown.</summary>
+    /// <summary>Waits up to <paramref name="patience"/> for a place; after that the lock's error is thrown.</summary>
     public static WindowTurn Take(TimeSpan patience)
     {
-        string path = Path.Combine(Path.GetTempPath(), "stoplight-window-tests.lock");
         var deadline = DateTime.UtcNow + patience;
         while (true)
         {
-            try
+            for (int place = 0; place < Places; place++)
             {
-                return new WindowTurn(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+                string path = Path.Combine(Path.GetTempPath(), "stoplight-window-tests-" + place + ".lock");
+                try
+                {
+                    return new WindowTurn(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+                }
+                catch (IOException) when (place < Places - 1 || DateTime.UtcNow < deadline)
+                {
+                }
             }
-            catch (IOException) when (DateTime.UtcNow < deadline)
-            {
-                Thread.Sleep(100);
-            }
+            Thread.Sleep(100);
         }
     }
 
