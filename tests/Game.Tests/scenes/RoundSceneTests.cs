@@ -200,4 +200,17 @@ public sealed class RoundSceneTests : IDisposable
         Assert.Equal(round.txtGemWin.Text, counter.Shown.Text);
         Assert.Equal(round.GemsWon().ToString(), counter.Shown.Text);
     }
+
+    [Fact]
+    public void ARoundPlayedByTheBotBrain_IsDecided_WithRunnersCrossingTheFinish()
+    {
+        var round = Load(level: 1);
+        round.Player.Owner.AddComponent<AutoplayPilot>();
+        bool decided = engine.RunUntil(
+            () => round.Ranking.ActiveSelf || round.Gameover.ActiveSelf || round.Continue.ActiveSelf, 150, Frame);
+        Assert.True(decided, "the round was never decided");
+        Assert.True(engine.FindFirst<FinishConfetti>().Crossings > 0 || round.Continue.ActiveSelf,
+            "somebody should have crossed the finish line unless the player fell first");
+        Assert.DoesNotContain(Log.Captured, m => m.Kind == LogKind.Error);
+    }
 }
