@@ -51,10 +51,10 @@ public sealed class PauseOverlay : Component
         var sound = RoundUi.Button(settingsCard, "SOUND: ON", overlay.ToggleSound, RoundLook.Sky, UiIcon.None, new Vector2(0.5f, 0.5f),
             new Vector2(0f, 70f), new Vector2(380f, 90f), 32f);
         sound.DefaultFocus = true;
-        overlay.SoundLabel = sound.GetComponentInChildren<UiText>();
+        overlay.SoundLabel = sound.GetComponentInChildren<UiText>(true);
         var vibration = RoundUi.Button(settingsCard, "VIBRATION: ON", overlay.ToggleVibration, RoundLook.Sky, UiIcon.None,
             new Vector2(0.5f, 0.5f), new Vector2(0f, -35f), new Vector2(380f, 90f), 32f);
-        overlay.VibrationLabel = vibration.GetComponentInChildren<UiText>();
+        overlay.VibrationLabel = vibration.GetComponentInChildren<UiText>(true);
         RoundUi.Button(settingsCard, "BACK", overlay.OnBack, RoundLook.Coral, UiIcon.ArrowLeft, new Vector2(0.5f, 0f),
             new Vector2(0f, 40f), new Vector2(300f, 90f), 32f);
         overlay.SettingsPage = settings;
