@@ -65,9 +65,10 @@ public static class RoundHud
         }
         view.PauseButton = pauseButton;
 
-        var countdown = RoundUi.Rect("Countdown", canvas, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(520f, 340f));
+        // Under the doll, so the doll in its red pose stays in view while the seconds run down.
+        var countdown = RoundUi.Rect("Countdown", canvas, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(520f, 340f));
         view.CountdownRoot = countdown.Owner;
-        view.CountdownDigits = RoundUi.Label(countdown, "", 220f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(500f, 240f), true, 8f);
+        view.CountdownDigits = RoundUi.Label(countdown, "", 200f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(500f, 220f), true, 8f);
         view.CountdownDigits.Color = RoundLook.Sunflower;
         view.CountdownCaption = RoundUi.Label(countdown, "GET READY!", 44f, Color.White, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(500f, 60f), true, 4f);
         countdown.Owner.SetActive(false);
