@@ -1,38 +1,9 @@
 using BenchmarkDotNet.Running;
-using Stoplight.Platform;
 
 namespace Stoplight.Game.Bench;
 
-/// <summary>
-/// Runs the benchmarks; with <c>--runner-test</c>, <c>--characters</c> or <c>--characters-looks</c> it opens the
-/// runner test course or the character lineup in a window instead (other options as in the game, e.g.
-/// <c>--screenshot FILE</c>).
-/// </summary>
+/// <summary>Runs the benchmarks (the runner test course and the character lineup open from the game: --scene NAME).</summary>
 public static class BenchMain
 {
-    public static int Main(string[] args)
-    {
-        Action<Engine> scene = null;
-        if (args.Contains("--runner-test")) scene = RunnerTestCourse.Build;
-        else if (args.Contains("--characters")) scene = e => CharacterLineup.Build(e, false);
-        else if (args.Contains("--characters-looks")) scene = e => CharacterLineup.Build(e, true);
-        if (scene == null)
-        {
-            BenchmarkSwitcher.FromAssembly(typeof(BenchMain).Assembly).Run(args);
-            return 0;
-        }
-
-        var options = EngineOptions.Parse(args.Where(a => !a.StartsWith("--runner-test") && !a.StartsWith("--characters") &&
-                                                          !a.StartsWith("--autorun")).ToArray());
-        using var engine = new Engine(new RealClock(), options.Seed) { Options = options };
-        string folder = options.DataDir ?? Path.Combine(Path.GetTempPath(), "stoplight-runners");
-        Directory.CreateDirectory(folder);
-        engine.Services = new EngineServices { StorageFolder = Path.GetFullPath(folder) };
-        engine.Scenes.Register(0, "Runners", scene);
-        engine.Scenes.LoadNow(0);
-        // A hands-off run for screenshots: the player holds "forward" (and "right" with --autorun-right).
-        if (args.Contains("--autorun")) engine.Input.Script.PressKey(Key.W);
-        if (args.Contains("--autorun-right")) engine.Input.Script.PressKey(Key.D);
-        return WindowHost.Run(engine);
-    }
+    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(BenchMain).Assembly).Run(args);
 }

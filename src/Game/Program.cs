@@ -14,6 +14,8 @@ public static class Program
         IClock clock = options.Headless ? new ManualClock() : new RealClock();
         using var engine = new Engine(clock, options.Seed) { Options = options };
         GameBoot.Prepare(engine);
+        // The player's saved language, volume and full-screen choice apply before the first screen.
+        SettingsPanel.ApplySaved(engine);
         GameBoot.AddDeveloperOverlays(engine);
         GameScenes.Register(engine);
         Autoplay.Install(engine);

@@ -39,7 +39,7 @@ public partial class IronsourceAdsController : Component
 
     protected override void OnWake()
     {
-        appKey += ServicePlatform.Setting(Engine, ServicePlatform.AdAppKeySetting) ?? "";
+        appKey += ServicePlatform.Setting(Engine, Settings.AdAppKeyKey) ?? "";
         if (Instance != null)
         {
             Engine.Destroy(Owner);

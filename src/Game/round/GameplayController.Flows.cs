@@ -9,23 +9,46 @@ public partial class GameplayController
     public const string ContinuePlacement = "continue";
     public const string DoubleRewardPlacement = "x2Reward";
 
+    /// <summary>Longest real time the continue countdown waits for the outcome of a continue video.</summary>
+    public const float ContinueVideoHoldSeconds = 30f;
+
+    /// <summary>Real time the countdown still waits after a continue video closed, for its reward to arrive.</summary>
+    public const float ContinueRewardGraceSeconds = 0.5f;
+
     private bool rewardCredited;
+    private float continueHoldUntil = float.NegativeInfinity;
+
+    /// <summary>
+    /// True while a continue video is on screen (and shortly after it closed): the offer's countdown waits, so a
+    /// player who watches the video to its end is not shut out by the countdown running out behind it.
+    /// </summary>
+    public bool IsContinueOnHold => Time.RealSeconds < continueHoldUntil;
 
     /// <summary>Whether the gems of this round have been credited (they can be only once).</summary>
     public bool RewardCredited => rewardCredited;
 
     /// <summary>Continue button: a rewarded video "continue"; the earned reward resumes the round.</summary>
-    public void OnBtnContinueClick() => Services.ShowVideoReward(ContinuePlacement, DoContinue);
+    public void OnBtnContinueClick()
+    {
+        if (GameStatus == GAME_STATUS.waitContinue && Services.IsRewardVideoReady)
+            continueHoldUntil = Time.RealSeconds + ContinueVideoHoldSeconds;
+        Services.ShowVideoReward(ContinuePlacement, DoContinue, OnContinueVideoClosed);
+    }
+
+    private void OnContinueVideoClosed() =>
+        continueHoldUntil = Math.Min(continueHoldUntil, Time.RealSeconds + ContinueRewardGraceSeconds);
 
     /// <summary>Resumes the round after the player's first death: revived player, restarted bots, a new cycle.</summary>
     public void DoContinue()
     {
-        // The reward can arrive after the offer has run out (a slow video); the round is decided by then.
-        if (GameStatus != GAME_STATUS.waitContinue)
+        // The reward can arrive after the offer has closed (everybody else done, or a video slower than the offer's
+        // hold) or even after the scene was left; the round is decided by then.
+        if (GameStatus != GAME_STATUS.waitContinue || !IsActiveAndEnabled)
         {
             Log.Warning("GameplayController: continue ignored, the offer is no longer open.");
             return;
         }
+        continueHoldUntil = float.NegativeInfinity;
         MoveCamera(RaceViewPosition, RaceViewEuler);
         GameStatus = GAME_STATUS.playing;
         Continue?.SetActive(false);
@@ -68,8 +91,14 @@ public partial class GameplayController
 
     private void CreditReward(int multiplier)
     {
-        // Both reward buttons lead here; a second press (or a late video reward) must not pay the round twice.
+        // Both reward buttons lead here; a second press (or a late video reward) must not pay the round twice, and a
+        // reward that arrives after the player left the round must not pay it either.
         if (rewardCredited) return;
+        if (!IsActiveAndEnabled)
+        {
+            Log.Warning("GameplayController: reward ignored, the round has been left.");
+            return;
+        }
         rewardCredited = true;
 
         var data = DataController.Instance;

@@ -34,7 +34,7 @@ public partial class GameplayController
     /// In red, after the grace: every living, unfinished runner that is in the air or moving faster than 0.1 dies;
     /// the player's death decides the round at once. One gunshot for the whole pass.
     /// </summary>
-    private void CheckRedPhase()
+    internal void CheckRedPhase()
     {
         if (GameStatus != GAME_STATUS.playing || IsBossAllowMoving) return;
         bool anyDied = false;
@@ -95,7 +95,7 @@ public partial class GameplayController
             GameTime = Math.Max(GameTime - 1, 0);
             if (txtTimeCountDown != null) txtTimeCountDown.Text = GameTime.ToString(CultureInfo.InvariantCulture);
         }
-        if (GameStatus == GAME_STATUS.waitContinue)
+        if (GameStatus == GAME_STATUS.waitContinue && !IsContinueOnHold)
         {
             WaitContinue--;
             if (imgWaitContinue != null) imgWaitContinue.FillAmount = WaitContinue / (float)ContinueSeconds;

@@ -15,8 +15,11 @@ public interface IRoundServices
     /// <summary>Whether a rewarded video could be shown now.</summary>
     bool IsRewardVideoReady { get; }
 
-    /// <summary>Asks for a rewarded video; <paramref name="onUserEarnedReward"/> runs when its reward is earned.</summary>
-    void ShowVideoReward(string placement, Action onUserEarnedReward);
+    /// <summary>
+    /// Asks for a rewarded video; <paramref name="onUserEarnedReward"/> runs when its reward is earned and
+    /// <paramref name="onAdClosed"/> (optional) whenever the video closes. Nothing runs when no video is shown.
+    /// </summary>
+    void ShowVideoReward(string placement, Action onUserEarnedReward, Action onAdClosed = null);
 
     /// <summary>Sends an analytics event with one integer parameter.</summary>
     void LogEvent(string name, string parameter, long value);
@@ -36,8 +39,8 @@ public sealed class GameRoundServices : IRoundServices
 
     public bool IsRewardVideoReady => AdsController.Instance?.IsRewardVideoAdsReady() ?? false;
 
-    public void ShowVideoReward(string placement, Action onUserEarnedReward) =>
-        AdsController.Instance?.ShowVideoReward(placement, onUserEarnedReward, null);
+    public void ShowVideoReward(string placement, Action onUserEarnedReward, Action onAdClosed = null) =>
+        AdsController.Instance?.ShowVideoReward(placement, onUserEarnedReward, onAdClosed);
 
     public void LogEvent(string name, string parameter, long value) =>
         FirebaseServiceController.Instance?.FASetEvent(name, new[] { new AnalyticsParameter(parameter, value) });

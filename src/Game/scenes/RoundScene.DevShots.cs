@@ -227,7 +227,7 @@ public sealed class RoundShotDirector : Component
 
         public bool IsRewardVideoReady => true;
 
-        public void ShowVideoReward(string placement, Action onUserEarnedReward)
+        public void ShowVideoReward(string placement, Action onUserEarnedReward, Action onAdClosed = null)
         {
         }
 

@@ -48,22 +48,22 @@ public class APIController : Component
     public IEnumerator IEPostPlayerInfo(string strRequest, string strUrl)
     {
         var request = ServicePlatform.Post(Engine, strUrl, strRequest, JsonHeaders);
-        yield return request.Wait;
-        if (request.Error != null) Log.Info("Error : " + request.Error);
+        yield return request.Until;
+        if (!request.Reply.Succeeded) Log.Info("Error : " + request.Reply.Error);
         else Log.Info("Form upload complete!");
     }
 
     private string ReadHost()
     {
-        string host = ServicePlatform.Setting(Engine, ServicePlatform.TrackingHostSetting);
+        string host = ServicePlatform.Setting(Engine, Settings.TrackingHostKey);
         if (string.IsNullOrEmpty(host))
         {
-            Log.Info("Tracking is off: " + ServicePlatform.TrackingHostSetting + " is not set.");
+            Log.Info("Tracking is off: " + Settings.TrackingHostKey + " is not set.");
             return "";
         }
-        if (!Uri.TryCreate(host, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        if (!WebRequests.IsWebAddress(host, out _))
         {
-            Log.Error("Tracking is off: " + ServicePlatform.TrackingHostSetting + " is not an http(s) address.");
+            Log.Error("Tracking is off: " + Settings.TrackingHostKey + " is not an http(s) address.");
             return "";
         }
         return host.TrimEnd('/');

@@ -18,12 +18,13 @@ public class APILevelEvent
     /// <summary>A record with the app and device fields filled; <see cref="name"/>, <see cref="value"/> and <see cref="iapType"/> are the sender's.</summary>
     public APILevelEvent()
     {
-        var engine = Engine.Current;
-        appId = ServicePlatform.Setting(engine, ServicePlatform.CampaignAppIdSetting) ?? "";
-        deviceId = ServicePlatform.DeviceUniqueIdentifier() ?? "";
-        version = ServicePlatform.ApplicationVersion() ?? "";
-        os = OsCode(ServicePlatform.PlatformName());
-        deviceName = ServicePlatform.DeviceModel() ?? "";
+        var engine = Engine.Current ?? throw new InvalidOperationException("A level event is made inside a running game.");
+        var device = ServicePlatform.Device(engine);
+        appId = ServicePlatform.Setting(engine, Settings.CampaignAppIdKey) ?? "";
+        deviceId = device.UniqueId ?? "";
+        version = device.Version ?? "";
+        os = OsCode(device.Platform);
+        deviceName = device.Model ?? "";
     }
 
     /// <summary>"1" for Android, "2" for every other platform.</summary>

@@ -14,8 +14,14 @@ public sealed class EngineOptions
     public int? Level { get; set; }
     public bool Editor { get; set; }
     public bool Demo { get; set; }
+
+    /// <summary>A developer scene to open instead of the start scene (see the game's scene list).</summary>
+    public string Scene { get; set; }
     public string Screenshot { get; set; }
     public int ScreenshotAfterFrames { get; set; } = 120;
+
+    /// <summary>Developer option: the home screen opens on this view ("selection", "selection:5", "settings", "wheel").</summary>
+    public string HomeView { get; set; }
 
     /// <summary>Options that were not understood, for a warning at start-up.</summary>
     public List<string> Unknown { get; } = new();
@@ -60,8 +66,10 @@ public sealed class EngineOptions
                 case "--level": o.Level = NextInt() ?? o.Level; break;
                 case "--editor": o.Editor = true; break;
                 case "--demo": o.Demo = true; break;
+                case "--scene": o.Scene = Next(); break;
                 case "--screenshot": o.Screenshot = Next(); break;
                 case "--screenshot-after-frames": o.ScreenshotAfterFrames = NextInt() ?? o.ScreenshotAfterFrames; break;
+                case "--home-view": o.HomeView = Next(); break;
                 default: o.Unknown.Add(arg); break;
             }
         }

@@ -58,6 +58,10 @@ public sealed class Routine
 /// <summary>Runs the routines of all components at the points of the frame that their waits name.</summary>
 internal sealed class RoutineScheduler
 {
+    // Waits are given in float seconds; 0.4f is 0.40000000596 as a double, so compare with float-sized slack or a
+    // wait whose end falls exactly on a frame would end one frame late.
+    private const double WaitTolerance = 1e-6;
+
     private readonly Engine engine;
     private readonly List<Routine> running = new();
     private readonly List<Routine> snapshot = new();
@@ -124,9 +128,9 @@ internal sealed class RoutineScheduler
             case WaitForFixedStep:
                 return phase == Phase.Fixed;
             case WaitSeconds:
-                return phase == Phase.Frame && time.SecondsPrecise >= routine.ResumeAt - 1e-9;
+                return phase == Phase.Frame && time.SecondsPrecise >= routine.ResumeAt - WaitTolerance;
             case WaitRealSeconds:
-                return phase == Phase.Frame && time.RealSecondsPrecise >= routine.ResumeAt - 1e-9;
+                return phase == Phase.Frame && time.RealSecondsPrecise >= routine.ResumeAt - WaitTolerance;
             case WaitUntil until:
                 return phase == Phase.Frame && until.Condition();
             case Routine other:

@@ -26,6 +26,9 @@ public sealed class Transform
 
     public SceneObject Owner { get; }
 
+    /// <summary>Changes whenever any transform anywhere changes (lets caches skip work when nothing moved).</summary>
+    internal static int GlobalVersion => Volatile.Read(ref versionCounter);
+
     public Transform Parent { get; private set; }
 
     /// <summary>Changes whenever this transform or one of its ancestors moves, turns or scales.</summary>

@@ -159,6 +159,15 @@ public sealed partial class WindowHost
             Raylib.ToggleBorderlessWindowed();
             Display.IsFullscreen = !Display.IsFullscreen;
         }
+        if (Display.PendingFullscreen is bool wanted)
+        {
+            Display.PendingFullscreen = null;
+            if (wanted != Display.IsFullscreen)
+            {
+                Raylib.ToggleBorderlessWindowed();
+                Display.IsFullscreen = wanted;
+            }
+        }
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotRequested = true;
 
         bool nowMinimized = Raylib.IsWindowMinimized();
@@ -224,6 +233,8 @@ public sealed partial class WindowHost
         {
             string full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            // Draw calls still batched would be missing from the picture: flush them first.
+            Rlgl.DrawRenderBatchActive();
             Image image = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);

@@ -115,6 +115,7 @@ public abstract class Collider : Component
     private protected void MarkGeometryDirty()
     {
         GeometryDirty = true;
+        World?.NoteChange();
     }
 
     private protected float CheckSize(float value, float current, string name)

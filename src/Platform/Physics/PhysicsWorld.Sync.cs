@@ -11,6 +11,12 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<ulong, ColliderShape> shapesById = new();
     private int nextColliderId;
     private bool attachmentsDirty;
+    private int changeCount;
+    private int syncedChangeCount = -1;
+    private int syncedTransformVersion;
+
+    /// <summary>Something other than a transform changed (a collider came or went, or its size changed).</summary>
+    internal void NoteChange() => changeCount++;
 
     internal void Register(Collider collider)
     {
@@ -21,6 +27,7 @@ public sealed partial class PhysicsWorld
         collider.WorldIndex = colliders.Count;
         collider.SyncedVersion = int.MinValue;
         colliders.Add(collider);
+        NoteChange();
     }
 
     internal void Unregister(Collider collider)
@@ -30,6 +37,7 @@ public sealed partial class PhysicsWorld
         RemoveAt(colliders, collider.WorldIndex);
         collider.WorldIndex = -1;
         collider.World = null;
+        NoteChange();
     }
 
     internal void Register(PhysicsBody body)
@@ -46,6 +54,7 @@ public sealed partial class PhysicsWorld
         body.WorldIndex = bodies.Count;
         bodies.Add(body);
         attachmentsDirty = true;
+        NoteChange();
     }
 
     internal void Unregister(PhysicsBody body)
@@ -65,6 +74,7 @@ public sealed partial class PhysicsWorld
         body.WorldIndex = -1;
         body.World = null;
         attachmentsDirty = true;
+        NoteChange();
     }
 
     private static void RemoveAt(List<Collider> list, int index)
@@ -96,6 +106,10 @@ public sealed partial class PhysicsWorld
     public void SyncTransforms()
     {
         if (world == null) return;
+        // Queries come many times per step (every runner casts several rays): when no transform and nothing else
+        // changed since the last pass there is nothing to bring over, and the walk over every collider is skipped.
+        int transformVersion = Transform.GlobalVersion;
+        if (transformVersion == syncedTransformVersion && changeCount == syncedChangeCount) return;
         bool resolveAll = attachmentsDirty;
         attachmentsDirty = false;
         for (int i = 0; i < bodies.Count; i++)
@@ -114,6 +128,9 @@ public sealed partial class PhysicsWorld
             c.SyncedVersion = version;
             SyncCollider(c);
         }
+        // Placing bodies reads transforms but never writes them, so the version read above still describes the scene.
+        syncedTransformVersion = transformVersion;
+        syncedChangeCount = changeCount;
     }
 
     private void SyncCollider(Collider c)

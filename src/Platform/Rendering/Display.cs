@@ -12,6 +12,15 @@ public static class Display
 
     public static bool IsFullscreen { get; internal set; }
 
+    /// <summary>Full screen asked for by the game and not yet applied by the window host; null when nothing is asked.</summary>
+    public static bool? PendingFullscreen { get; internal set; }
+
+    /// <summary>
+    /// Asks the window host to switch full screen on or off at the start of its next frame (also when the window
+    /// opens later). Without a window nothing changes.
+    /// </summary>
+    public static void RequestFullscreen(bool on) => PendingFullscreen = on;
+
     public static float Aspect => Height > 0 ? (float)Width / Height : 16f / 9f;
 
     /// <summary>Back to the headless size (tests).</summary>
@@ -20,5 +29,6 @@ public static class Display
         Width = DefaultWidth;
         Height = DefaultHeight;
         IsFullscreen = false;
+        PendingFullscreen = null;
     }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
+using RMouseButton = Raylib_cs.MouseButton;
+using Rectangle = Raylib_cs.Rectangle;
 
 namespace Stoplight.Platform;
 
@@ -21,9 +23,22 @@ public sealed partial class AdNetwork
     /// <summary>Draws the banner and the full-screen advertisement, and takes their clicks (window only).</summary>
     private void Draw()
     {
+        try
+        {
+            DrawAndClick();
+        }
+        finally
+        {
+            // Hand the batch to the GPU now, so a screenshot taken right after the layers includes the ad.
+            Rlgl.DrawRenderBatchActive();
+        }
+    }
+
+    private void DrawAndClick()
+    {
         int width = Raylib.GetScreenWidth();
         int height = Raylib.GetScreenHeight();
-        bool clicked = Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left);
+        bool clicked = Raylib.IsMouseButtonPressed(RMouseButton.Left);
         Vector2 mouse = Raylib.GetMousePosition();
 
         if (overlay == null && IsBannerShown)

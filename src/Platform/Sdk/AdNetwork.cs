@@ -16,8 +16,6 @@ namespace Stoplight.Platform;
 /// </remarks>
 public sealed partial class AdNetwork
 {
-    public const string FillSetting = "STOPLIGHT_AD_FILL";
-
     private static readonly EngineLocal<AdNetwork> PerEngine = new(e => new AdNetwork(e));
 
     private readonly Engine engine;
@@ -37,6 +35,11 @@ public sealed partial class AdNetwork
         this.engine = engine;
         random = new Random(unchecked((engine.Options?.Seed ?? 1) * 7919 + 17));
         engine.FrameStarting += _ => Tick();
+        // A full-screen ad covers the game: while one is up the game hears no keys, buttons or touches.
+        Input.Of(engine).Updated += state =>
+        {
+            if (overlay != null) state.CancelAll();
+        };
         RegisterOverlayLayer();
     }
 
@@ -116,6 +119,10 @@ public sealed partial class AdNetwork
     private bool interstitialReady;
     private Overlay overlay;
 
+    // A show asked for in this frame; like a real network the ad opens a moment later, and until then it still
+    // counts as available.
+    private AdUnit? opening;
+
     // Operations.
 
     /// <summary>Starts the network for <paramref name="adUnits"/> with the application key.</summary>
@@ -147,10 +154,10 @@ public sealed partial class AdNetwork
 
     public bool IsRewardedVideoAvailable() => rewardedAvailable && overlay == null;
 
-    /// <summary>Shows a rewarded video; the notifications follow (or a show failure).</summary>
+    /// <summary>Shows a rewarded video; it opens in the next frame and the notifications follow (or a show failure).</summary>
     public void ShowRewardedVideo()
     {
-        if (overlay != null)
+        if (overlay != null || opening != null)
         {
             Notify(() => RewardedVideoAdShowFailed?.Invoke(new AdError(AdError.AlreadyShowing, "Another ad is on screen")));
             return;
@@ -163,10 +170,7 @@ public sealed partial class AdNetwork
             Notify(() => RewardedVideoAdShowFailed?.Invoke(error));
             return;
         }
-        rewardedAvailable = false;
-        overlay = new Overlay(AdUnit.RewardedVideo, RewardedVideoSeconds);
-        Notify(() => RewardedVideoAvailabilityChanged?.Invoke(false));
-        Notify(() => RewardedVideoAdStarted?.Invoke());
+        opening = AdUnit.RewardedVideo;
     }
 
     public bool IsInterstitialReady() => interstitialReady;
@@ -197,10 +201,10 @@ public sealed partial class AdNetwork
         });
     }
 
-    /// <summary>Shows the loaded interstitial; the notifications follow (or a show failure).</summary>
+    /// <summary>Shows the loaded interstitial; it opens in the next frame and the notifications follow (or a show failure).</summary>
     public void ShowInterstitial()
     {
-        if (overlay != null)
+        if (overlay != null || opening != null)
         {
             Notify(() => InterstitialAdShowFailed?.Invoke(new AdError(AdError.AlreadyShowing, "Another ad is on screen")));
             return;
@@ -210,10 +214,7 @@ public sealed partial class AdNetwork
             Notify(() => InterstitialAdShowFailed?.Invoke(new AdError(AdError.NotReady, "No interstitial is loaded")));
             return;
         }
-        interstitialReady = false;
-        overlay = new Overlay(AdUnit.Interstitial, InterstitialSeconds);
-        Notify(() => InterstitialAdOpened?.Invoke());
-        Notify(() => InterstitialAdShowSucceeded?.Invoke());
+        opening = AdUnit.Interstitial;
     }
 
     /// <summary>Loads a banner of <paramref name="size"/> at <paramref name="position"/>; loaded or failed is notified.</summary>
@@ -353,21 +354,32 @@ public sealed partial class AdNetwork
             if (showing.Completed && AutoClose && showing.Elapsed >= showing.Duration + AutoCloseDelaySeconds - 1e-9)
                 Close();
         }
+        if (opening is { } kind)
+        {
+            opening = null;
+            Open(kind);
+        }
     }
 
-    private float ReadFillSetting()
+    private void Open(AdUnit kind)
     {
-        string text = SdkEnvironment.Setting(engine, FillSetting);
-        if (string.IsNullOrWhiteSpace(text)) return 1f;
-        if (!float.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out float value) || float.IsNaN(value))
+        if (kind == AdUnit.RewardedVideo)
         {
-            Log.Warning(FillSetting + " is not a number between 0 and 1: '" + text + "'; every ad load is filled.");
-            return 1f;
+            rewardedAvailable = false;
+            overlay = new Overlay(AdUnit.RewardedVideo, RewardedVideoSeconds);
+            Notify(() => RewardedVideoAvailabilityChanged?.Invoke(false));
+            Notify(() => RewardedVideoAdStarted?.Invoke());
         }
-        if (value < 0f || value > 1f)
-            Log.Warning(FillSetting + " is outside 0 to 1 and was clamped: " + text);
-        return Math.Clamp(value, 0f, 1f);
+        else
+        {
+            interstitialReady = false;
+            overlay = new Overlay(AdUnit.Interstitial, InterstitialSeconds);
+            Notify(() => InterstitialAdOpened?.Invoke());
+            Notify(() => InterstitialAdShowSucceeded?.Invoke());
+        }
     }
+
+    private float ReadFillSetting() => SdkEnvironment.Services(engine).Settings.AdFill;
 
     private static string MakeAdvertiserId()
     {

@@ -11,8 +11,6 @@ namespace Stoplight.Platform;
 /// <remarks>Main thread only. One instance per engine: <see cref="For"/>.</remarks>
 public sealed class RemoteConfigSdk
 {
-    public const string SourceSetting = "STOPLIGHT_REMOTE_CONFIG";
-
     /// <summary>The active values of the last activation, kept in the storage folder.</summary>
     public const string CacheFileName = "remote_config.json";
 
@@ -57,7 +55,7 @@ public sealed class RemoteConfigSdk
             return task;
         }
 
-        string source = Source ?? SdkEnvironment.Setting(engine, SourceSetting);
+        string source = Source ?? SdkEnvironment.Setting(engine, Settings.RemoteConfigKey);
         if (string.IsNullOrWhiteSpace(source))
         {
             SdkTimers.For(engine).After(FetchSeconds,

@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
 
 namespace Stoplight.Game.Tests.Progress;
@@ -7,60 +5,24 @@ namespace Stoplight.Game.Tests.Progress;
 /// <summary>GetHtmlFromUri against a loopback web server.</summary>
 public sealed class HtmlFromUriTests : IDisposable
 {
-    private readonly HttpListener listener = new();
+    private readonly LoopbackHttpServer server = new(Serve);
     private readonly string prefix;
-    private readonly Task serving;
 
     public HtmlFromUriTests()
     {
-        int port = FreePort();
-        prefix = $"http://127.0.0.1:{port}/";
-        listener.Prefixes.Add(prefix);
-        listener.Start();
-        serving = Task.Run(Serve);
+        prefix = server.Url("/");
     }
 
-    public void Dispose()
-    {
-        listener.Close();
-        try
-        {
-            serving.Wait(TimeSpan.FromSeconds(5));
-        }
-        catch (AggregateException)
-        {
-        }
-    }
+    public void Dispose() => server.Dispose();
 
-    private static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
+    private static int FreePort() => LoopbackHttpServer.FreePort();
 
     /// <summary>Serves "/{status}/{body}".</summary>
-    private async Task Serve()
+    private static LoopbackReply Serve(LoopbackRequest request)
     {
-        while (listener.IsListening)
-        {
-            HttpListenerContext context;
-            try
-            {
-                context = await listener.GetContextAsync();
-            }
-            catch (Exception e) when (e is HttpListenerException or ObjectDisposedException or InvalidOperationException)
-            {
-                return;
-            }
-            string[] parts = context.Request.Url!.AbsolutePath.Trim('/').Split('/', 2);
-            context.Response.StatusCode = int.Parse(parts[0]);
-            byte[] body = Encoding.UTF8.GetBytes(Uri.UnescapeDataString(parts.Length > 1 ? parts[1] : ""));
-            await context.Response.OutputStream.WriteAsync(body);
-            context.Response.Close();
-        }
+        string[] parts = request.AbsolutePath.Trim('/').Split('/', 2);
+        return new LoopbackReply(int.Parse(parts[0]), null, null,
+            Encoding.UTF8.GetBytes(Uri.UnescapeDataString(parts.Length > 1 ? parts[1] : "")));
     }
 
     [Theory]

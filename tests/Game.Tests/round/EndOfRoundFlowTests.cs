@@ -81,6 +81,24 @@ public sealed class EndOfRoundFlowTests
     }
 
     [Fact]
+    public void ADoubleRewardArrivingAfterThePlayerLeft_PaysNothing()
+    {
+        using var f = WonAt(1);
+        f.Round.OnBtnx2Click();
+        f.Round.onBtnMenuClick();
+        f.Step();
+        Assert.Equal(GameplayController.HomeSceneIndex, f.Engine.Scenes.ActiveIndex);
+
+        f.Services.EarnReward();
+        f.Step();
+
+        Assert.Equal(0, f.Data.gameData.Gem);
+        Assert.Equal(1, f.Data.gameData.Level);
+        Assert.False(f.Engine.Scenes.IsLoadPending);
+        Assert.False(File.Exists(Path.Combine(f.Folder, "data.dat")));
+    }
+
+    [Fact]
     public void WithoutAReadyVideo_TheDoubleButtonDoesNothing()
     {
         using var f = WonAt(1);

@@ -155,3 +155,27 @@ public sealed class RedPhaseTests : IDisposable
         Assert.Equal(1, GunshotProbe.Spawned);
     }
 }
+
+[Collection("Engine")]
+public sealed class JudgingAllocationTests
+{
+    [Fact]
+    public void TheRedPhaseCheck_AndTheDronesPick_AllocateNothing()
+    {
+        using var f = new RoundFixture(bots: 15);
+        f.RunToRedBan();
+        f.Round.CheckRedPhase();
+        f.Round.GetRandomAlive();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+        {
+            f.Round.CheckRedPhase();
+            f.Round.GetRandomAlive();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(GAME_STATUS.playing, f.Round.GameStatus);
+        Assert.Equal(0, allocated);
+    }
+}

@@ -12,10 +12,14 @@ internal sealed class FakeRoundServices : IRoundServices
     public int Banners;
     public int Interstitials;
     public bool VideoReady = true;
+
+    /// <summary>Every requested video earns its reward at once.</summary>
+    public bool RewardAtOnce;
     public readonly List<string> VideoRequests = new();
     public readonly List<(string Name, string Parameter, long Value)> Events = new();
     public readonly List<(string Name, string Value)> Tracking = new();
     private Action pendingReward;
+    private Action pendingClose;
 
     public void ShowBanner() => Banners++;
 
@@ -23,11 +27,13 @@ internal sealed class FakeRoundServices : IRoundServices
 
     public bool IsRewardVideoReady => VideoReady;
 
-    public void ShowVideoReward(string placement, Action onUserEarnedReward)
+    public void ShowVideoReward(string placement, Action onUserEarnedReward, Action onAdClosed = null)
     {
         if (!VideoReady) return;
         VideoRequests.Add(placement);
         pendingReward = onUserEarnedReward;
+        pendingClose = onAdClosed;
+        if (RewardAtOnce) EarnReward();
     }
 
     /// <summary>The video of the last request earns its reward.</summary>
@@ -36,6 +42,14 @@ internal sealed class FakeRoundServices : IRoundServices
         var reward = pendingReward ?? throw new InvalidOperationException("No rewarded video was asked for.");
         pendingReward = null;
         reward();
+    }
+
+    /// <summary>The video of the last request closes (after its reward, or without one).</summary>
+    public void CloseVideo()
+    {
+        var close = pendingClose;
+        pendingClose = null;
+        close?.Invoke();
     }
 
     public void LogEvent(string name, string parameter, long value) => Events.Add((name, parameter, value));
@@ -49,6 +63,75 @@ internal sealed class GunshotProbe : Component
     public static int Spawned;
 
     protected internal override void OnEnabled() => Spawned++;
+}
+
+/// <summary>The round controller's scene references, built in code.</summary>
+internal static class RoundRig
+{
+    /// <summary>A round controller with every scene reference it reads, on plain objects under one root.</summary>
+    public static GameplayController BuildController(IRoundServices services, List<string> placed = null)
+    {
+        var root = new SceneObject("Gameplay");
+        var round = root.AddComponent<GameplayController>();
+        round.Services = services;
+
+        SceneObject Child(string name, bool active = false)
+        {
+            var o = new SceneObject(name, root.Transform);
+            o.SetActive(active);
+            return o;
+        }
+
+        T With<T>(string name) where T : Component, new() => new SceneObject(name, root.Transform).AddComponent<T>();
+
+        round.Red = new Material("Red");
+        round.Green = new Material("Green");
+        round.Boss = With<MeshRenderer>("Boss");
+        round.StartBorder = Child("StartBorder");
+        round.DollHead = new SceneObject("DollHead", root.Transform).Transform;
+        round.ObstacleContain = new SceneObject("Obstacles", root.Transform).Transform;
+        round.CamTransform = new SceneObject("CamRig", root.Transform).Transform;
+        round.CamTransform.LocalPosition = GameplayController.RaceViewPosition;
+        round.TurnHeadSound = With<AudioSource>("TurnHead");
+        round.AlowMovingSound = With<AudioSource>("GreenMusic");
+        round.DeadElectricSound = With<AudioSource>("Electric");
+        round.NVD = With<HapticFeedback>("Haptics");
+        round.RedLights = new[] { Child("RedLamp", true) };
+        round.GreenLights = new[] { Child("GreenLamp", true) };
+        round.AlertGreen = Child("AlertGreen");
+        round.AlertRed = Child("AlertRed");
+        round.Continue = Child("Continue");
+        round.Win = Child("Win");
+        round.Gameover = Child("Gameover");
+        round.Ranking = Child("Ranking");
+        round.txtTimeCountDown = With<Text3D>("TimeCountDown");
+        round.txtWaitContinue = With<UiText>("WaitContinue");
+        round.txtGemWin = With<UiText>("GemWin");
+        round.txtRank1 = With<UiText>("Rank1");
+        round.txtRank2 = With<UiText>("Rank2");
+        round.txtRank3 = With<UiText>("Rank3");
+        round.imgWaitContinue = With<UiImage>("WaitContinueRing");
+        round.AWPSound = new Template("AWPSound", () =>
+        {
+            var shot = new SceneObject("AWPSound");
+            shot.AddComponent<GunshotProbe>();
+            shot.AddComponent<AutoDespawnAfterSeconds>().delay = 0.5f;
+            return shot;
+        });
+        placed ??= new List<string>();
+        round.ListObstacle = new List<Template> { Obstacle("Block", 0, placed), Obstacle("Wall", 1, placed), Obstacle("Block", 2, placed) };
+        return round;
+    }
+
+    /// <summary>A template that records "name#index" in <paramref name="placed"/> when placed.</summary>
+    private static Template Obstacle(string name, int index, List<string> placed)
+    {
+        return new Template(name, () =>
+        {
+            placed.Add(name + "#" + index);
+            return new SceneObject(name);
+        });
+    }
 }
 
 /// <summary>
@@ -99,7 +182,7 @@ internal sealed class RoundFixture : IDisposable
         for (int i = 0; i < bots; i++)
             Bots.Add(NewRunner("Bot" + i, new Vector3(2 + i, 0, 0), npc: true, brain: withNpcBrains));
 
-        Round = BuildController(services ?? Services);
+        Round = RoundRig.BuildController(services ?? Services, PlacedTemplates);
         configure?.Invoke(Round);
     }
 
@@ -116,69 +199,6 @@ internal sealed class RoundFixture : IDisposable
         if (!npc) obj.AddComponent<PlayerController>();
         if (brain) obj.AddComponent<NPCController>();
         return awc;
-    }
-
-    private GameplayController BuildController(IRoundServices services)
-    {
-        var root = new SceneObject("Gameplay");
-        var round = root.AddComponent<GameplayController>();
-        round.Services = services;
-
-        SceneObject Child(string name, bool active = false)
-        {
-            var o = new SceneObject(name, root.Transform);
-            o.SetActive(active);
-            return o;
-        }
-
-        T With<T>(string name) where T : Component, new() => new SceneObject(name, root.Transform).AddComponent<T>();
-
-        round.Red = new Material("Red");
-        round.Green = new Material("Green");
-        round.Boss = With<MeshRenderer>("Boss");
-        round.StartBorder = Child("StartBorder");
-        round.DollHead = new SceneObject("DollHead", root.Transform).Transform;
-        round.ObstacleContain = new SceneObject("Obstacles", root.Transform).Transform;
-        round.CamTransform = new SceneObject("CamRig", root.Transform).Transform;
-        round.CamTransform.LocalPosition = GameplayController.RaceViewPosition;
-        round.TurnHeadSound = With<AudioSource>("TurnHead");
-        round.AlowMovingSound = With<AudioSource>("GreenMusic");
-        round.DeadElectricSound = With<AudioSource>("Electric");
-        round.NVD = With<HapticFeedback>("Haptics");
-        round.RedLights = new[] { Child("RedLamp", true) };
-        round.GreenLights = new[] { Child("GreenLamp", true) };
-        round.AlertGreen = Child("AlertGreen");
-        round.AlertRed = Child("AlertRed");
-        round.Continue = Child("Continue");
-        round.Win = Child("Win");
-        round.Gameover = Child("Gameover");
-        round.Ranking = Child("Ranking");
-        round.txtTimeCountDown = With<Text3D>("TimeCountDown");
-        round.txtWaitContinue = With<UiText>("WaitContinue");
-        round.txtGemWin = With<UiText>("GemWin");
-        round.txtRank1 = With<UiText>("Rank1");
-        round.txtRank2 = With<UiText>("Rank2");
-        round.txtRank3 = With<UiText>("Rank3");
-        round.imgWaitContinue = With<UiImage>("WaitContinueRing");
-        round.AWPSound = new Template("AWPSound", () =>
-        {
-            var shot = new SceneObject("AWPSound");
-            shot.AddComponent<GunshotProbe>();
-            shot.AddComponent<AutoDespawnAfterSeconds>().delay = 0.5f;
-            return shot;
-        });
-        round.ListObstacle = new List<Template> { Obstacle("Block", 0), Obstacle("Wall", 1), Obstacle("Block", 2) };
-        return round;
-    }
-
-    /// <summary>A template that records "name#index" in <see cref="PlacedTemplates"/> when placed.</summary>
-    private Template Obstacle(string name, int index)
-    {
-        return new Template(name, () =>
-        {
-            PlacedTemplates.Add(name + "#" + index);
-            return new SceneObject(name);
-        });
     }
 
     // ---- stepping ----

@@ -287,6 +287,7 @@ public sealed class RoundTimelineTests : IDisposable
         f.KillPlayerInRed();
         f.RunUntil(() => f.Round.GameStatus == GAME_STATUS.waitContinue);
         f.Round.OnBtnContinueClick();
+        f.Services.CloseVideo();
         f.RunUntil(() => f.Round.Gameover.ActiveSelf, 8);
 
         f.Services.EarnReward();
@@ -294,6 +295,39 @@ public sealed class RoundTimelineTests : IDisposable
         Assert.Equal(GAME_STATUS.gameOver, f.Round.GameStatus);
         Assert.True(IsDead(f.Player));
         Assert.True(f.Round.Gameover.ActiveSelf);
+    }
+
+    //  offer "5" ─ continue pressed: video on screen (countdown waits, 20 s) ─ closed unrewarded ─ 4 3 2 1 0 ─ lost
+    [Fact]
+    public void WhileAContinueVideoIsOnScreen_TheOfferWaits_AndGoesOnWhenItClosesUnrewarded()
+    {
+        f.RunToPlaying();
+        f.KillPlayerInRed();
+        f.RunUntil(() => f.Round.GameStatus == GAME_STATUS.waitContinue);
+        f.Run(1.2);
+        string shown = f.Round.txtWaitContinue.Text;
+
+        f.Round.OnBtnContinueClick();
+        f.Run(20);
+        Assert.Equal(GAME_STATUS.waitContinue, f.Round.GameStatus);
+        Assert.Equal(shown, f.Round.txtWaitContinue.Text);
+
+        f.Services.CloseVideo();
+        f.RunUntil(() => f.Round.Gameover.ActiveSelf, 8);
+        Assert.Equal("0", f.Round.txtWaitContinue.Text);
+    }
+
+    [Fact]
+    public void AContinueVideoThatNeverReports_HoldsTheOfferForAtMostHalfAMinute()
+    {
+        f.RunToPlaying();
+        f.KillPlayerInRed();
+        f.RunUntil(() => f.Round.GameStatus == GAME_STATUS.waitContinue);
+        f.Round.OnBtnContinueClick();
+
+        f.Run(GameplayController.ContinueVideoHoldSeconds - 1);
+        Assert.Equal(GAME_STATUS.waitContinue, f.Round.GameStatus);
+        f.RunUntil(() => f.Round.Gameover.ActiveSelf, 8);
     }
 
     [Fact]

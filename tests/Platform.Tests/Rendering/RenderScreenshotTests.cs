@@ -24,25 +24,17 @@ public sealed class RenderScreenshotTests : IDisposable
     [WindowFact]
     public void DemoScene_RendersAColourfulNonBlankFrame_ToTheAskedFile()
     {
-        string root = WindowTestEnvironment.RepositoryRoot();
+        string root = WindowRuns.RepositoryRoot();
         string project = Path.Combine(root, "tests", "RenderHarness", "RenderHarness.csproj");
         string output = Path.Combine(folder, "harness");
-        var build = WindowTestEnvironment.RunDotnetPlain(new[] { "build", project, "-v", "q", "-nologo", "-o", output }, root,
+        var build = WindowRuns.RunDotnet(new[] { "build", project, "-v", "q", "-nologo", "-o", output }, root,
             TimeSpan.FromMinutes(4));
         Assert.True(build.ExitCode == 0, "harness build failed:\n" + build.Output);
 
-        // A null ALSA device lets the audio code run with a "device" on machines without sound hardware.
-        var env = new Dictionary<string, string>();
-        if (File.Exists("/usr/share/alsa/alsa.conf"))
-        {
-            string nullPcm = Path.Combine(folder, "null-alsa.conf");
-            File.WriteAllText(nullPcm, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
-            env["ALSA_CONFIG_PATH"] = "/usr/share/alsa/alsa.conf:" + nullPcm;
-        }
         string shot = Path.Combine("shots", "demo.png");
-        var run = WindowTestEnvironment.RunDotnet(
+        var run = WindowRuns.RunDotnetInWindow(
             new[] { Path.Combine(output, "RenderHarness.dll"), "--screenshot", shot, "--screenshot-after-frames", "20", "--data-dir", folder },
-            folder, env, TimeSpan.FromMinutes(2));
+            folder, TimeSpan.FromMinutes(2));
         Assert.True(run.ExitCode == 0, "harness exited with " + run.ExitCode + ":\n" + run.Output);
 
         string file = Path.Combine(folder, shot);

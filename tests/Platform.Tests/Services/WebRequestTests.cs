@@ -1,7 +1,5 @@
 using System.Collections;
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
 
 namespace Stoplight.Platform.Tests.Services;
@@ -99,10 +97,7 @@ public sealed class WebRequestTests : IDisposable
     [Fact]
     public void ClosedPort_IsANetworkError()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
+        int port = LoopbackHttpServer.FreePort();
 
         var reply = Await(done => web.Post("http://127.0.0.1:" + port + "/x", "{}", null, done));
 

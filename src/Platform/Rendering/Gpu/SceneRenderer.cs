@@ -144,24 +144,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         transparent.Clear();
         int mask = camera.CullingMask;
-        foreach (var r in visible)
-        {
-            if ((mask & (1 << (r.Owner.Layer & 31))) == 0) continue;
-            var gpu = GpuResources.GetMesh(r.Mesh);
-            Matrix4x4 model = Matrix4x4.Transpose(r.Transform.LocalToWorld);
-            for (int p = 0; p < gpu.Parts.Length; p++)
-            {
-                var material = r.MaterialFor(p);
-                if (material.IsTransparent)
-                {
-                    transparent.Add((Vector3.DistanceSquared(eye, r.Bounds.Center), r, p));
-                    continue;
-                }
-                DrawPart(gpu.Parts[p], model, material);
-            }
-        }
-
+        // Outlined models go last: their hulls are drawn first without writing depth, so the models then cover
+        // the hull everywhere inside their silhouette and only the rim stays (small parts' hulls would otherwise
+        // poke through neighbouring parts).
+        DrawOpaque(visible, mask, eye, outlinedPass: false);
         DrawOutlines(mask);
+        DrawOpaque(visible, mask, eye, outlinedPass: true);
         DrawBlobShadows(look, mask);
 
         transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
@@ -180,6 +168,27 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         DrawParticles(engine, camera, mask);
         DrawTexts(engine, camera, mask);
         Raylib.EndMode3D();
+    }
+
+    private void DrawOpaque(List<MeshRenderer> visible, int mask, Vector3 eye, bool outlinedPass)
+    {
+        foreach (var r in visible)
+        {
+            if ((mask & (1 << (r.Owner.Layer & 31))) == 0) continue;
+            if (outlined.ContainsKey(r) != outlinedPass) continue;
+            var gpu = GpuResources.GetMesh(r.Mesh);
+            Matrix4x4 model = Matrix4x4.Transpose(r.Transform.LocalToWorld);
+            for (int p = 0; p < gpu.Parts.Length; p++)
+            {
+                var material = r.MaterialFor(p);
+                if (material.IsTransparent)
+                {
+                    transparent.Add((Vector3.DistanceSquared(eye, r.Bounds.Center), r, p));
+                    continue;
+                }
+                DrawPart(gpu.Parts[p], model, material);
+            }
+        }
     }
 
     private static DirectionalLight FindLight(Engine engine)
@@ -210,6 +219,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var size = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.SetShaderValue(outline, locOutlineScreen, size, ShaderUniformDataType.Vec2);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
         Rlgl.SetCullFace(0);
         foreach (var (r, o) in outlined)
         {
@@ -222,7 +232,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 if (part.VertexCount > 0)
                     Raylib.DrawMesh(part, outlineMaterial, model);
         }
+        Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
+        Rlgl.EnableDepthMask();
     }
 
     private static void SetVec3(Shader shader, int location, Vector3 value)

@@ -1,0 +1,155 @@
+using System.Numerics;
+using Stoplight.Platform;
+
+/// <summary>The built-in look of the campaign views: full-screen canvases above everything, and the home icon.</summary>
+internal static class VEMViewLayout
+{
+    /// <summary>Canvas order of the full-screen views: above the game's screens, below the ad network's overlay.</summary>
+    public const int SortOrder = 900;
+
+    private static readonly Color Backdrop = new(0.03f, 0.04f, 0.08f, 0.9f);
+
+    public static SceneObject Interstitial(string name, bool landscape)
+    {
+        Canvas canvas = Ui.CreateCanvas(name, SortOrder);
+        var view = canvas.Owner.AddComponent<VEMInterstitialAds>();
+        Backdropped(canvas, Backdrop);
+
+        UiRect frame = Ui.CreateRect("Media", canvas).Stretch(landscape ? 36 : 24);
+        Placeholder(frame, "Sponsored");
+        view.adsImage = MediaImage(frame, view.OnClickAds);
+        AdBadge(canvas);
+        RoundButton(canvas, "Close", UiIcon.Close, view.OnClickClose);
+        return canvas.Owner;
+    }
+
+    public static SceneObject Video(string name, bool landscape)
+    {
+        Canvas canvas = Ui.CreateCanvas(name, SortOrder);
+        var view = canvas.Owner.AddComponent<VEMVideoAds>();
+        Backdropped(canvas, new Color(0, 0, 0, 0.96f));
+
+        UiRect frame = Ui.CreateRect("Media", canvas).Stretch(new Vector2(0, 0), new Vector2(1, 1), 24, landscape ? 130 : 24, 24, 24);
+        Placeholder(frame, "Sponsored video");
+        UiRawImage screen = MediaImage(frame, view.OnClickAds);
+        var player = screen.Owner.AddComponent<VEMVideoPlayer>();
+        player.target = screen;
+        (player.frameWidth, player.frameHeight) = landscape ? (640, 360) : (360, 640);
+        view.videoPlayer = player;
+        AdBadge(canvas);
+
+        UiImage circle = Ui.Image(canvas, "Countdown", Ui.Palette.Yellow, ImageShape.Circle);
+        circle.GetComponent<UiRect>().Place(new Vector2(1, 1), new Vector2(-28, -28), new Vector2(84, 84));
+        circle.FillMethod = FillMethod.Radial360;
+        circle.FillAmount = 1f;
+        circle.RaycastTarget = false;
+        UiImage inner = Ui.Image(circle, "Inner", Ui.Palette.Ink, ImageShape.Circle);
+        inner.GetComponent<UiRect>().Stretch(8);
+        inner.RaycastTarget = false;
+        UiText seconds = Ui.Text(circle, "7", 38, Color.White, bold: true);
+        seconds.RaycastTarget = false;
+        view.countDownCircle = circle;
+        view.countDownText = seconds;
+
+        view.closeBtn = RoundButton(canvas, "Close", UiIcon.Close, view.OnClickClose).Owner;
+        view.closeBtn.SetActive(false);
+        UiButton install = Ui.Button(canvas, "INSTALL", view.OnClickAds, Ui.Palette.Green, UiIcon.Play, 36);
+        install.GetComponent<UiRect>().Place(new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(340, 96));
+        view.installBtn = install.Owner;
+        view.installBtn.SetActive(false);
+        return canvas.Owner;
+    }
+
+    /// <summary>The home icon: a white rounded frame (the holder) around the campaign's picture, with an "AD" tag.</summary>
+    public static VEMAdsIcon Icon(UiRect parent)
+    {
+        UiRect root = Ui.CreateRect("VEMAdsIcon", parent);
+        root.Size = new Vector2(124, 124);
+        var icon = root.Owner.AddComponent<VEMAdsIcon>();
+
+        UiRect holder = Ui.CreateRect("Holder", root).Stretch();
+        var frame = holder.Owner.AddComponent<UiPanel>();
+        frame.Color = Color.White;
+        frame.CornerRadius = 30;
+        frame.RaycastTarget = false;
+
+        UiRect picture = Ui.CreateRect("Image", holder).Stretch(6);
+        var image = picture.Owner.AddComponent<UiRawImage>();
+        image.CornerRadius = 24;
+        image.Color = Ui.Palette.Cream;
+        var button = picture.Owner.AddComponent<UiButton>();
+        button.TargetGraphic = image;
+        button.OnClick.Add(icon.OnClickAds);
+        icon.adsImage = image;
+
+        UiPanel tag = Ui.Panel(holder, "Tag", Ui.Palette.Yellow, 10);
+        tag.RaycastTarget = false;
+        tag.GetComponent<UiRect>().Place(new Vector2(1, 1), new Vector2(6, 6), new Vector2(44, 26));
+        Ui.Text(tag, "AD", 17, Ui.Palette.Ink, bold: true).RaycastTarget = false;
+
+        holder.Owner.SetActive(false);
+        return icon;
+    }
+
+    /// <summary>Hides the template's stand-in content of a media frame once the media itself is shown.</summary>
+    public static void HidePlaceholder(UiGraphic media) => media?.Transform.Parent?.Find("Placeholder")?.Owner.SetActive(false);
+
+    private static void Backdropped(Canvas canvas, Color color)
+    {
+        // A hair of corner radius: the painter skips rectangles whose corner points coincide.
+        UiPanel backdrop = Ui.Panel(canvas, "Backdrop", color, 1);
+        backdrop.Highlight = 0;
+        backdrop.ShadowColor = Color.Clear;
+        backdrop.GetComponent<UiRect>().Stretch();
+    }
+
+    private static void Placeholder(UiRect frame, string caption)
+    {
+        UiPanel panel = Ui.Panel(frame, "Placeholder", Ui.Palette.Purple, 28);
+        panel.GetComponent<UiRect>().Stretch();
+        panel.RaycastTarget = false;
+        UiImage play = Ui.Icon(panel, UiIcon.Video, Color.White, 120);
+        play.GetComponent<UiRect>().AnchoredPosition = new Vector2(0, 40);
+        UiText text = Ui.Text(panel, caption, 44, Color.White, bold: true);
+        text.GetComponent<UiRect>().Stretch(new Vector2(0, 0.5f), new Vector2(1, 0.5f), 20, -110, 20, -40);
+        text.RaycastTarget = false;
+    }
+
+    private static UiRawImage MediaImage(UiRect frame, Action onClick)
+    {
+        UiRect rect = Ui.CreateRect("Image", frame).Stretch();
+        var image = rect.Owner.AddComponent<UiRawImage>();
+        image.Color = Color.Clear;
+        image.PreserveAspect = true;
+        image.CornerRadius = 20;
+        var button = rect.Owner.AddComponent<UiButton>();
+        button.TargetGraphic = image;
+        button.PressScale = 0.98f;
+        button.HoverScale = 1f;
+        button.Navigable = false;
+        button.OnClick.Add(onClick);
+        return image;
+    }
+
+    private static void AdBadge(Canvas canvas)
+    {
+        UiPanel tag = Ui.Panel(canvas, "AdTag", Ui.Palette.Yellow, 12);
+        tag.RaycastTarget = false;
+        tag.GetComponent<UiRect>().Place(new Vector2(0, 1), new Vector2(40, -40), new Vector2(64, 34));
+        Ui.Text(tag, "AD", 22, Ui.Palette.Ink, bold: true).RaycastTarget = false;
+    }
+
+    private static UiButton RoundButton(Canvas canvas, string name, UiIcon icon, Action onClick)
+    {
+        UiImage disc = Ui.Image(canvas, name, Ui.Palette.Ink, ImageShape.Circle);
+        disc.GetComponent<UiRect>().Place(new Vector2(1, 1), new Vector2(-28, -28), new Vector2(84, 84));
+        disc.ShadowColor = new Color(0, 0, 0, 0.35f);
+        UiImage mark = Ui.Icon(disc, icon, Color.White, 40);
+        mark.RaycastTarget = false;
+        var button = disc.Owner.AddComponent<UiButton>();
+        button.TargetGraphic = disc;
+        button.DefaultFocus = true;
+        button.OnClick.Add(onClick);
+        return button;
+    }
+}

@@ -1,0 +1,77 @@
+/// <summary>
+/// Every table key of the start, home and round screens. A key is shown as it stands until a language is chosen,
+/// so each one reads well as an English label.
+/// </summary>
+public static class LabelKeys
+{
+    // Start screen
+    public const string Loading = "Loading";
+    public const string Tagline = "Run on green. Freeze on red.";
+
+    // Home screen
+    public const string Play = "PLAY";
+    public const string Level = "LEVEL";
+    public const string Characters = "CHARACTERS";
+    public const string SelectCharacter = "CHOOSE YOUR RUNNER";
+    public const string Unlock = "UNLOCK";
+    public const string TryForFree = "TRY FOR FREE";
+    public const string Free = "FREE";
+    public const string Locked = "LOCKED";
+    public const string Selected = "SELECTED";
+    public const string Back = "BACK";
+    public const string Settings = "SETTINGS";
+    public const string LanguageTitle = "LANGUAGE";
+    public const string English = "ENGLISH";
+    public const string Vietnamese = "VIETNAMESE";
+    public const string Volume = "VOLUME";
+    public const string Mute = "MUTE";
+    public const string Sound = "SOUND";
+    public const string Fullscreen = "FULLSCREEN";
+    public const string On = "ON";
+    public const string Off = "OFF";
+    public const string Close = "CLOSE";
+    public const string LuckyWheel = "LUCKY WHEEL";
+    public const string Spin = "SPIN";
+    public const string SpinFree = "FREE SPIN";
+    public const string NextSpinIn = "NEXT FREE SPIN IN";
+    public const string YouWon = "YOU WON";
+    public const string Gems = "GEMS";
+    public const string NotEnoughGems = "NOT ENOUGH GEMS";
+    public const string NoVideo = "NO VIDEO AVAILABLE";
+
+    // Round screen
+    public const string GetReady = "GET READY";
+    public const string Go = "GO!";
+    public const string RedLight = "RED LIGHT";
+    public const string GreenLight = "GREEN LIGHT";
+    public const string Time = "TIME";
+    public const string Jump = "JUMP";
+    public const string Pause = "PAUSED";
+    public const string Resume = "RESUME";
+    public const string Home = "HOME";
+    public const string Finish = "FINISH";
+    public const string Rank = "RANK";
+    public const string YouWin = "YOU WIN!";
+    public const string YouLose = "YOU LOSE";
+    public const string Eliminated = "ELIMINATED";
+    public const string TimeUp = "TIME'S UP";
+    public const string ContinueQuestion = "CONTINUE?";
+    public const string WatchToContinue = "WATCH A VIDEO TO CONTINUE";
+    public const string NoThanks = "NO THANKS";
+    public const string Collect = "COLLECT";
+    public const string DoubleReward = "x2 REWARD";
+    public const string TapToContinue = "TAP TO CONTINUE";
+    public const string Retry = "RETRY";
+    public const string Reward = "REWARD";
+
+    /// <summary>Every key above, in the order the tables list them.</summary>
+    public static readonly IReadOnlyList<string> All =
+    [
+        Loading, Tagline,
+        Play, Level, Characters, SelectCharacter, Unlock, TryForFree, Free, Locked, Selected, Back, Settings,
+        LanguageTitle, English, Vietnamese, Volume, Mute, Sound, Fullscreen, On, Off, Close, LuckyWheel, Spin, SpinFree,
+        NextSpinIn, YouWon, Gems, NotEnoughGems, NoVideo,
+        GetReady, Go, RedLight, GreenLight, Time, Jump, Pause, Resume, Home, Finish, Rank, YouWin, YouLose, Eliminated,
+        TimeUp, ContinueQuestion, WatchToContinue, NoThanks, Collect, DoubleReward, TapToContinue, Retry, Reward,
+    ];
+}

@@ -1,0 +1,51 @@
+using Stoplight.Game.Tests.Window;
+
+namespace Stoplight.Game.Tests.Services;
+
+/// <summary>The start-up as a player sees it: the loading screen, then home with the banner strip at the bottom.</summary>
+public sealed class StartupWindowTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("startup-window-").FullName;
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(folder, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private PngProbe ScreenshotAfter(int frames)
+    {
+        string shot = Path.Combine(folder, "shot-" + frames + ".png");
+        var (code, output) = WindowTestEnvironment.RunGame(
+            ["--data-dir", Path.Combine(folder, "data-" + frames), "--screenshot", shot, "--screenshot-after-frames", frames.ToString()],
+            TimeSpan.FromSeconds(90), folder);
+        Assert.True(code == 0 && File.Exists(shot), "the game did not save its screenshot:\n" + output);
+        return PngProbe.Load(shot);
+    }
+
+    private static int Distance((byte R, byte G, byte B) a, (int R, int G, int B) b) =>
+        Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+
+    private static void AssertNear((byte R, byte G, byte B) actual, (int R, int G, int B) expected, string where) =>
+        Assert.True(Distance(actual, expected) < 40, where + ": " + actual + " is not close to " + expected);
+
+    [WindowFact]
+    public void LoadingScreen_ShowsTheSkyAndTheCourse_ThenHomeShowsTheBanner()
+    {
+        // The third frame: a loaded machine runs slow frames, and twenty of them could already be a second of
+        // game time, when the start scene has moved on to the home screen.
+        var loading = ScreenshotAfter(3);
+        AssertNear(loading.Pixel(40, 20), (0x4D, 0xA6, 0xFF), "sky");
+        AssertNear(loading.Pixel(40, loading.Height - 100), (0xEB, 0xCB, 0x8B), "course");
+        Assert.True(loading.DistinctColours() > 6, "the loading screen looks empty");
+
+        var home = ScreenshotAfter(200);
+        AssertNear(home.Pixel(home.Width / 2, home.Height - 10), (24, 28, 44), "banner strip");
+        Assert.True(Distance(home.Pixel(home.Width / 2, home.Height - 80), (24, 28, 44)) >= 40, "the banner is taller than a strip");
+    }
+}

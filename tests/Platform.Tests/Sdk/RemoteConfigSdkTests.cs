@@ -1,0 +1,110 @@
+namespace Stoplight.Platform.Tests.Sdk;
+
+[Collection("Engine")]
+public sealed class RemoteConfigSdkTests : IDisposable
+{
+    private readonly SdkFixture fx = new();
+
+    public void Dispose() => fx.Dispose();
+
+    private RemoteConfigSdk Config => RemoteConfigSdk.For(fx.Engine);
+
+    private SdkTask FetchAndWait()
+    {
+        var task = Config.Fetch(TimeSpan.Zero);
+        Assert.True(fx.RunUntil(() => task.IsCompleted), "the fetch never finished");
+        return task;
+    }
+
+    private string WriteFile(string name, string text) => fx.WriteFile(name, text);
+
+    [Fact]
+    public void FetchFromFile_ThenActivate_MakesTheValuesActive_AndKeepsThemForTheNextRun()
+    {
+        Config.Source = WriteFile("remote.json", "{\"GameConfig\":\"{\\\"LevelDisplayBanner\\\":3}\",\"Inline\":{\"a\":[1, 2]},\"Count\":4}");
+
+        var task = FetchAndWait();
+        Assert.False(task.IsFaulted);
+        Assert.Equal("", Config.GetValue("GameConfig"));
+
+        bool? activated = null;
+        Config.Activate().ContinueOnMainThread(t => activated = t.Result);
+        Assert.Equal("{\"LevelDisplayBanner\":3}", Config.GetValue("GameConfig"));
+        Assert.Equal("{\"a\":[1,2]}", Config.GetValue("Inline"));
+        Assert.Equal("4", Config.GetValue("Count"));
+        Assert.Equal("", Config.GetValue("Missing"));
+        fx.Run(0.05);
+        Assert.True(activated);
+
+        using var nextRun = new Engine { Services = new EngineServices { StorageFolder = fx.Storage } };
+        Assert.Equal("{\"LevelDisplayBanner\":3}", RemoteConfigSdk.For(nextRun).GetValue("GameConfig"));
+    }
+
+    [Fact]
+    public void FetchFromUrl_ReadsTheReplyThroughAWebRequest()
+    {
+        using var server = new LoopbackHttpServer(200, "{\"GameConfig\":\"remote\"}");
+        Config.Source = server.BaseUrl + "/config.json";
+
+        Assert.False(FetchAndWait().IsFaulted);
+        Config.Activate();
+        Assert.Equal("remote", Config.GetValue("GameConfig"));
+        Assert.Contains("/config.json", server.Paths);
+    }
+
+    public static TheoryData<string, string> FailingSources() => new()
+    {
+        { "unset", null },
+        { "blank", "  " },
+        { "missing file", "no-such-file.json" },
+        { "not an object", "[1,2]" },
+        { "broken json", "{\"GameConfig\":" },
+        { "http error", "http-500" },
+        { "nobody listening", "http-closed" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailingSources))]
+    public void Fetch_FailsAsOffline_WhenTheSourceIsUnsetUnreachableOrUnusable(string label, string source)
+    {
+        using var server = new LoopbackHttpServer(500, "oops");
+        Config.Source = source switch
+        {
+            null => null,
+            "no-such-file.json" => Path.Combine(fx.Storage, source),
+            "[1,2]" or "{\"GameConfig\":" => WriteFile("remote.json", source),
+            "http-500" => server.BaseUrl + "/config",
+            "http-closed" => "http://127.0.0.1:" + LoopbackHttpServer.FreePort() + "/config",
+            _ => source,
+        };
+
+        var task = FetchAndWait();
+
+        Assert.True(task.IsFaulted, label);
+        Assert.False(string.IsNullOrEmpty(task.Exception.Message));
+        bool? activated = null;
+        Config.Activate().ContinueOnMainThread(t => activated = t.Result);
+        fx.Run(0.05);
+        Assert.False(activated);
+        Assert.Equal("", Config.GetValue("GameConfig"));
+    }
+
+    [Fact]
+    public void Source_DefaultsToTheSetting_InSettingsJson()
+    {
+        string path = WriteFile("remote.json", "{\"GameConfig\":\"from settings\"}");
+        fx.WriteSettings("{\"STOPLIGHT_REMOTE_CONFIG\":" + Newtonsoft.Json.JsonConvert.ToString(path) + "}");
+
+        Assert.False(FetchAndWait().IsFaulted);
+        Config.Activate();
+        Assert.Equal("from settings", Config.GetValue("GameConfig"));
+    }
+
+    [Fact]
+    public void DamagedSavedValues_AreIgnoredWithAWarning()
+    {
+        WriteFile(RemoteConfigSdk.CacheFileName, "{broken");
+        Assert.Equal("", Config.GetValue("GameConfig"));
+        Assert.Contains(fx.Logged, m => m.Kind == LogKind.Warning && m.Message.Contains("remote configuration"));
+    }
+}
