@@ -12,14 +12,14 @@ public static partial class RoundScene
     /// </summary>
     /// <remarks>
     /// States: countdown, green, red (with a runner shot), death (the death view), continue, podium, win, gameover,
-    /// pause, hazard (the player's runner put in front of an electric strip). The round's requests to ads and tracking go nowhere, and rewarded videos count as available.
+    /// pause, settings (the pause overlay's settings), hazard (the player's runner put in front of an electric strip). The round's requests to ads and tracking go nowhere, and rewarded videos count as available.
     /// </remarks>
     public static class DevShots
     {
         public const string Variable = "STOPLIGHT_ROUND_SHOT";
 
         public static readonly string[] States =
-            { "countdown", "green", "red", "death", "continue", "podium", "win", "gameover", "pause", "hazard" };
+            { "countdown", "green", "red", "death", "continue", "podium", "win", "gameover", "pause", "settings", "hazard" };
 
         /// <summary>The state asked for, or null when the option is not set (an unknown state is logged and ignored).</summary>
         public static string Requested()
@@ -140,9 +140,11 @@ public sealed class RoundShotDirector : Component
                 yield return new WaitRealSeconds(0.3f);
                 break;
             case "pause":
+            case "settings":
                 yield return new WaitRealSeconds(1.2f);
                 Freeze();
                 Engine.FindFirst<PauseController>()?.Pause();
+                if (State == "settings") Engine.FindFirst<PauseOverlay>()?.ShowSettings();
                 yield break;
         }
         Freeze();

@@ -225,56 +225,58 @@ public sealed class RoundSceneTests : IDisposable
     [Fact]
     public void PauseOverlay_FollowsThePause_ThroughItsSettingsPage_AndTheHookOpensTheGamesPanel()
     {
-        var round = Load();
+        Load();
         var overlay = engine.FindFirst<PauseOverlay>();
         var pause = engine.FindFirst<PauseController>();
-        engine.RunFor(1, Frame);
-        Assert.False(overlay.IsShown);
-
-        TapEscape();
-        Assert.True(pause.IsPaused);
-        Assert.True(overlay.MainPage.ActiveSelf);
-
-        // The fallback page switches the sound; Esc goes back to the pause page, a second Esc resumes.
-        overlay.MainPage.GetComponentsInChildren<UiButton>().Single(b => b.Owner.Name.Contains("SETTINGS")).Click();
-        Assert.True(overlay.SettingsPage.ActiveSelf);
-        Assert.False(overlay.MainPage.ActiveSelf);
-        bool muted = AudioSystem.Muted;
+        var hooked = PauseOverlay.OpenSettingsPanel;
+        PauseOverlay.OpenSettingsPanel = null;
         try
         {
-            overlay.SettingsPage.GetComponentsInChildren<UiButton>().First(b => b.Owner.Name.Contains("SOUND")).Click();
-            Assert.NotEqual(muted, AudioSystem.Muted);
-            Assert.Equal(AudioSystem.Muted ? "SOUND: OFF" : "SOUND: ON", overlay.SoundLabel.Text);
-        }
-        finally
-        {
-            AudioSystem.Muted = muted;
-        }
-        TapEscape();
-        Assert.True(overlay.MainPage.ActiveSelf);
-        TapEscape();
-        Assert.False(pause.IsPaused);
-        Assert.False(overlay.IsShown);
+            engine.RunFor(1, Frame);
+            Assert.False(overlay.IsShown);
 
-        // With the game's settings panel hooked in, the overlay opens that instead of its own page.
-        SceneObject opened = null;
-        PauseOverlay.OpenSettingsPanel = canvas => opened = new SceneObject("Game settings", canvas.Transform);
-        try
-        {
+            TapEscape();
+            Assert.True(pause.IsPaused);
+            Assert.True(overlay.MainPage.ActiveSelf);
+
+            // The fallback page switches the sound; Esc goes back to the pause page, a second Esc resumes.
+            overlay.MainPage.GetComponentsInChildren<UiButton>().Single(b => b.Owner.Name.Contains("SETTINGS")).Click();
+            Assert.True(overlay.SettingsPage.ActiveSelf);
+            Assert.False(overlay.MainPage.ActiveSelf);
+            bool muted = AudioSystem.Muted;
+            try
+            {
+                overlay.SettingsPage.GetComponentsInChildren<UiButton>().First(b => b.Owner.Name.Contains("SOUND")).Click();
+                Assert.NotEqual(muted, AudioSystem.Muted);
+                Assert.Equal(AudioSystem.Muted ? "SOUND: OFF" : "SOUND: ON", overlay.SoundLabel.Text);
+            }
+            finally
+            {
+                AudioSystem.Muted = muted;
+            }
+            TapEscape();
+            Assert.True(overlay.MainPage.ActiveSelf);
+            TapEscape();
+            Assert.False(pause.IsPaused);
+            Assert.False(overlay.IsShown);
+
+            // With the game's settings panel hooked in, the overlay opens that instead of its own page.
+            SceneObject opened = null;
+            PauseOverlay.OpenSettingsPanel = canvas => opened = new SceneObject("Game settings", canvas.Transform);
             TapEscape();
             overlay.MainPage.GetComponentsInChildren<UiButton>().Single(b => b.Owner.Name.Contains("SETTINGS")).Click();
             Assert.NotNull(opened);
             Assert.False(overlay.SettingsPage.ActiveSelf);
             Assert.False(overlay.MainPage.ActiveSelf);
+            // The panel closing itself brings the pause page back.
             opened.SetActive(false);
             engine.Step(Frame);
             Assert.True(overlay.MainPage.ActiveSelf);
         }
         finally
         {
-            PauseOverlay.OpenSettingsPanel = null;
+            PauseOverlay.OpenSettingsPanel = hooked;
         }
-        _ = round;
     }
 
     [Fact]
