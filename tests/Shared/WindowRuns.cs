@@ -31,6 +31,8 @@ internal static class WindowRuns
     /// combined output (-1 on time-out). Window runs from every test project take turns (two virtual displays started
     /// at once can race for the same number), and a run that crashed before it drew anything is tried once more.
     /// </summary>
+    private static readonly TimeSpan TurnPatience = TimeSpan.FromMinutes(15);
+
     public static (int ExitCode, string Output) RunDotnetInWindow(IEnumerable<string> arguments, string workingDirectory, TimeSpan timeout)
     {
         var info = new ProcessStartInfo { WorkingDirectory = workingDirectory };
@@ -46,7 +48,9 @@ internal static class WindowRuns
         foreach (string a in arguments) info.ArgumentList.Add(a);
         UseNullSoundDevice(info, workingDirectory);
 
-        using var turn = WindowTurn.Take(timeout);
+        // Every window test of both test projects queues here, and on a loaded machine each run takes a while: the
+        // wait for a turn gets its own, much longer patience than one run.
+        using var turn = WindowTurn.Take(TurnPatience);
         var result = Run(info, timeout);
         if (result.ExitCode is 3 or 134 or 139)
             result = Run(info, timeout);
