@@ -91,14 +91,19 @@ internal sealed class LoopbackHttpServer : IDisposable
 
     public string Url(string path) => BaseUrl + path;
 
-    /// <summary>A port on 127.0.0.1 that nothing listens on right now.</summary>
+    /// <summary>Sockets that keep the ports of <see cref="FreePort"/> taken until the test run ends.</summary>
+    private static readonly ConcurrentBag<Socket> ClosedPorts = new();
+
+    /// <summary>
+    /// A port on 127.0.0.1 that nothing listens on, for as long as the tests run: it stays bound to a socket that never
+    /// listens (connections to it are refused), so no server started meanwhile on this machine can be given it.
+    /// </summary>
     public static int FreePort()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
+        var holder = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { ExclusiveAddressUse = true };
+        holder.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        ClosedPorts.Add(holder);
+        return ((IPEndPoint)holder.LocalEndPoint!).Port;
     }
 
     public void Dispose()

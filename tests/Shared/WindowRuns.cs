@@ -1,4 +1,7 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+using System.Text;
 
 namespace Stoplight.Tests.Shared;
 
@@ -12,49 +15,58 @@ public sealed class WindowFactAttribute : FactAttribute
 }
 
 /// <summary>
-/// Runs child programs that open a window: under xvfb-run where it is installed (a fixed 1280×720 screen), else on
-/// the session's $DISPLAY. On Windows and macOS the desktop session is used directly.
+/// Runs child programs that open a window: each run on a private Xvfb screen (1280×720) where Xvfb is installed, else
+/// on the session's $DISPLAY. On Windows and macOS the desktop session is used directly.
 /// </summary>
 internal static class WindowRuns
 {
-    public const string SkipReason = "No display: neither $DISPLAY nor xvfb-run is available.";
-
-    /// <summary>Path of xvfb-run where it is installed (and used); null otherwise.</summary>
-    public static readonly string XvfbRun = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? null : FindOnPath("xvfb-run");
-
-    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-
-    public static bool Available => OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() || XvfbRun != null || HasDisplay;
+    public const string SkipReason = "No display: neither $DISPLAY nor Xvfb is available.";
 
     /// <summary>
-    /// Runs <c>dotnet</c> with the arguments in a window, with a null sound device; returns the exit code and the
-    /// combined output (-1 on time-out). Window runs from every test project take turns (two virtual displays started
-    /// at once can race for the same number), and a run that crashed before it drew anything is tried once more.
+    /// How long a run waits for its turn. Every holder is bounded by its own time-out, so this only has to outlast a
+    /// queue of them on a busy machine; the run's own time-out starts once it has the turn.
     /// </summary>
     private static readonly TimeSpan TurnPatience = TimeSpan.FromMinutes(15);
 
+    /// <summary>Path of the Xvfb server where it is installed (and used); null otherwise.</summary>
+    public static readonly string Xvfb = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? null : FindOnPath("Xvfb");
+
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    public static bool Available => OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() || Xvfb != null || HasDisplay;
+
+    /// <summary>
+    /// Runs <c>dotnet</c> with the arguments in a window, with a null sound device; returns the exit code and the
+    /// combined output (-1 on time-out). Window runs from every test project take turns (software rendering of several
+    /// windows at once slows each of them down on a busy machine), and a run that crashed before it drew anything is
+    /// tried once more.
+    /// </summary>
     public static (int ExitCode, string Output) RunDotnetInWindow(IEnumerable<string> arguments, string workingDirectory, TimeSpan timeout)
     {
-        var info = new ProcessStartInfo { WorkingDirectory = workingDirectory };
-        if (XvfbRun != null)
-        {
-            info.FileName = XvfbRun;
-            foreach (string a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" }) info.ArgumentList.Add(a);
-        }
-        else
-        {
-            info.FileName = "dotnet";
-        }
+        var info = new ProcessStartInfo("dotnet") { WorkingDirectory = workingDirectory };
         foreach (string a in arguments) info.ArgumentList.Add(a);
         UseNullSoundDevice(info, workingDirectory);
 
-        // Every window test of both test projects queues here, and on a loaded machine each run takes a while: the
-        // wait for a turn gets its own, much longer patience than one run.
         using var turn = WindowTurn.Take(TurnPatience);
-        var result = Run(info, timeout);
+        var result = RunOnScreen(info, timeout);
         if (result.ExitCode is 3 or 134 or 139)
-            result = Run(info, timeout);
+            result = RunOnScreen(info, timeout);
         return result;
+    }
+
+    /// <summary>
+    /// Runs the program on a virtual screen of its own where Xvfb is installed. The server picks a free display
+    /// number itself and reports it once it accepts connections, so runs from other programs on the machine (which
+    /// may pick numbers the same moment) never end up on the same display or connect before it is up.
+    /// </summary>
+    private static (int ExitCode, string Output) RunOnScreen(ProcessStartInfo info, TimeSpan timeout)
+    {
+        if (Xvfb == null) return Run(info, timeout);
+        using var screen = VirtualScreen.TryStart(Xvfb, TimeSpan.FromSeconds(60), out string problem);
+        if (screen == null) return (3, "the virtual screen did not start: " + problem);
+        info.Environment["DISPLAY"] = screen.Display;
+        info.Environment["XAUTHORITY"] = screen.AuthorityFile;
+        return Run(info, timeout);
     }
 
     /// <summary>Runs <c>dotnet</c> without a window (builds); returns the exit code and the combined output.</summary>
@@ -117,6 +129,123 @@ internal static class WindowRuns
             if (File.Exists(candidate)) return candidate;
         }
         return null;
+    }
+}
+
+/// <summary>An Xvfb server with a display number of its own choosing, open to holders of its cookie only.</summary>
+internal sealed class VirtualScreen : IDisposable
+{
+    private readonly Process server;
+    private readonly string folder;
+
+    private VirtualScreen(Process server, string folder, string display)
+    {
+        this.server = server;
+        this.folder = folder;
+        Display = display;
+    }
+
+    /// <summary>The value for $DISPLAY, such as ":3".</summary>
+    public string Display { get; }
+
+    /// <summary>The authority file for $XAUTHORITY.</summary>
+    public string AuthorityFile => Path.Combine(folder, "Xauthority");
+
+    /// <summary>Starts a 1280×720 screen and waits until it accepts connections; null (and why) when it did not.</summary>
+    public static VirtualScreen TryStart(string xvfb, TimeSpan patience, out string problem)
+    {
+        string folder = Directory.CreateTempSubdirectory("stoplight-xvfb-").FullName;
+        string authority = Path.Combine(folder, "Xauthority");
+        File.WriteAllBytes(authority, AuthorityEntry(RandomNumberGenerator.GetBytes(16)));
+
+        var info = new ProcessStartInfo(xvfb)
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        // -displayfd: the server takes the first free number (under its own lock) and writes it once it is ready.
+        foreach (string a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-auth", authority })
+            info.ArgumentList.Add(a);
+
+        Process server;
+        try
+        {
+            server = Process.Start(info)!;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException)
+        {
+            Delete(folder);
+            problem = e.Message;
+            return null;
+        }
+        var log = server.StandardError.ReadToEndAsync();
+        var line = server.StandardOutput.ReadLineAsync();
+        if (line.Wait(patience) && int.TryParse(line.Result, out int number))
+        {
+            problem = null;
+            return new VirtualScreen(server, folder, ":" + number);
+        }
+        Stop(server);
+        problem = (line.IsCompleted ? "Xvfb exited" : "Xvfb gave no display number within " + patience) + "\n" + log.Result;
+        server.Dispose();
+        Delete(folder);
+        return null;
+    }
+
+    public void Dispose()
+    {
+        Stop(server);
+        server.Dispose();
+        Delete(folder);
+    }
+
+    /// <summary>One entry of an X authority file that matches any display: family "wild", then the cookie.</summary>
+    private static byte[] AuthorityEntry(byte[] cookie)
+    {
+        var entry = new MemoryStream();
+        void Field(byte[] bytes)
+        {
+            entry.WriteByte((byte)(bytes.Length >> 8));
+            entry.WriteByte((byte)bytes.Length);
+            entry.Write(bytes);
+        }
+        entry.Write([0xFF, 0xFF]);
+        Field([]);
+        Field([]);
+        Field(Encoding.ASCII.GetBytes("MIT-MAGIC-COOKIE-1"));
+        Field(cookie);
+        return entry.ToArray();
+    }
+
+    /// <summary>Asks the server to end (so it removes its lock file and socket), then kills it if it lingers.</summary>
+    private static void Stop(Process server)
+    {
+        const int sigterm = 15;
+        if (!server.HasExited && SendSignal(server.Id, sigterm) == 0 && server.WaitForExit(5_000)) return;
+        try
+        {
+            server.Kill();
+        }
+        catch (InvalidOperationException)
+        {
+            // It has already gone.
+        }
+        server.WaitForExit(10_000);
+    }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int pid, int signal);
+
+    private static void Delete(string folder)
+    {
+        try
+        {
+            Directory.Delete(folder, true);
+        }
+        catch (IOException)
+        {
+        }
     }
 }
 

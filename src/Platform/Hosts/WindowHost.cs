@@ -45,15 +45,18 @@ public sealed partial class WindowHost
         string exitShot = ResolveScreenshotPath(engine.Options?.Screenshot);
         int exitShotFrame = Math.Max(1, engine.Options?.ScreenshotAfterFrames ?? 120);
 
-        if (!CanOpenWindow(out string reason))
+        if (!CanOpenWindow(out string reason, out IDisposable probe))
         {
             Log.Error("Window: no display (" + reason + "). Run with --headless, or under xvfb-run.");
             return 3;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint |
-                              ConfigFlags.AlwaysRunWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        using (probe)
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint |
+                                  ConfigFlags.AlwaysRunWindow);
+            Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        }
         if (!Raylib.IsWindowReady())
         {
             Log.Error("Window: could not open a window (no display?). Run with --headless instead.");

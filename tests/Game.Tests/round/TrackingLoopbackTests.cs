@@ -9,18 +9,32 @@ namespace Stoplight.Game.Tests.Round;
 /// <summary>A tracking server on 127.0.0.1 that keeps the bodies of the POSTs it gets.</summary>
 internal sealed class LoopbackTrackingServer : IDisposable
 {
-    private readonly HttpListener listener = new();
+    private readonly HttpListener listener;
     public readonly ConcurrentQueue<(string Path, string Body)> Posts = new();
 
     public LoopbackTrackingServer()
     {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        Address = "http://127.0.0.1:" + port;
-        listener.Prefixes.Add(Address + "/");
-        listener.Start();
+        // The listener needs its port named up front: one found free may be taken by someone else before it starts.
+        for (int attempt = 1; ; attempt++)
+        {
+            var probe = new TcpListener(IPAddress.Loopback, 0);
+            probe.Start();
+            int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            probe.Stop();
+            var candidate = new HttpListener();
+            candidate.Prefixes.Add("http://127.0.0.1:" + port + "/");
+            try
+            {
+                candidate.Start();
+                listener = candidate;
+                Address = "http://127.0.0.1:" + port;
+                break;
+            }
+            catch (HttpListenerException) when (attempt < 5)
+            {
+                candidate.Close();
+            }
+        }
         _ = Task.Run(Serve);
     }
 

@@ -1,3 +1,4 @@
+using Stoplight.Platform;
 using Stoplight.Game.Tests.Window;
 
 namespace Stoplight.Game.Tests.Services;
@@ -28,6 +29,9 @@ public sealed class StartupWindowTests : IDisposable
         return PngProbe.Load(shot);
     }
 
+    private static readonly (int R, int G, int B) Banner = (24, 28, 44);
+    private static readonly (int R, int G, int B) BannerEdge = (255, 196, 61);
+
     private static int Distance((byte R, byte G, byte B) a, (int R, int G, int B) b) =>
         Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
 
@@ -45,7 +49,12 @@ public sealed class StartupWindowTests : IDisposable
         Assert.True(loading.DistinctColours() > 6, "the loading screen looks empty");
 
         var home = ScreenshotAfter(200);
-        AssertNear(home.Pixel(home.Width / 2, home.Height - 10), (24, 28, 44), "banner strip");
-        Assert.True(Distance(home.Pixel(home.Width / 2, home.Height - 80), (24, 28, 44)) >= 40, "the banner is taller than a strip");
+        AssertNear(home.Pixel(home.Width / 2, home.Height - 10), Banner, "banner strip");
+        // Measured up from the bottom to the banner's gold edge, so that whatever the home scene shows above the strip
+        // (the character's dark trousers, in some poses) cannot pass for more banner.
+        int column = home.Width / 2, top = home.Height - 1;
+        while (top > 0 && Distance(home.Pixel(column, top - 1), Banner) < 40) top--;
+        AssertNear(home.Pixel(column, top - 1), BannerEdge, "banner edge");
+        Assert.InRange(home.Height - top, 40, AdNetwork.BannerHeightPixels(home.Height));
     }
 }
