@@ -16,6 +16,7 @@ public static class Program
         GameBoot.Prepare(engine);
         // The player's saved language, volume and full-screen choice apply before the first screen.
         SettingsPanel.ApplySaved(engine);
+        DesktopShortcuts.Install(engine);
         GameBoot.AddDeveloperOverlays(engine);
         GameScenes.Register(engine);
         Autoplay.Install(engine);
@@ -24,6 +25,8 @@ public static class Program
         int code = options.Headless
             ? new HeadlessHost(engine).Run(options.Seconds)
             : GameBoot.RunWindow(engine);
+        // Closing the window, the quit button and a timed headless run all end here: nothing chosen is lost.
+        SettingsPanel.SaveOnExit(engine);
         Log.Info("Bye (" + code + ")");
         Log.CloseFileSink();
         return code;

@@ -15,11 +15,11 @@ public static partial class ToolHelper
     /// After <paramref name="timer"/> seconds of real time (the game's time scale does not slow it), sets the
     /// object's active state. Nothing happens when the object is destroyed first.
     /// </summary>
-    public static void DelaySetActive(SceneObject gameObject, bool active, float timer)
+    public static void DelaySetActive(SceneObject target, bool active, float timer)
     {
-        ArgumentNullException.ThrowIfNull(gameObject);
-        var engine = gameObject.Engine ?? Engine.Current;
-        engine.Tweens.DelayedCall(timer, () => gameObject.SetActive(active), gameObject).SetUnscaled();
+        ArgumentNullException.ThrowIfNull(target);
+        var engine = target.Engine ?? Engine.Current;
+        engine.Tweens.DelayedCall(timer, () => target.SetActive(active), target).SetUnscaled();
     }
 
     /// <summary>

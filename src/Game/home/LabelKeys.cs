@@ -39,6 +39,22 @@ public static class LabelKeys
     public const string NotEnoughGems = "NOT ENOUGH GEMS";
     public const string NoVideo = "NO VIDEO AVAILABLE";
 
+    // Settings panel: desktop options and controls
+    public const string Controls = "CONTROLS";
+    public const string MoveForward = "MOVE FORWARD";
+    public const string MoveBack = "MOVE BACK";
+    public const string MoveLeft = "MOVE LEFT";
+    public const string MoveRight = "MOVE RIGHT";
+    public const string PauseAction = "PAUSE";
+    public const string DefaultKeys = "DEFAULT KEYS";
+    public const string Quit = "QUIT";
+    public const string MuteInBackground = "MUTE IN BACKGROUND";
+    public const string PressAKey = "PRESS A KEY - ESC CANCELS";
+    public const string ChangeKeyHint = "CLICK A KEY TO CHANGE IT";
+    public const string KeyNotAvailable = "THAT KEY IS NOT AVAILABLE";
+    public const string KeyNeeded = "EVERY ACTION NEEDS A KEY";
+    public const string KeysSwapped = "KEYS SWAPPED";
+
     // Round screen
     public const string GetReady = "GET READY";
     public const string Go = "GO!";
@@ -71,6 +87,8 @@ public static class LabelKeys
         Play, Level, Characters, SelectCharacter, Unlock, TryForFree, Free, Locked, Selected, Back, Settings,
         LanguageTitle, English, Vietnamese, Volume, Mute, Sound, Fullscreen, On, Off, Close, LuckyWheel, Spin, SpinFree,
         NextSpinIn, YouWon, Gems, NotEnoughGems, NoVideo,
+        Controls, MoveForward, MoveBack, MoveLeft, MoveRight, PauseAction, DefaultKeys,
+        Quit, MuteInBackground, PressAKey, ChangeKeyHint, KeyNotAvailable, KeyNeeded, KeysSwapped,
         GetReady, Go, RedLight, GreenLight, Time, Jump, Pause, Resume, Home, Finish, Rank, YouWin, YouLose, Eliminated,
         TimeUp, ContinueQuestion, WatchToContinue, NoThanks, Collect, DoubleReward, TapToContinue, Retry, Reward,
     ];

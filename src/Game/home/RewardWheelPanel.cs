@@ -88,14 +88,14 @@ public class RewardWheelPanel : Component
         dim.GetComponent<UiRect>().Stretch(-4);
 
         var card = Ui.Panel(root, "Card", Ui.Palette.Cream, 36f);
-        var cardRect = card.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, -20), new Vector2(560, 640));
+        var cardRect = card.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(560, 600));
         card.OutlineWidth = 4f;
         card.OutlineColor = Color.White;
         cardRect.Owner.AddComponent<UiPopIn>();
         panel.card = cardRect;
 
         var ribbon = Ui.Panel(cardRect, "Title Ribbon", Ui.Palette.Purple, 26f);
-        ribbon.GetComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, 26), new Vector2(420, 78));
+        ribbon.GetComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, 16), new Vector2(420, 72));
         ribbon.BevelDepth = 6f;
         var title = Ui.Text(ribbon, LabelKeys.LuckyWheel, 40f, Color.White, bold: true);
         title.ShadowOffset = new Vector2(0, 3);
@@ -105,17 +105,17 @@ public class RewardWheelPanel : Component
         title.GetComponent<UiRect>().Stretch(10);
         LabelLanguages.Attach(title, LabelKeys.LuckyWheel);
 
-        var wheelArea = Ui.CreateRect("Wheel Area", cardRect).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 66), new Vector2(400, 400));
+        var wheelArea = Ui.CreateRect("Wheel Area", cardRect).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(360, 360));
         panel.Wheel = FortuneWheelView.Build(wheelArea, prizes, 396f);
         panel.Wheel.Manager.Complete += panel.OnWheelComplete;
 
         var status = Ui.Text(cardRect, "", 28f, Ui.Palette.Ink, bold: true);
-        status.GetComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, 128), new Vector2(500, 44));
+        status.GetComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, 112), new Vector2(500, 44));
         status.AutoShrink = true;
         status.Wrap = false;
         panel.statusText = status;
 
-        var win = Ui.CreateRect("Win Row", cardRect).Place(new Vector2(0.5f, 0f), new Vector2(0, 128), new Vector2(500, 48));
+        var win = Ui.CreateRect("Win Row", cardRect).Place(new Vector2(0.5f, 0f), new Vector2(0, 112), new Vector2(500, 48));
         var winText = Ui.Text(win, LabelKeys.YouWon, 30f, Ui.Palette.Ink, bold: true, align: TextAlign.MiddleRight);
         winText.GetComponent<UiRect>().Stretch(Vector2.Zero, new Vector2(0.5f, 1f), 0, 0, 0, 0);
         winText.AutoShrink = true;
@@ -134,7 +134,7 @@ public class RewardWheelPanel : Component
         win.Owner.SetActive(false);
 
         var spin = Ui.Button(cardRect, LabelKeys.SpinFree, panel.OnBtnSpinClick, Ui.Palette.Orange, UiIcon.Play, 34f);
-        spin.GetComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, 30), new Vector2(300, 88));
+        spin.GetComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, 22), new Vector2(300, 84));
         spin.DefaultFocus = true;
         panel.SpinButton = spin;
         panel.spinLabel = spin.GetComponentInChildren<UiText>();
@@ -142,7 +142,7 @@ public class RewardWheelPanel : Component
         panel.spinGray = spin.Owner.AddComponent<GrayAllImage>();
 
         var close = Ui.Button(cardRect, "", panel.Close, Ui.Palette.Red, UiIcon.Close, 30f);
-        close.GetComponent<UiRect>().Place(new Vector2(1f, 1f), new Vector2(22, 22), new Vector2(76, 76));
+        close.GetComponent<UiRect>().Place(new Vector2(1f, 1f), new Vector2(22, 4), new Vector2(76, 76));
         close.GetComponent<UiPanel>().CornerRadius = 38f;
         var closeIcon = close.GetComponentInChildren<UiImage>().GetComponent<UiRect>();
         closeIcon.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(36, 36));

@@ -6,10 +6,14 @@ public sealed partial class SettingsPanel
     /// <summary>Colour of a choice that is not taken (an unselected language, a switch that is off).</summary>
     public static readonly Color OffColor = Color.FromHex("#8A93A6");
 
-    private const float CardWidth = 760f;
-    private const float CardHeight = 470f;
-    private const float LabelLeft = 48f;
-    private const float ControlLeft = 290f;
+    private const float CardWidth = 1200f;
+    private const float CardHeight = 620f;
+    private const float HeaderHeight = 84f;
+    private const float LabelLeft = 40f;
+    private const float ControlLeft = 300f;
+    private const float RowPitch = 78f;
+    private const float FirstRow = -138f;
+    private const float BottomRow = -562f;
 
     private readonly ViewParts view = new();
 
@@ -27,16 +31,27 @@ public sealed partial class SettingsPanel
         public UiText VolumeNumber;
         public UiButton Sound;
         public UiButton Fullscreen;
+        public UiButton MuteInBackground;
+        public UiButton Quit;
         public UiRect Card;
+
+        /// <summary>The key buttons by action and slot; null for a slot that cannot change (the pause's Esc).</summary>
+        public UiButton[,] Keys = new UiButton[ControlBindings.Actions.Count, ControlBindings.SlotCount];
+        public UiText[,] KeyTexts = new UiText[ControlBindings.Actions.Count, ControlBindings.SlotCount];
+        public UiButton DefaultKeys;
+
+        /// <summary>The line under the keys: how to change one, or what became of the last change.</summary>
+        public LabelLanguages KeyNote;
     }
 
     /// <summary>Builds the (hidden) panel on a canvas of its own that draws over <paramref name="parentCanvas"/>.</summary>
-    private static SettingsPanel Build(Canvas parentCanvas)
+    private static SettingsPanel Build(Canvas parentCanvas, bool offerQuit)
     {
         var canvas = Ui.CreateCanvas("Settings", parentCanvas.SortOrder + 100, parentCanvas.ReferenceResolution);
         canvas.MatchWidthOrHeight = parentCanvas.MatchWidthOrHeight;
         var panel = canvas.Owner.AddComponent<SettingsPanel>();
         panel.parentCanvas = parentCanvas;
+        panel.offerQuit = offerQuit;
         var v = panel.view;
 
         // The dimmed backdrop catches every click that misses the card.
@@ -46,54 +61,68 @@ public sealed partial class SettingsPanel
         var card = Ui.Panel(canvas, "Card", Ui.Palette.Cream, 36f);
         card.OutlineWidth = 4f;
         card.OutlineColor = Color.White;
-        v.Card = card.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(CardWidth, CardHeight));
+        // A little above the middle, clear of the banner at the bottom of the screen.
+        v.Card = card.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 16), new Vector2(CardWidth, CardHeight));
         card.Owner.AddComponent<UiPopIn>();
 
         var header = Ui.Panel(card, "Header", Ui.Palette.Blue, 36f);
         header.ShadowColor = Color.Clear;
-        header.GetComponent<UiRect>().Stretch(new Vector2(0, 1), new Vector2(1, 1), 0, -96, 0, 0);
-        var gear = Ui.Icon(header, UiIcon.Gear, Color.White, 46f);
-        gear.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(-150, 0), new Vector2(46, 46));
-        var title = Localized(header, LabelKeys.Settings, 44f, Color.White);
+        header.GetComponent<UiRect>().Stretch(new Vector2(0, 1), new Vector2(1, 1), 0, -HeaderHeight, 0, 0);
+        var gear = Ui.Icon(header, UiIcon.Gear, Color.White, 42f);
+        gear.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(-150, 0), new Vector2(42, 42));
+        var title = Localized(header, LabelKeys.Settings, 40f, Color.White);
         title.ShadowOffset = new Vector2(0, 3);
         title.ShadowColor = new Color(0, 0, 0, 0.25f);
         title.GetComponent<UiRect>().Stretch(new Vector2(0, 0), new Vector2(1, 1), 200, 0, 200, 0);
 
         v.Close = Ui.Button(card, "", panel.Close, Ui.Palette.Red, UiIcon.Close, 30f);
-        var closeRect = v.Close.GetComponent<UiRect>().Place(new Vector2(1, 1), new Vector2(14, 14), new Vector2(76, 76));
+        var closeRect = v.Close.GetComponent<UiRect>().Place(new Vector2(1, 1), new Vector2(14, 14), new Vector2(72, 72));
         closeRect.Pivot = new Vector2(1, 1);
         var closeIcon = closeRect.GetComponentInChildren<UiImage>();
-        closeIcon.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(36, 36));
-        v.Close.GetComponent<UiPanel>().CornerRadius = 38f;
+        closeIcon.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(34, 34));
+        v.Close.GetComponent<UiPanel>().CornerRadius = 36f;
 
-        float row = -150f;
-        RowLabel(card, LabelKeys.LanguageTitle, row);
-        v.English = RowButton(card, LabelKeys.English, () => panel.ChooseLanguage(Languages.en), ControlLeft, row, 190f);
-        v.Vietnamese = RowButton(card, LabelKeys.Vietnamese, () => panel.ChooseLanguage(Languages.vn), ControlLeft + 205f, row, 190f);
+        float row = FirstRow;
+        RowLabel(card, LabelKeys.LanguageTitle, LabelLeft, row, ControlLeft - LabelLeft - 12f);
+        v.English = RowButton(card, LabelKeys.English, () => panel.ChooseLanguage(Languages.en), ControlLeft, row, 160f);
+        v.Vietnamese = RowButton(card, LabelKeys.Vietnamese, () => panel.ChooseLanguage(Languages.vn), ControlLeft + 172f, row, 160f);
 
-        row -= 92f;
-        RowLabel(card, LabelKeys.Volume, row);
-        v.VolumeDown = RowButton(card, "-", () => panel.ChangeVolume(-VolumeStep), ControlLeft, row, 64f, fontSize: 40f);
-        v.Volume = Slider.Create(card, panel, new Vector2(ControlLeft + 90f, row), 220f);
-        v.VolumeUp = RowButton(card, "+", () => panel.ChangeVolume(VolumeStep), ControlLeft + 336f, row, 64f, fontSize: 40f);
-        var number = Ui.CreateRect("Volume number", card).Place(new Vector2(0, 1), new Vector2(ControlLeft + 412f, row), new Vector2(56, 50));
+        row -= RowPitch;
+        RowLabel(card, LabelKeys.Volume, LabelLeft, row, ControlLeft - LabelLeft - 12f);
+        v.VolumeDown = RowButton(card, "-", () => panel.ChangeVolume(-VolumeStep), ControlLeft, row, 58f, fontSize: 36f);
+        v.Volume = Slider.Create(card, panel, new Vector2(ControlLeft + 80f, row), 136f);
+        v.VolumeUp = RowButton(card, "+", () => panel.ChangeVolume(VolumeStep), ControlLeft + 244f, row, 58f, fontSize: 36f);
+        var number = Ui.CreateRect("Volume number", card).Place(new Vector2(0, 1), new Vector2(ControlLeft + 314f, row), new Vector2(56, 50));
         number.Pivot = new Vector2(0, 0.5f);
-        v.VolumeNumber = Ui.Text(number, "100", 26f, Ui.Palette.Ink, bold: true, align: TextAlign.MiddleLeft);
+        v.VolumeNumber = Ui.Text(number, "100", 24f, Ui.Palette.Ink, bold: true, align: TextAlign.MiddleLeft);
 
-        row -= 92f;
-        RowLabel(card, LabelKeys.Sound, row);
-        v.Sound = RowButton(card, LabelKeys.On, panel.ToggleMute, ControlLeft, row, 190f);
+        row -= RowPitch;
+        RowLabel(card, LabelKeys.Sound, LabelLeft, row, ControlLeft - LabelLeft - 12f);
+        v.Sound = RowButton(card, LabelKeys.On, panel.ToggleMute, ControlLeft, row, 160f);
 
-        row -= 92f;
-        RowLabel(card, LabelKeys.Fullscreen, row);
-        v.Fullscreen = RowButton(card, LabelKeys.Off, panel.ToggleFullscreen, ControlLeft, row, 190f);
+        row -= RowPitch;
+        RowLabel(card, LabelKeys.MuteInBackground, LabelLeft, row, ControlLeft - LabelLeft - 12f);
+        v.MuteInBackground = RowButton(card, LabelKeys.On, panel.ToggleMuteWhenUnfocused, ControlLeft, row, 160f);
 
-        var hint = Ui.CreateRect("Hint", card).Place(new Vector2(1, 0), new Vector2(-36, 40), new Vector2(200, 40));
-        hint.Pivot = new Vector2(1, 0.5f);
-        var f11 = Ui.Text(hint, "F11", 22f, OffColor, bold: true, align: TextAlign.MiddleRight);
-        f11.Wrap = false;
-        // Aligned with the full-screen switch's row.
-        hint.AnchoredPosition = new Vector2(-36, CardHeight + row);
+        row -= RowPitch;
+        RowLabel(card, LabelKeys.Fullscreen, LabelLeft, row, ControlLeft - LabelLeft - 12f);
+        v.Fullscreen = RowButton(card, LabelKeys.Off, panel.ToggleFullscreen, ControlLeft, row, 160f);
+        var hint = Ui.CreateRect("Hint", card).Place(new Vector2(0, 1), new Vector2(ControlLeft + 176f, row), new Vector2(180, 40));
+        hint.Pivot = new Vector2(0, 0.5f);
+        var keysHint = Ui.Text(hint, "F11 / ALT+ENTER", 18f, OffColor, bold: true, align: TextAlign.MiddleLeft);
+        keysHint.Wrap = false;
+
+        if (panel.offerQuit)
+        {
+            v.Quit = RowButton(card, LabelKeys.Quit, panel.Quit, LabelLeft, BottomRow, 200f);
+            Paint(v.Quit, Ui.Palette.Red);
+        }
+
+        var divider = Ui.Image(card, "Divider", Color.FromHex("#E6DCCB"), ImageShape.Rounded);
+        divider.RaycastTarget = false;
+        divider.GetComponent<UiRect>().Place(new Vector2(0, 1), new Vector2(ControlsLeft - 34f, -HeaderHeight - 22f), new Vector2(4, CardHeight - HeaderHeight - 44f))
+            .Pivot = new Vector2(0.5f, 1f);
+        BuildControls(panel, card);
 
         canvas.Owner.SetActive(false);
         return panel;
@@ -117,7 +146,9 @@ public sealed partial class SettingsPanel
         v.VolumeUp.Interactable = volume < 0.999f;
 
         Switch(v.Sound, !AudioSystem.Muted);
+        Switch(v.MuteInBackground, AudioSystem.MuteWhenUnfocused);
         Switch(v.Fullscreen, Fullscreen);
+        RefreshKeys();
     }
 
     private static void Switch(UiButton button, bool on)
@@ -136,19 +167,21 @@ public sealed partial class SettingsPanel
         if (button.TargetGraphic is UiPanel p) p.Color = color;
     }
 
-    private static void RowLabel(UiPanel card, string key, float y)
+    private static UiText RowLabel(UiPanel card, string key, float x, float y, float width, float fontSize = 26f)
     {
-        var rect = Ui.CreateRect("Label " + key, card).Place(new Vector2(0, 1), new Vector2(LabelLeft, y), new Vector2(ControlLeft - LabelLeft - 16f, 56));
+        var rect = Ui.CreateRect("Label " + key, card).Place(new Vector2(0, 1), new Vector2(x, y), new Vector2(width, 52));
         rect.Pivot = new Vector2(0, 0.5f);
-        var text = Localized(rect, key, 30f, Ui.Palette.Ink, TextAlign.MiddleLeft);
+        var text = Localized(rect, key, fontSize, Ui.Palette.Ink, TextAlign.MiddleLeft);
         text.Wrap = false;
         text.AutoShrink = true;
+        return text;
     }
 
-    private static UiButton RowButton(UiPanel card, string key, Action onClick, float x, float y, float width, float fontSize = 26f)
+    private static UiButton RowButton(UiPanel card, string key, Action onClick, float x, float y, float width, float fontSize = 24f,
+        float height = 58f)
     {
         var button = Ui.Button(card, key, onClick, OffColor, UiIcon.None, fontSize);
-        var rect = button.GetComponent<UiRect>().Place(new Vector2(0, 1), new Vector2(x, y), new Vector2(width, 64));
+        var rect = button.GetComponent<UiRect>().Place(new Vector2(0, 1), new Vector2(x, y), new Vector2(width, height));
         rect.Pivot = new Vector2(0, 0.5f);
         var panel = button.GetComponent<UiPanel>();
         panel.CornerRadius = 22f;

@@ -2,8 +2,9 @@ using System.Runtime.CompilerServices;
 using Stoplight.Platform;
 
 /// <summary>
-/// The settings panel: language (English or Vietnamese), volume and mute, full screen. Opens over any canvas (the
-/// home screen's, the round's pause overlay) and keeps the player's choices in settings.json, from where
+/// The settings panel: language (English or Vietnamese), volume and mute, muting while the window is in the
+/// background, full screen, the keys of the controls and (on the home screen) quitting the game. Opens over any canvas
+/// (the home screen's, the round's pause overlay) and keeps the player's choices in settings.json, from where
 /// <see cref="ApplySaved"/> applies them again at the next start.
 /// </summary>
 /// <remarks>
@@ -24,6 +25,9 @@ public sealed partial class SettingsPanel : Component
     /// <summary>settings.json key of the full-screen switch.</summary>
     public const string FullscreenKey = "fullscreen";
 
+    /// <summary>settings.json key of the switch that silences the game while its window is not in front (default on).</summary>
+    public const string MuteWhenUnfocusedKey = "muteWhenUnfocused";
+
     /// <summary>How much the − and + buttons change the volume.</summary>
     public const float VolumeStep = 0.1f;
 
@@ -34,6 +38,7 @@ public sealed partial class SettingsPanel : Component
     private UiButton focusBefore;
     private int closedFrame = -1;
     private bool shown;
+    private bool offerQuit;
 
     /// <summary>Raised each time the panel closes.</summary>
     public event Action Closed;
@@ -48,6 +53,8 @@ public sealed partial class SettingsPanel : Component
 
     public bool Muted => AudioSystem.Muted;
 
+    public bool MuteWhenUnfocused => AudioSystem.MuteWhenUnfocused;
+
     /// <summary>Full screen as the player last asked for it (or as the window is).</summary>
     public bool Fullscreen => Display.PendingFullscreen ?? Display.IsFullscreen;
 
@@ -55,12 +62,13 @@ public sealed partial class SettingsPanel : Component
     public Languages? CurrentLanguage => Language.CurrentLanguage;
 
     /// <summary>
-    /// Opens the settings panel over <paramref name="parentCanvas"/>, reusing the one already made for it.
+    /// Opens the settings panel over <paramref name="parentCanvas"/>, reusing the one already made for it. With
+    /// <paramref name="offerQuit"/> (the home screen) it has a button that quits the game on a desktop system.
     /// </summary>
-    public static SettingsPanel Open(Canvas parentCanvas)
+    public static SettingsPanel Open(Canvas parentCanvas, bool offerQuit = true)
     {
         ArgumentNullException.ThrowIfNull(parentCanvas);
-        var panel = FindFor(parentCanvas) ?? Build(parentCanvas);
+        var panel = FindFor(parentCanvas) ?? Build(parentCanvas, offerQuit && IsDesktop);
         panel.Show();
         return panel;
     }
@@ -84,14 +92,14 @@ public sealed partial class SettingsPanel : Component
     }
 
     /// <summary>
-    /// Applies the choices kept in settings.json: language (only when the player chose one), volume, mute and full
-    /// screen, and lets the round's pause overlay open this panel. Values that make no sense are logged and left at
-    /// their defaults. Safe to call more than once.
+    /// Applies the choices kept in settings.json: language (only when the player chose one), volume, mute, mute in the
+    /// background and full screen, and lets the round's pause overlay open this panel (without the quit button).
+    /// Values that make no sense are logged and left at their defaults. Safe to call more than once.
     /// </summary>
     public static void ApplySaved(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        PauseOverlay.OpenSettingsPanel ??= canvas => Open(canvas).Owner;
+        PauseOverlay.OpenSettingsPanel ??= canvas => Open(canvas, offerQuit: false).Owner;
         var settings = engine.Services?.Settings;
         if (settings == null) return;
         AppliedFor.AddOrUpdate(engine, new Applied());
@@ -99,6 +107,7 @@ public sealed partial class SettingsPanel : Component
         LanguageChoice.ApplySaved(settings);
         AudioSystem.MasterVolume = ReadVolume(settings);
         AudioSystem.Muted = ReadBool(settings, MutedKey);
+        AudioSystem.MuteWhenUnfocused = ReadBool(settings, MuteWhenUnfocusedKey, fallback: true);
         if (settings.Get(FullscreenKey) != null) Display.RequestFullscreen(ReadBool(settings, FullscreenKey));
     }
 
@@ -118,13 +127,13 @@ public sealed partial class SettingsPanel : Component
         return Math.Clamp(v, 0f, 1f);
     }
 
-    private static bool ReadBool(Settings settings, string key)
+    private static bool ReadBool(Settings settings, string key, bool fallback = false)
     {
         string raw = settings.Get(key);
-        if (raw == null) return false;
-        bool value = settings.GetBool(key, false);
-        if (!value && settings.GetBool(key, true))
-            Log.Warning("settings.json: " + key + " '" + raw + "' is not true or false; using false.");
+        if (raw == null) return fallback;
+        bool value = settings.GetBool(key, fallback);
+        if (value == fallback && settings.GetBool(key, !fallback) != fallback)
+            Log.Warning("settings.json: " + key + " '" + raw + "' is not true or false; using " + (fallback ? "true." : "false."));
         return value;
     }
 
@@ -138,13 +147,17 @@ public sealed partial class SettingsPanel : Component
     /// <summary>Sets the master volume (0 to 1) and keeps it.</summary>
     public void SetVolume(float volume) => SetVolume(volume, keep: true);
 
-    /// <summary>Sets the volume; while the slider is being dragged it is kept only when the drag ends.</summary>
+    /// <summary>
+    /// Sets the volume; while the slider is being dragged it is written to settings.json only when the drag ends (or
+    /// when the game quits during the drag).
+    /// </summary>
     internal void SetVolume(float volume, bool keep)
     {
         if (!float.IsFinite(volume)) return;
         volume = MathF.Round(Math.Clamp(volume, 0f, 1f), 3);
         AudioSystem.MasterVolume = volume;
         if (keep) Keep(s => s.Set(VolumeKey, volume));
+        else Engine.Services?.Settings?.Set(VolumeKey, volume);
         Refresh();
     }
 
@@ -160,18 +173,60 @@ public sealed partial class SettingsPanel : Component
 
     public void ToggleMute() => SetMuted(!AudioSystem.Muted);
 
-    public void SetFullscreen(bool on)
+    /// <summary>Silences the game while its window is not in front (or not) and keeps the choice.</summary>
+    public void SetMuteWhenUnfocused(bool on)
     {
-        Display.RequestFullscreen(on);
-        Keep(s => s.Set(FullscreenKey, on));
+        AudioSystem.MuteWhenUnfocused = on;
+        Keep(s => s.Set(MuteWhenUnfocusedKey, on));
         Refresh();
     }
 
+    public void ToggleMuteWhenUnfocused() => SetMuteWhenUnfocused(!AudioSystem.MuteWhenUnfocused);
+
+    public void SetFullscreen(bool on) => ChooseFullscreen(Engine, on);
+
     public void ToggleFullscreen() => SetFullscreen(!Fullscreen);
 
-    private void Keep(Action<Settings> change)
+    /// <summary>
+    /// Switches full screen on or off at the window's next frame and keeps the choice (the panel's switch, F11 and
+    /// Alt+Enter all come here); open panels show it at once.
+    /// </summary>
+    public static void ChooseFullscreen(Engine engine, bool on)
     {
-        var settings = Engine.Services?.Settings;
+        ArgumentNullException.ThrowIfNull(engine);
+        Display.RequestFullscreen(on);
+        Keep(engine, s => s.Set(FullscreenKey, on));
+        foreach (var panel in engine.FindAll<SettingsPanel>(includeInactive: true))
+            if (panel.IsOpen) panel.Refresh();
+    }
+
+    /// <summary>Quits the game (the settings are written on the way out).</summary>
+    public void Quit()
+    {
+        Log.Info("Quit from the settings panel.");
+        SaveOnExit(Engine);
+        Engine.Quit(0);
+    }
+
+    /// <summary>
+    /// Writes settings.json when something is not written yet (a volume drag under way); every host calls it once the
+    /// game loop has ended, so closing the window loses nothing.
+    /// </summary>
+    public static void SaveOnExit(Engine engine)
+    {
+        var settings = engine?.Services?.Settings;
+        if (settings == null || !settings.HasUnsavedChanges) return;
+        if (!settings.Save()) Log.Warning("The settings could not be written on the way out.");
+    }
+
+    /// <summary>Whether the game runs on a desktop system, where a game is expected to offer a way out.</summary>
+    public static bool IsDesktop => OperatingSystem.IsWindows() || OperatingSystem.IsLinux() || OperatingSystem.IsMacOS();
+
+    private void Keep(Action<Settings> change) => Keep(Engine, change);
+
+    private static void Keep(Engine engine, Action<Settings> change)
+    {
+        var settings = engine.Services?.Settings;
         if (settings == null) return;
         change(settings);
         if (!settings.Save()) Log.Warning("The settings could not be kept; they last until the game closes.");
@@ -188,6 +243,8 @@ public sealed partial class SettingsPanel : Component
         shown = true;
         parentCanvas.Interactable = false;
         Owner.SetActive(true);
+        ListenToBindings(true);
+        ShowKeyNote(LabelKeys.ChangeKeyHint);
         Refresh();
         // A keyboard or pad player lands on the panel; a mouse player sees no focus ring.
         if (view.Close != null) ui.SetFocus(view.Close, ui.FocusVisible);
@@ -205,6 +262,8 @@ public sealed partial class SettingsPanel : Component
         if (!shown) return;
         shown = false;
         closedFrame = Time.FrameCount;
+        ListenToBindings(false);
+        Bindings.CancelCapture();
         if (parentCanvas.Alive()) parentCanvas.Interactable = parentWasInteractable;
         var ui = UiSystem.Of(Engine);
         if (focusBefore.Alive() && focusBefore.IsInteractable) ui.SetFocus(focusBefore, ui.FocusVisible);
@@ -221,6 +280,8 @@ public sealed partial class SettingsPanel : Component
             return;
         }
         var input = Input.Of(Engine);
+        // The Esc that cancels waiting for a key leaves the panel open.
+        if (Bindings.InputTaken) return;
         if (input.WasKeyPressed(Key.Escape) || input.Gamepad.WasPressed(GamepadButton.East)) Close();
     }
 

@@ -1,8 +1,9 @@
 using Stoplight.Platform;
 
 /// <summary>
-/// Pauses the game the way a phone pauses an application sent to the background: Esc, or the window losing a focus
-/// it had, stops game frames altogether (no time passes, so no tick is made up later) until the player resumes.
+/// Pauses the game the way a phone pauses an application sent to the background: Esc (or the player's pause key,
+/// see <see cref="ControlBindings"/>), the pad's Start button, or the window losing a focus it had, stops game frames
+/// altogether (no time passes, so no tick is made up later) until the player resumes.
 /// The scene draws the overlay from <see cref="IsPaused"/> and <see cref="IsSettingsOpen"/> and calls
 /// <see cref="Resume"/>, <see cref="OpenSettings"/> and <see cref="CloseSettings"/>.
 /// </summary>
@@ -28,7 +29,15 @@ public class PauseController : Component
 
     protected override void OnFrame()
     {
-        if (PlayerDriven && Engine.Input.WasKeyPressed(Key.Escape)) Pause();
+        if (PlayerDriven && PausePressed(Engine)) Pause();
+    }
+
+    /// <summary>The pause key or the pad's Start button went down in this frame (a key being captured does not count).</summary>
+    private static bool PausePressed(Engine engine)
+    {
+        var input = engine.Input;
+        var bindings = ControlBindings.Of(engine);
+        return !bindings.InputTaken && (bindings.WasPressed(input, InputAction.Pause) || input.Gamepad.WasPressed(GamepadButton.Start));
     }
 
     protected override void OnFocusChanged(bool focused)
@@ -75,7 +84,9 @@ public class PauseController : Component
 
     private void OnPausedFrame(Engine engine)
     {
-        if (!engine.Input.WasKeyPressed(Key.Escape)) return;
+        // The pad's back button leaves the overlay like Esc does.
+        bool back = PausePressed(engine) || !ControlBindings.Of(engine).InputTaken && engine.Input.Gamepad.WasPressed(GamepadButton.East);
+        if (!back) return;
         if (IsSettingsOpen) CloseSettings();
         else Resume();
     }

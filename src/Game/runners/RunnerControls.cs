@@ -2,7 +2,8 @@ using System.Numerics;
 using Stoplight.Platform;
 
 /// <summary>
-/// The on-screen controls of the player's runner: WASD or the arrow keys and Space, the gamepad's left stick and
+/// The on-screen controls of the player's runner: the bound keys (<see cref="ControlBindings"/>: WASD or the arrow keys
+/// and Space unless the player changed them), the gamepad's left stick and
 /// south button, and a virtual joystick (press anywhere on the left half of the screen and drag) with a jump
 /// button at the bottom right for the mouse and touches. Every frame it sends the direction to
 /// <see cref="Tarvel.PlayerController.OnMove"/> (y forward) and each jump press to
@@ -32,6 +33,7 @@ public sealed class RunnerControls : Component
     private Vector2 joystickOffset;
     private float jumpBuffer;
     private bool pointerControlsShown = true;
+    private ControlBindings bindings;
 
     /// <summary>The direction sent this frame (x sideways, y forward).</summary>
     public Vector2 Direction { get; private set; }
@@ -92,6 +94,7 @@ public sealed class RunnerControls : Component
     {
         var player = Player.Alive() ? Player : Tarvel.PlayerController.Instance;
         var input = Engine.Input;
+        bindings ??= ControlBindings.Of(Engine);
         bool jumpPressed = ReadPointer(input);
 
         Vector2 direction = joystickFinger >= 0 ? JoystickDirection() : Vector2.Zero;
@@ -102,11 +105,11 @@ public sealed class RunnerControls : Component
         }
         if (direction == Vector2.Zero)
         {
-            direction = KeyboardDirection(input);
+            direction = KeyboardDirection(input, bindings);
             if (direction != Vector2.Zero) pointerControlsShown = false;
         }
 
-        if (input.WasKeyPressed(Key.Space) || input.Gamepad.WasPressed(GamepadButton.South))
+        if (bindings.WasPressed(input, InputAction.Jump) || input.Gamepad.WasPressed(GamepadButton.South))
         {
             jumpPressed = true;
             if (joystickFinger < 0) pointerControlsShown = false;
@@ -186,13 +189,13 @@ public sealed class RunnerControls : Component
         return ClampLength(d.Length() < 0.12f ? Vector2.Zero : d);
     }
 
-    private static Vector2 KeyboardDirection(InputState input)
+    private static Vector2 KeyboardDirection(InputState input, ControlBindings bindings)
     {
         float x = 0f, y = 0f;
-        if (input.IsKeyHeld(Key.D) || input.IsKeyHeld(Key.Right)) x += 1f;
-        if (input.IsKeyHeld(Key.A) || input.IsKeyHeld(Key.Left)) x -= 1f;
-        if (input.IsKeyHeld(Key.W) || input.IsKeyHeld(Key.Up)) y += 1f;
-        if (input.IsKeyHeld(Key.S) || input.IsKeyHeld(Key.Down)) y -= 1f;
+        if (bindings.IsHeld(input, InputAction.MoveRight)) x += 1f;
+        if (bindings.IsHeld(input, InputAction.MoveLeft)) x -= 1f;
+        if (bindings.IsHeld(input, InputAction.MoveForward)) y += 1f;
+        if (bindings.IsHeld(input, InputAction.MoveBack)) y -= 1f;
         return ClampLength(new Vector2(x, y));
     }
 

@@ -9,8 +9,8 @@ namespace Stoplight.Game;
 /// </summary>
 public static class EditorScene
 {
-    /// <summary>The obstacle templates the tool places; the round scene's own templates when it provides them.</summary>
-    public static Func<IReadOnlyList<Template>> TemplateSource { get; set; } = EditorObstacleLooks.CreateTemplates;
+    /// <summary>The obstacle templates the tool places: the round scene's own, so a level looks as it will play.</summary>
+    public static Func<IReadOnlyList<Template>> TemplateSource { get; set; } = ObstacleBuilders.CreateTemplates;
 
     public static void Build(Engine engine)
     {
@@ -65,30 +65,5 @@ public static class EditorScene
         var obj = new SceneObject(engine, name);
         obj.Transform.Position = position;
         MeshRenderer.Attach(obj, mesh, Material.Lit(color)).CastShadow = false;
-    }
-}
-
-/// <summary>Plain looks for the obstacle templates, used until the round scene lends the tool its own.</summary>
-internal static class EditorObstacleLooks
-{
-    public static IReadOnlyList<Template> CreateTemplates()
-    {
-        var list = new List<Template>();
-        foreach (ObstacleTemplateInfo info in ObstacleTemplates.All)
-            list.Add(new Template(info.Name, () => Build(info)));
-        return list;
-    }
-
-    private static SceneObject Build(ObstacleTemplateInfo info)
-    {
-        var root = new SceneObject(info.Name) { Tag = info.Tag, Layer = ObstacleTemplates.Layer };
-        Color color = info.IsHazard ? Color.FromHex("#3FE0E8") : info.IsCantJump ? Color.FromHex("#F26B5B") : Color.FromHex("#FFC93C");
-        Mesh mesh = info.Shape == ObstacleShape.Cylinder
-            ? Mesh.Cylinder(info.Size.X / 2f, info.Size.Y, 14)
-            : Mesh.Box(info.Size);
-        var body = new SceneObject("Body", root.Transform);
-        body.Transform.LocalPosition = new Vector3(0, info.Size.Y / 2f, 0);
-        MeshRenderer.Attach(body, mesh, Material.Lit(color)).CastShadow = true;
-        return root;
     }
 }

@@ -12,14 +12,14 @@ public static partial class RoundScene
     /// </summary>
     /// <remarks>
     /// States: countdown, green, red (with a runner shot), death (the death view), continue, podium, win, gameover,
-    /// pause. The round's requests to ads and tracking go nowhere, and rewarded videos count as available.
+    /// pause, settings (the pause overlay's settings), hazard (the player's runner put in front of an electric strip). The round's requests to ads and tracking go nowhere, and rewarded videos count as available.
     /// </remarks>
     public static class DevShots
     {
         public const string Variable = "STOPLIGHT_ROUND_SHOT";
 
         public static readonly string[] States =
-            { "countdown", "green", "red", "death", "continue", "podium", "win", "gameover", "pause" };
+            { "countdown", "green", "red", "death", "continue", "podium", "win", "gameover", "pause", "settings", "hazard" };
 
         /// <summary>The state asked for, or null when the option is not set (an unknown state is logged and ignored).</summary>
         public static string Requested()
@@ -69,8 +69,16 @@ public sealed class RoundShotDirector : Component
     public bool Frozen { get; private set; }
 
     private GameplayController round;
+    private bool driving;
 
     protected override void OnStart() => StartRoutine(Drive());
+
+    // The player's runner runs on green and stops at the red signal, well inside the grace, so it keeps up with the pack.
+    protected override void OnFrame()
+    {
+        if (!driving || Frozen || round == null || round.GameStatus != GAME_STATUS.playing) return;
+        round.Player?.OnMove(RoundSignal.IsRed(round) ? Vector2.Zero : new Vector2(0f, 1f));
+    }
 
     private IEnumerator Drive()
     {
@@ -83,6 +91,7 @@ public sealed class RoundShotDirector : Component
             yield break;
         }
         yield return new WaitUntil(() => round.GameStatus == GAME_STATUS.playing);
+        driving = true;
         switch (State)
         {
             case "green":
@@ -91,6 +100,7 @@ public sealed class RoundShotDirector : Component
                 yield return new WaitRealSeconds(0.35f);
                 break;
             case "red":
+                yield return new WaitRealSeconds(1.5f);
                 yield return new WaitUntil(() => RoundSignal.IsRed(round));
                 yield return new WaitUntil(() => !round.IsBossAllowMoving);
                 ShootBots(2);
@@ -122,10 +132,19 @@ public sealed class RoundShotDirector : Component
                 KillPlayer();
                 yield return new WaitRealSeconds(0.9f);
                 break;
+            case "hazard":
+                driving = false;
+                yield return new WaitRealSeconds(0.3f);
+                PutBeforeHazard();
+                yield return new WaitUntil(() => !round.AlertGreen.ActiveSelf && !round.AlertRed.ActiveSelf);
+                yield return new WaitRealSeconds(0.3f);
+                break;
             case "pause":
+            case "settings":
                 yield return new WaitRealSeconds(1.2f);
                 Freeze();
                 Engine.FindFirst<PauseController>()?.Pause();
+                if (State == "settings") Engine.FindFirst<PauseOverlay>()?.ShowSettings();
                 yield break;
         }
         Freeze();
@@ -146,6 +165,7 @@ public sealed class RoundShotDirector : Component
 
     private void KillPlayer()
     {
+        driving = false;
         var me = round.PlayerAWC;
         if (me == null) return;
         me.OnDeath();
@@ -174,8 +194,22 @@ public sealed class RoundShotDirector : Component
         Engine.FindFirst<FinishConfetti>()?.Celebrate();
     }
 
+    private void PutBeforeHazard()
+    {
+        var me = round.PlayerAWC;
+        ElectricHazard best = null;
+        foreach (var hazard in Engine.FindAll<ElectricHazard>())
+            if (best == null || hazard.Transform.Position.Z < best.Transform.Position.Z)
+                best = hazard;
+        if (me == null || best == null) return;
+        var at = best.Transform.Position;
+        me.Transform.Position = new Vector3(at.X * 0.7f, 1.05f, at.Z - 3.2f);
+    }
+
     private void Freeze()
     {
+        driving = false;
+        round.Player?.OnMove(Vector2.Zero);
         GlobalTimer.Instance?.UnSubcribeITimer(round);
         round.StopAllRoutines();
         Time.TimeScale = 0f;

@@ -18,7 +18,7 @@ public static partial class RoundScene
     public const int DroneCount = 4;
 
     /// <summary>Where the player's runner stands at the start (its feet).</summary>
-    public static readonly Vector3 PlayerStart = new(0f, 0f, -1.4f);
+    public static readonly Vector3 PlayerStart = new(0f, 0f, -9.6f);
 
     /// <summary>Builds the scene's objects in the engine's active scene.</summary>
     public static void Build(Engine engine) => BuildRound(engine);
@@ -72,9 +72,10 @@ public static partial class RoundScene
         rig.Pivot.Target = runners.Transform;
         round.CamTransform = rig.CamTransform;
 
-        var clock = new SceneObject("txtTimeCountDown", course.Scoreboard);
+        var clock = new SceneObject("txtTimeCountDown", doll.Plaque);
+        clock.Transform.LocalPosition = new Vector3(0f, 0f, -0.2f);
         var clockText = clock.AddComponent<Text3D>();
-        clockText.Size = 2.1f;
+        clockText.Size = 0.55f;
         clockText.Color = RoundLook.Sunflower;
         round.txtTimeCountDown = clockText;
 
@@ -118,7 +119,7 @@ public static partial class RoundScene
         {
             int row = i / columns, column = i % columns;
             float x = -7.5f + column * 3f + (row % 2 == 1 ? 1.5f : 0f);
-            float z = PlayerStart.Z - 1.6f - row * 2.6f;
+            float z = -1.4f - row * 2.7f;
             int character = (i * 5 + 3) % CharacterFactory.Count;
             RunnerFactory.CreateBot(engine, "Bot " + (i + 1), new Vector3(x, 0f, z), character);
         }
@@ -132,7 +133,7 @@ public static partial class RoundScene
         {
             float z = 18f + i * 22f;
             float x = (i % 2 == 0 ? -1f : 1f) * 5.5f;
-            DroneBuilder.Build(new Vector3(x, 6.5f + (i % 2) * 1.2f, z), i, root.Transform);
+            DroneBuilder.Build(new Vector3(x, 7f + (i % 2) * 1.2f, z), i, root.Transform);
         }
     }
 }

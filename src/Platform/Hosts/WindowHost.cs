@@ -3,9 +3,10 @@ using Raylib_cs;
 namespace Stoplight.Platform;
 
 /// <summary>
-/// Runs the engine in a Raylib window: 1280×720 resizable with MSAA and a 60 fps cap, F11 fullscreen, F12 screenshot
-/// into the storage folder, focus and minimise reported to components, the 3D scene drawn with every enabled camera
-/// and the screen layers on top. Esc is left to the game.
+/// Runs the engine in a Raylib window: 1280×720 resizable with MSAA and a 60 fps cap, full screen when the game asks
+/// for it (<see cref="Display.RequestFullscreen"/>), F12 screenshot into the storage folder, focus and minimise
+/// reported to components, the 3D scene drawn with every enabled camera and the screen layers on top. Esc, F11 and
+/// Alt+Enter are left to the game, which keeps the player's choices.
 /// </summary>
 public sealed partial class WindowHost
 {
@@ -157,11 +158,6 @@ public sealed partial class WindowHost
     private void PollWindowState()
     {
         UpdateDisplaySize();
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
-        {
-            Raylib.ToggleBorderlessWindowed();
-            Display.IsFullscreen = !Display.IsFullscreen;
-        }
         if (Display.PendingFullscreen is bool wanted)
         {
             Display.PendingFullscreen = null;

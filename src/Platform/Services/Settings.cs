@@ -34,6 +34,7 @@ public sealed class Settings
     private readonly Func<string, string> environment;
     private readonly string path;
     private JObject values = new();
+    private bool unsaved;
 
     /// <param name="storage">The folder holding settings.json; null keeps everything in memory.</param>
     /// <param name="environment">Reads an environment variable (tests pass their own); null uses the process's.</param>
@@ -141,6 +142,9 @@ public sealed class Settings
 
     public void Remove(string key) => SetToken(key, null);
 
+    /// <summary>True after a <see cref="Set(string, string)"/> or <see cref="Remove"/> that no <see cref="Save"/> has written yet.</summary>
+    public bool HasUnsavedChanges => unsaved && path != null;
+
     /// <summary>Keys kept in the file (not those only in the environment).</summary>
     public IReadOnlyList<string> FileKeys => values.Properties().Select(p => p.Name).ToArray();
 
@@ -149,7 +153,9 @@ public sealed class Settings
     {
         if (path == null) return true;
         string json = values.ToString(Formatting.Indented);
-        return Storage.WriteAtomic(path, new UTF8Encoding(false).GetBytes(json), ownerOnly: true);
+        bool written = Storage.WriteAtomic(path, new UTF8Encoding(false).GetBytes(json), ownerOnly: true);
+        if (written) unsaved = false;
+        return written;
     }
 
     /// <summary>One log line of the STOPLIGHT_* settings with their sources; secrets show only whether they are set.</summary>
@@ -172,6 +178,7 @@ public sealed class Settings
     public void Load()
     {
         values = new JObject();
+        unsaved = false;
         if (path == null || !File.Exists(path)) return;
         string text;
         try
@@ -217,8 +224,15 @@ public sealed class Settings
     private void SetToken(string key, JToken token)
     {
         if (string.IsNullOrEmpty(key)) throw new ArgumentException("A settings key is needed.", nameof(key));
-        if (token == null) values.Remove(key);
-        else values[key] = token;
+        if (token == null)
+        {
+            if (values.Remove(key)) unsaved = true;
+        }
+        else if (!JToken.DeepEquals(values[key], token))
+        {
+            values[key] = token;
+            unsaved = true;
+        }
     }
 
     private static bool IsEnvironmentKey(string key) => key.StartsWith("STOPLIGHT_", StringComparison.Ordinal);

@@ -374,7 +374,9 @@ public sealed class UiSystem
         else dir = StickDirection(dt);
 
         bool tab = Input.WasKeyPressed(Key.Tab);
-        bool activate = Input.WasKeyPressed(Key.Enter) || Input.WasKeyPressed(Key.KeypadEnter) ||
+        // Alt+Enter is the desktop's full-screen key, not a click.
+        bool alt = Input.IsKeyHeld(Key.LeftAlt) || Input.IsKeyHeld(Key.RightAlt);
+        bool activate = !alt && (Input.WasKeyPressed(Key.Enter) || Input.WasKeyPressed(Key.KeypadEnter)) ||
                         Input.Gamepad.WasPressed(GamepadButton.South);
         if (dir == Vector2.Zero && !tab && !activate) return;
 
@@ -472,6 +474,13 @@ public sealed class UiSystem
 
     private static UiButton Neighbour(UiButton from, List<UiButton> candidates, Vector2 dir)
     {
+        // Buttons within 45° of the direction come first: in a tight grid the next row down is nearer than the
+        // next column across, and must not win a press to the side.
+        return Neighbour(from, candidates, dir, inCone: true) ?? Neighbour(from, candidates, dir, inCone: false);
+    }
+
+    private static UiButton Neighbour(UiButton from, List<UiButton> candidates, Vector2 dir, bool inCone)
+    {
         var origin = ScreenCenter(from);
         UiButton best = null;
         float bestScore = float.PositiveInfinity;
@@ -482,6 +491,7 @@ public sealed class UiSystem
             float along = Vector2.Dot(d, dir);
             if (along <= 1f) continue;
             float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            if (inCone && across > along) continue;
             float score = along + across * 2f;
             if (score < bestScore)
             {

@@ -30,7 +30,7 @@ public sealed class EffectsWindowTests : IDisposable
         var png = PngProbe.Load(shot);
         AssertNear(png.Pixel(663, 337), (255, 255, 255), "hub");
         AssertNear(png.Pixel(640, 142), (0xFF, 0x4D, 0x5E), "pointer");
-        AssertNear(png.Pixel(560, 640), (0xFF, 0x9F, 0x1C), "spin button");
+        AssertNear(png.Pixel(560, 600), (0xFF, 0x9F, 0x1C), "spin button");
         AssertNear(png.Pixel(400, 560), (0xFF, 0xF8, 0xEC), "card");
         AssertNear(png.Pixel(640, 460), (0x34, 0xC7, 0x59), "bottom sector");
         Assert.True(png.DistinctColours() > 30, "the wheel looks flat");

@@ -200,4 +200,107 @@ public sealed class RoundSceneTests : IDisposable
         Assert.Equal(round.txtGemWin.Text, counter.Shown.Text);
         Assert.Equal(round.GemsWon().ToString(), counter.Shown.Text);
     }
+
+    [Fact]
+    public void ARoundPlayedByTheBotBrain_IsDecided_WithRunnersCrossingTheFinish()
+    {
+        var round = Load(level: 1);
+        round.Player.Owner.AddComponent<AutoplayPilot>();
+        bool decided = engine.RunUntil(
+            () => round.Ranking.ActiveSelf || round.Gameover.ActiveSelf || round.Continue.ActiveSelf, 150, Frame);
+        Assert.True(decided, "the round was never decided");
+        Assert.True(engine.FindFirst<FinishConfetti>().Crossings > 0 || round.Continue.ActiveSelf,
+            "somebody should have crossed the finish line unless the player fell first");
+        Assert.DoesNotContain(Log.Captured, m => m.Kind == LogKind.Error);
+    }
+
+    private void TapEscape()
+    {
+        engine.Input.Script.PressKey(Key.Escape);
+        engine.Step(Frame);
+        engine.Input.Script.ReleaseKey(Key.Escape);
+        engine.Step(Frame);
+    }
+
+    [Fact]
+    public void PauseOverlay_FollowsThePause_ThroughItsSettingsPage_AndTheHookOpensTheGamesPanel()
+    {
+        Load();
+        var overlay = engine.FindFirst<PauseOverlay>();
+        var pause = engine.FindFirst<PauseController>();
+        var hooked = PauseOverlay.OpenSettingsPanel;
+        PauseOverlay.OpenSettingsPanel = null;
+        try
+        {
+            engine.RunFor(1, Frame);
+            Assert.False(overlay.IsShown);
+
+            TapEscape();
+            Assert.True(pause.IsPaused);
+            Assert.True(overlay.MainPage.ActiveSelf);
+
+            // The fallback page switches the sound; Esc goes back to the pause page, a second Esc resumes.
+            overlay.MainPage.GetComponentsInChildren<UiButton>().Single(b => b.Owner.Name.Contains("SETTINGS")).Click();
+            Assert.True(overlay.SettingsPage.ActiveSelf);
+            Assert.False(overlay.MainPage.ActiveSelf);
+            bool muted = AudioSystem.Muted;
+            try
+            {
+                overlay.SettingsPage.GetComponentsInChildren<UiButton>().First(b => b.Owner.Name.Contains("SOUND")).Click();
+                Assert.NotEqual(muted, AudioSystem.Muted);
+                Assert.Equal(AudioSystem.Muted ? "SOUND: OFF" : "SOUND: ON", overlay.SoundLabel.Text);
+            }
+            finally
+            {
+                AudioSystem.Muted = muted;
+            }
+            TapEscape();
+            Assert.True(overlay.MainPage.ActiveSelf);
+            TapEscape();
+            Assert.False(pause.IsPaused);
+            Assert.False(overlay.IsShown);
+
+            // With the game's settings panel hooked in, the overlay opens that instead of its own page.
+            SceneObject opened = null;
+            PauseOverlay.OpenSettingsPanel = canvas => opened = new SceneObject("Game settings", canvas.Transform);
+            TapEscape();
+            overlay.MainPage.GetComponentsInChildren<UiButton>().Single(b => b.Owner.Name.Contains("SETTINGS")).Click();
+            Assert.NotNull(opened);
+            Assert.False(overlay.SettingsPage.ActiveSelf);
+            Assert.False(overlay.MainPage.ActiveSelf);
+            // The panel closing itself brings the pause page back.
+            opened.SetActive(false);
+            engine.Step(Frame);
+            Assert.True(overlay.MainPage.ActiveSelf);
+        }
+        finally
+        {
+            PauseOverlay.OpenSettingsPanel = hooked;
+        }
+    }
+
+    [Fact]
+    public void RoundSounds_AreAudible_InRange_AndTheLoopsEndWhereTheyBegin()
+    {
+        var clips = new[]
+        {
+            RoundSounds.HeadTurnSamples(), RoundSounds.GreenLoopSamples(), RoundSounds.GunshotSamples(),
+            RoundSounds.ElectricSamples(0.9f, 7), RoundSounds.HumSamples(),
+        };
+        foreach (var samples in clips)
+        {
+            Assert.NotEmpty(samples);
+            Assert.All(samples, v => Assert.InRange(v, -1f, 1f));
+            Assert.True(samples.Max(MathF.Abs) > 0.1f, "a round sound is nearly silent");
+        }
+        // A loop whose seam jumps further than the sound ever moves between two samples clicks every time round.
+        foreach (var loop in new[] { RoundSounds.GreenLoopSamples(), RoundSounds.HumSamples() })
+        {
+            float steepest = 0f;
+            for (int i = 1; i < loop.Length; i++) steepest = MathF.Max(steepest, MathF.Abs(loop[i] - loop[i - 1]));
+            Assert.True(MathF.Abs(loop[0] - loop[^1]) <= steepest + 1e-4f, "the loop's seam jumps");
+        }
+        Assert.True(RoundSounds.GreenLoop.Length > 2f);
+        Assert.InRange(RoundSounds.Gunshot.Length, 0.2f, 1f);
+    }
 }

@@ -41,7 +41,9 @@ public sealed class StartupWindowTests : IDisposable
     [WindowFact]
     public void LoadingScreen_ShowsTheSkyAndTheCourse_ThenHomeShowsTheBanner()
     {
-        var loading = ScreenshotAfter(20);
+        // The third frame: a loaded machine runs slow frames, and twenty of them could already be a second of
+        // game time, when the start scene has moved on to the home screen.
+        var loading = ScreenshotAfter(3);
         AssertNear(loading.Pixel(40, 20), (0x4D, 0xA6, 0xFF), "sky");
         AssertNear(loading.Pixel(40, loading.Height - 100), (0xEB, 0xCB, 0x8B), "course");
         Assert.True(loading.DistinctColours() > 6, "the loading screen looks empty");

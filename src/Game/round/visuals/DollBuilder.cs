@@ -12,6 +12,9 @@ public static class DollBuilder
     /// <summary>Height of the head's pivot above the doll's feet.</summary>
     public const float NeckHeight = 7.45f;
 
+    /// <summary>How much bigger than its model the doll stands, so it towers over the far end of the course.</summary>
+    public const float Scale = 2.3f;
+
     /// <summary>The parts of a built doll.</summary>
     public sealed class Parts
     {
@@ -19,6 +22,9 @@ public static class DollBuilder
         public MeshRenderer Body;
         public Transform Head;
         public DollEyes Eyes;
+
+        /// <summary>A plaque on the front of the pedestal, for the round clock.</summary>
+        public Transform Plaque;
     }
 
     private static readonly Lazy<Mesh> DressMesh = new(BuildDress);
@@ -33,9 +39,13 @@ public static class DollBuilder
     {
         var root = new SceneObject("Doll", parent);
         root.Transform.LocalPosition = at;
+        root.Transform.LocalScale = new Vector3(Scale);
         var parts = new Parts { Root = root };
 
         RoundKit.Prop("Pedestal", PedestalMesh.Value, Vector3.Zero, root.Transform);
+        var plaque = new SceneObject("Plaque", root.Transform);
+        plaque.Transform.LocalPosition = new Vector3(0f, 0.62f, -4.3f);
+        parts.Plaque = plaque.Transform;
         var body = RoundKit.Prop("Body", DressMesh.Value, Vector3.Zero, root.Transform, bodyMaterial);
         body.ReceiveShadow = false;
         parts.Body = body;
@@ -66,6 +76,7 @@ public static class DollBuilder
         .Add(Mesh.Cylinder(4.2f, 1.2f, 20), new Vector3(0f, 0.6f, 0f), RoundLook.OffWhite)
         .Add(Mesh.Cylinder(4.3f, 0.25f, 20), new Vector3(0f, 1.1f, 0f), RoundLook.Trim)
         .Add(Mesh.Cylinder(4.35f, 0.15f, 20), new Vector3(0f, 0.08f, 0f), RoundLook.TrimDark)
+        .BoxOn(new Vector3(2.6f, 0.7f, 0.3f), new Vector3(0f, 0.27f, -4.15f), RoundLook.Ink)
         .Build("Doll pedestal");
 
     // White, so that the body material alone gives the dress its colour.

@@ -7,6 +7,9 @@ using Stoplight.Platform;
 /// </summary>
 public static class DroneBuilder
 {
+    /// <summary>Size of the drone against its model, big enough to read from the camera.</summary>
+    public const float Scale = 1.7f;
+
     private static readonly Lazy<Mesh> BodyMesh = new(BuildBody);
     private static readonly Lazy<Mesh> RotorMesh = new(BuildRotor);
     private static readonly Lazy<Mesh> HeadMesh = new(BuildHead);
@@ -17,6 +20,7 @@ public static class DroneBuilder
     {
         var root = new SceneObject("Drone " + index, parent);
         root.Transform.LocalPosition = at;
+        root.Transform.LocalScale = new Vector3(Scale);
         var hover = root.AddComponent<DroneHover>();
         hover.Phase = index * 1.7f;
 

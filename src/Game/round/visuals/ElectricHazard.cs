@@ -8,7 +8,7 @@ using Stoplight.Platform;
 public sealed class ElectricHazard : Component
 {
     /// <summary>Arcs drawn at once on one strip.</summary>
-    public const int ArcCount = 3;
+    public const int ArcCount = 4;
 
     /// <summary>Real seconds between two arc jumps.</summary>
     public const float JumpSeconds = 0.06f;
@@ -21,14 +21,23 @@ public sealed class ElectricHazard : Component
     private readonly MeshRenderer[] arcs = new MeshRenderer[ArcCount];
     private Mesh[] variants = Array.Empty<Mesh>();
     private MeshRenderer core;
+    private MeshRenderer field;
     private float untilJump;
     private uint noise = 2463534242u;
 
     /// <summary>The glowing core, shared by every strip so one flicker drives them all cheaply.</summary>
     public static readonly Material CoreMaterial = RoundLook.Glow(RoundLook.Electric, "Hazard core");
 
+    /// <summary>The see-through curtain over the strip.</summary>
+    public static readonly Material FieldMaterial =
+        new("Hazard field", Color.FromHex("#2FCBFF").WithAlpha(0.3f)) { Unlit = true, Transparent = true, Fog = false, DoubleSided = true };
+
+    /// <summary>The glow on the ground round the strip.</summary>
+    public static readonly Material GroundGlowMaterial =
+        new("Hazard ground glow", Color.FromHex("#7B4DFF").WithAlpha(0.4f)) { Unlit = true, Transparent = true, Fog = false };
+
     /// <summary>The arcs' material.</summary>
-    public static readonly Material ArcMaterial = RoundLook.Glow(Color.FromHex("#D9FBFF"), "Hazard arc");
+    public static readonly Material ArcMaterial = RoundLook.Glow(Color.FromHex("#C8F8FF"), "Hazard arc");
 
     /// <summary>Number of arc jumps so far (tests and debugging).</summary>
     public int Jumps { get; private set; }
@@ -39,8 +48,17 @@ public sealed class ElectricHazard : Component
         var hazard = strip.AddComponent<ElectricHazard>();
         var coreObj = new SceneObject("Core", strip.Transform);
         coreObj.Transform.LocalPosition = new Vector3(0f, size.Y * 0.72f, 0f);
-        hazard.core = MeshRenderer.Attach(coreObj, Mesh.Box(size.X - 0.4f, 0.03f, size.Z * 0.22f), CoreMaterial);
+        hazard.core = MeshRenderer.Attach(coreObj, Mesh.Box(size.X - 0.4f, 0.05f, size.Z * 0.4f), CoreMaterial);
         hazard.core.ReceiveShadow = false;
+
+        // A faint curtain of light over the strip and a glow on the ground round it: the field that kills.
+        var curtain = new SceneObject("Field", strip.Transform);
+        curtain.Transform.LocalPosition = new Vector3(0f, size.Y + 0.4f, 0f);
+        hazard.field = MeshRenderer.Attach(curtain, Mesh.Box(size.X - 0.3f, 0.8f, size.Z * 0.55f), FieldMaterial);
+        hazard.field.ReceiveShadow = false;
+        var glow = new SceneObject("Ground glow", strip.Transform);
+        glow.Transform.LocalPosition = new Vector3(0f, 0.015f, 0f);
+        MeshRenderer.Attach(glow, Mesh.Plane(size.X + 0.9f, size.Z + 0.9f), GroundGlowMaterial).ReceiveShadow = false;
 
         hazard.variants = ArcMeshes(size);
         for (int i = 0; i < ArcCount; i++)
@@ -90,6 +108,7 @@ public sealed class ElectricHazard : Component
             if (show) arc.Mesh = variants[(int)(Next() * variants.Length) % variants.Length];
         }
         if (core != null) core.Enabled = Next() > 0.08f;
+        if (field != null) field.Enabled = Next() > 0.3f;
     }
 
     private float Next()
@@ -145,7 +164,7 @@ public sealed class ElectricHazard : Component
             float length = d.Length();
             if (length < 1e-4f) continue;
             var rotation = MathX.LookRotation(d / length, MathF.Abs(d.Y / length) > 0.95f ? Vector3.UnitX : Vector3.UnitY);
-            float thickness = i == 0 || i == segments - 1 ? 0.035f : 0.05f;
+            float thickness = i == 0 || i == segments - 1 ? 0.06f : 0.085f;
             b.Add(Mesh.Box(thickness, thickness, length + thickness), (a + c) / 2f, rotation, Vector3.One, Color.White);
         }
         return b.Build("Arc");

@@ -40,7 +40,7 @@ public sealed class PauseOverlay : Component
         var resume = RoundUi.Button(card, "RESUME", overlay.OnResume, RoundLook.Sky, UiIcon.Play, new Vector2(0.5f, 0.5f),
             new Vector2(0f, 40f), new Vector2(360f, 96f));
         resume.DefaultFocus = true;
-        RoundUi.Button(card, "SETTINGS", overlay.OnSettings, RoundLook.Grape, UiIcon.Gear, new Vector2(0.5f, 0.5f),
+        RoundUi.Button(card, "SETTINGS", overlay.ShowSettings, RoundLook.Grape, UiIcon.Gear, new Vector2(0.5f, 0.5f),
             new Vector2(0f, -80f), new Vector2(360f, 96f));
         RoundUi.Label(card, "Esc to resume", 24f, RoundUi.CardInk.WithAlpha(0.7f), new Vector2(0.5f, 0f), new Vector2(0f, 24f),
             new Vector2(300f, 34f), false).ShadowColor = Color.Clear;
@@ -51,10 +51,10 @@ public sealed class PauseOverlay : Component
         var sound = RoundUi.Button(settingsCard, "SOUND: ON", overlay.ToggleSound, RoundLook.Sky, UiIcon.None, new Vector2(0.5f, 0.5f),
             new Vector2(0f, 70f), new Vector2(380f, 90f), 32f);
         sound.DefaultFocus = true;
-        overlay.SoundLabel = sound.GetComponentInChildren<UiText>();
+        overlay.SoundLabel = sound.GetComponentInChildren<UiText>(true);
         var vibration = RoundUi.Button(settingsCard, "VIBRATION: ON", overlay.ToggleVibration, RoundLook.Sky, UiIcon.None,
             new Vector2(0.5f, 0.5f), new Vector2(0f, -35f), new Vector2(380f, 90f), 32f);
-        overlay.VibrationLabel = vibration.GetComponentInChildren<UiText>();
+        overlay.VibrationLabel = vibration.GetComponentInChildren<UiText>(true);
         RoundUi.Button(settingsCard, "BACK", overlay.OnBack, RoundLook.Coral, UiIcon.ArrowLeft, new Vector2(0.5f, 0f),
             new Vector2(0f, 40f), new Vector2(300f, 90f), 32f);
         overlay.SettingsPage = settings;
@@ -111,7 +111,8 @@ public sealed class PauseOverlay : Component
 
     private void OnResume() => Pause?.Resume();
 
-    private void OnSettings()
+    /// <summary>Opens the settings: the game's panel when one is hooked in, else the overlay's own page.</summary>
+    public void ShowSettings()
     {
         if (Pause == null) return;
         Pause.OpenSettings();

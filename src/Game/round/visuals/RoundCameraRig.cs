@@ -11,8 +11,11 @@ public static class RoundCameraRig
     /// <summary>Height of the pivot above the runner's centre.</summary>
     public const float PivotHeight = 2.2f;
 
+    /// <summary>Height of the pivot above the runner's centre while the runner lies dead, so the death view frames it.</summary>
+    public const float DeadPivotHeight = 0.7f;
+
     /// <summary>Downward tilt of the pivot, in degrees.</summary>
-    public const float PivotPitch = 14f;
+    public const float PivotPitch = 8f;
 
     /// <summary>The parts of a built rig.</summary>
     public sealed class Parts
@@ -74,8 +77,9 @@ public sealed class CameraFollow : Component
         Transform.Rotation = MathX.Euler(RoundCameraRig.PivotPitch, 0f, 0f);
     }
 
-    private Vector3 Goal(Vector3 runner) =>
-        new(runner.X * SidewaysFollow, runner.Y + RoundCameraRig.PivotHeight, runner.Z);
+    private float height = RoundCameraRig.PivotHeight;
+
+    private Vector3 Goal(Vector3 runner) => new(runner.X * SidewaysFollow, runner.Y + height, runner.Z);
 
     protected override void OnLateFrame()
     {
@@ -88,6 +92,10 @@ public sealed class CameraFollow : Component
         if (target == null) return;
         // Real time, so the view stays smooth while the death view slows the game.
         float k = 1f - MathF.Exp(-Sharpness * Time.UnscaledDeltaSeconds);
+        var awc = target.Owner.GetComponent<Ambro.AdvancedWalkerController>();
+        bool dead = awc != null && awc.currentControllerState == ControllerState.Death;
+        float wanted = dead ? RoundCameraRig.DeadPivotHeight : RoundCameraRig.PivotHeight;
+        height += (wanted - height) * MathF.Min(1f, k * 0.6f);
         Transform.Position = Vector3.Lerp(Transform.Position, Goal(target.Position), k);
     }
 }

@@ -20,7 +20,7 @@ public static class RoundCourse
     public const float EndZ = 108f;
 
     /// <summary>Where the doll stands, beyond the end wall.</summary>
-    public const float DollZ = 118f;
+    public const float DollZ = 122f;
 
     /// <summary>Lamp posts stand along both walls at these distances.</summary>
     public static readonly float[] LampPostZ = { 12f, 32f, 52f, 72f, 92f };
@@ -32,7 +32,6 @@ public static class RoundCourse
         public SceneObject Finish;
         public List<SceneObject> RedLights = new();
         public List<SceneObject> GreenLights = new();
-        public Transform Scoreboard;
     }
 
     /// <summary>Builds the course under a new root object.</summary>
@@ -84,15 +83,15 @@ public static class RoundCourse
             var wall = RoundKit.Prop(side < 0 ? "Left wall" : "Right wall", SideWall(length),
                 new Vector3(side * (HalfWidth + 0.3f), 0f, midZ), parent);
             // Higher than it looks, so nobody jumps off the course.
-            RoundKit.Solid(wall.Owner, new Vector3(0.6f, 6f, length), new Vector3(0f, 3f, 0f));
+            RoundKit.Solid(wall.Owner, new Vector3(0.6f, 12f, length), new Vector3(0f, 6f, 0f));
         }
         float width = HalfWidth * 2f + 1.2f;
         var back = RoundKit.Prop("Back wall", SideWall(width), new Vector3(0f, 0f, StartAreaZ - 0.3f), parent);
         back.Transform.LocalRotation = MathX.Euler(0f, 90f, 0f);
-        RoundKit.Solid(back.Owner, new Vector3(0.6f, 6f, width), new Vector3(0f, 3f, 0f));
+        RoundKit.Solid(back.Owner, new Vector3(0.6f, 12f, width), new Vector3(0f, 6f, 0f));
         var end = RoundKit.Prop("End wall", SideWall(width), new Vector3(0f, 0f, EndZ + 0.3f), parent);
         end.Transform.LocalRotation = MathX.Euler(0f, 90f, 0f);
-        RoundKit.Solid(end.Owner, new Vector3(0.6f, 6f, width), new Vector3(0f, 3f, 0f));
+        RoundKit.Solid(end.Owner, new Vector3(0.6f, 12f, width), new Vector3(0f, 6f, 0f));
     }
 
     private static void StartLine(Transform parent, Parts parts)
@@ -123,7 +122,8 @@ public static class RoundCourse
             bar.Add(Mesh.Box(stripeWidth, 0.32f, 0.16f), new Vector3(x, 1.05f, 0f), i % 2 == 0 ? RoundLook.Sunflower : RoundLook.Ink);
         }
         MeshRenderer.Attach(border, bar.Build("Start barrier"), RoundKit.Painted);
-        RoundKit.Solid(border, new Vector3(HalfWidth * 2f, 4f, 0.4f), new Vector3(0f, 2f, 0f));
+        // Far taller than it looks: a runner hopping off another's head must not get over it.
+        RoundKit.Solid(border, new Vector3(HalfWidth * 2f, 12f, 0.6f), new Vector3(0f, 6f, 0f));
         parts.StartBorder = border;
     }
 
@@ -174,6 +174,8 @@ public static class RoundCourse
             .Add(Mesh.Cylinder(0.3f, 0.2f, 10), new Vector3(0f, 0.1f, 0f), RoundLook.Steel)
             .BoxOn(new Vector3(0.75f, 1.6f, 0.55f), new Vector3(0f, 4.1f, 0f), RoundLook.Ink)
             .BoxOn(new Vector3(0.85f, 0.1f, 0.65f), new Vector3(0f, 5.7f, 0f), RoundLook.Trim)
+            .Add(Mesh.Cylinder(0.06f, 3.8f, 6), new Vector3(0f, 7.7f, 0f), RoundLook.Steel)
+            .Add(Mesh.Sphere(0.12f, 4, 6), new Vector3(0f, 9.6f, 0f), RoundLook.Sunflower)
             // Dark glass where the bulbs sit, seen while they are off.
             .Blob(0.27f, new Vector3(-side * 0.3f, 5.25f, -0.1f), new Vector3(0.8f, 1f, 1f), Color.FromHex("#3A2224"))
             .Blob(0.27f, new Vector3(-side * 0.3f, 4.55f, -0.1f), new Vector3(0.8f, 1f, 1f), Color.FromHex("#1F3325"))
@@ -201,39 +203,33 @@ public static class RoundCourse
         return bulb;
     }
 
-    /// <summary>A big signal board over the run-out: two lamps the size of a runner and the round clock.</summary>
+    /// <summary>Two big signal lamps on top of the finish arch's pillars, seen from anywhere on the course.</summary>
     private static void SignalGantry(Transform parent, Parts parts)
     {
-        var gantry = new SceneObject("Signal gantry", parent);
-        gantry.Transform.LocalPosition = new Vector3(0f, 0f, FinishZ + 4f);
-        var mesh = new MeshBuilder();
-        for (int side = -1; side <= 1; side += 2)
-            mesh.Add(Mesh.Cylinder(0.28f, 10.5f, 8), new Vector3(side * 6.5f, 5.25f, 0f), RoundLook.Steel);
-        mesh.BoxOn(new Vector3(13.6f, 0.4f, 0.4f), new Vector3(0f, 10.2f, 0f), RoundLook.Steel)
-            .BoxOn(new Vector3(9.2f, 3.4f, 0.7f), new Vector3(0f, 10.6f, 0f), RoundLook.Ink)
-            .BoxOn(new Vector3(9.4f, 0.18f, 0.8f), new Vector3(0f, 13.95f, 0f), RoundLook.Sunflower)
-            .Add(Mesh.Cylinder(1.2f, 0.3f, 16), new Vector3(-2.9f, 12.3f, -0.3f), MathX.Euler(90f, 0f, 0f), Vector3.One, Color.FromHex("#3A2224"))
-            .Add(Mesh.Cylinder(1.2f, 0.3f, 16), new Vector3(2.9f, 12.3f, -0.3f), MathX.Euler(90f, 0f, 0f), Vector3.One, Color.FromHex("#1F3325"));
-        MeshRenderer.Attach(gantry, mesh.Build("Signal gantry"), RoundKit.Painted);
-
-        var disc = Mesh.Cylinder(1.1f, 0.2f, 16);
+        var disc = Mesh.Cylinder(1.05f, 0.2f, 18);
+        var housing = new MeshBuilder()
+            .Add(Mesh.Cylinder(1.35f, 0.5f, 18), Vector3.Zero, MathX.Euler(90f, 0f, 0f), Vector3.One, RoundLook.Ink)
+            .Add(Mesh.Cylinder(1.45f, 0.12f, 18), new Vector3(0f, 0f, -0.22f), MathX.Euler(90f, 0f, 0f), Vector3.One, RoundLook.Sunflower)
+            .Add(Mesh.Cylinder(0.25f, 1.2f, 8), new Vector3(0f, -1.5f, 0f), RoundLook.Steel)
+            .Build("Signal housing");
         SceneObject Lamp(string name, float x, Color color)
         {
-            var lamp = new SceneObject(name, gantry.Transform);
-            lamp.Transform.LocalPosition = new Vector3(x, 12.3f, -0.45f);
+            var at = new Vector3(x, 9.9f, FinishZ + 0.5f);
+            RoundKit.Prop(name + " housing", housing, at, parent);
+            var lamp = new SceneObject(name, parent);
+            lamp.Transform.LocalPosition = at + new Vector3(0f, 0f, -0.3f);
             lamp.Transform.LocalRotation = MathX.Euler(90f, 0f, 0f);
             MeshRenderer.Attach(lamp, disc, RoundLook.Glow(color, name)).ReceiveShadow = false;
             var halo = new SceneObject("Halo", lamp.Transform);
-            halo.Transform.LocalScale = new Vector3(1.5f, 0.2f, 1.5f);
+            halo.Transform.LocalScale = new Vector3(1.6f, 0.2f, 1.6f);
             MeshRenderer.Attach(halo, disc, new Material(name + " halo", color.WithAlpha(0.25f)) { Unlit = true, Transparent = true, Fog = false });
             return lamp;
         }
-        parts.RedLights.Add(Lamp("Big red lamp", -2.9f, RoundLook.SignalRed));
-        parts.GreenLights.Add(Lamp("Big green lamp", 2.9f, RoundLook.SignalGreen));
-
-        var board = new SceneObject("Scoreboard", gantry.Transform);
-        board.Transform.LocalPosition = new Vector3(0f, 10.95f, -0.4f);
-        parts.Scoreboard = board.Transform;
+        float side = HalfWidth + 0.9f;
+        parts.RedLights.Add(Lamp("Big red lamp L", -side, RoundLook.SignalRed));
+        parts.RedLights.Add(Lamp("Big red lamp R", side, RoundLook.SignalRed));
+        parts.GreenLights.Add(Lamp("Big green lamp L", -side, RoundLook.SignalGreen));
+        parts.GreenLights.Add(Lamp("Big green lamp R", side, RoundLook.SignalGreen));
     }
 
     /// <summary>Pastel stands beyond the walls, so the course reads as an arena.</summary>
@@ -274,14 +270,14 @@ public static class RoundCourse
         var mesh = new MeshBuilder();
         foreach (float z in LampPostZ)
         {
-            float y0 = 5.8f;
+            float y0 = 9.5f;
             var a = new Vector3(-(HalfWidth + 1.1f), y0, z);
             var b = new Vector3(HalfWidth + 1.1f, y0, z);
             int flags = 18;
             for (int i = 0; i < flags; i++)
             {
                 float t0 = (i + 0.15f) / flags, t1 = (i + 0.85f) / flags, tm = (i + 0.5f) / flags;
-                Vector3 P(float t) => Vector3.Lerp(a, b, t) - new Vector3(0f, 1.1f * 4f * t * (1f - t), 0f);
+                Vector3 P(float t) => Vector3.Lerp(a, b, t) - new Vector3(0f, 0.8f * 4f * t * (1f - t), 0f);
                 var p0 = P(t0);
                 var p1 = P(t1);
                 var tip = P(tm) - new Vector3(0f, 0.55f, 0f);

@@ -45,13 +45,14 @@ public static class RoundHud
         view.TimePill = timePill;
         view.TimeLeft = RoundUi.Label(timePill, "--:--", 48f, RoundLook.Ink, new Vector2(0.5f, 0.5f), new Vector2(0f, 1f), new Vector2(210f, 70f));
 
-        var state = RoundUi.Pill(canvas, "Light state", RoundLook.SignalRed, new Vector2(0.5f, 1f), new Vector2(0f, -104f), new Vector2(300f, 52f));
+        // Beside the clock rather than under it, so the doll at the far end stays in view.
+        var state = RoundUi.Pill(canvas, "Light state", RoundLook.SignalRed, new Vector2(0.5f, 1f), new Vector2(280f, -24f), new Vector2(290f, 64f));
         state.BevelDepth = 4f;
         view.StatePill = state;
-        view.StateText = RoundUi.Label(state, "GET READY", 28f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0f, 1f), new Vector2(280f, 46f), true, 2f);
+        view.StateText = RoundUi.Label(state, "GET READY", 28f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0f, 1f), new Vector2(270f, 50f), true, 2f);
 
-        var alivePill = RoundUi.Pill(canvas, "Alive", new Color(0.1f, 0.13f, 0.22f, 0.78f), new Vector2(1f, 1f), new Vector2(-112f, -22f), new Vector2(190f, 66f));
-        view.Alive = RoundUi.Label(alivePill, "16 LEFT", 30f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0f, 1f), new Vector2(170f, 56f));
+        var alivePill = RoundUi.Pill(canvas, "Alive", new Color(0.1f, 0.13f, 0.22f, 0.62f), new Vector2(0f, 1f), new Vector2(24f, -98f), new Vector2(210f, 52f));
+        view.Alive = RoundUi.Label(alivePill, "16 LEFT", 26f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0f, 1f), new Vector2(190f, 44f));
 
         var pauseButton = RoundUi.Button(canvas, "", () => pause?.Pause(), new Color(0.1f, 0.13f, 0.22f, 0.85f), UiIcon.Pause,
             new Vector2(1f, 1f), new Vector2(-24f, -22f), new Vector2(70f, 66f));
@@ -64,9 +65,10 @@ public static class RoundHud
         }
         view.PauseButton = pauseButton;
 
-        var countdown = RoundUi.Rect("Countdown", canvas, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(520f, 340f));
+        // Under the doll, so the doll in its red pose stays in view while the seconds run down.
+        var countdown = RoundUi.Rect("Countdown", canvas, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(520f, 340f));
         view.CountdownRoot = countdown.Owner;
-        view.CountdownDigits = RoundUi.Label(countdown, "", 220f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(500f, 240f), true, 8f);
+        view.CountdownDigits = RoundUi.Label(countdown, "", 200f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(500f, 220f), true, 8f);
         view.CountdownDigits.Color = RoundLook.Sunflower;
         view.CountdownCaption = RoundUi.Label(countdown, "GET READY!", 44f, Color.White, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(500f, 60f), true, 4f);
         countdown.Owner.SetActive(false);
@@ -79,18 +81,19 @@ public static class RoundHud
 
     private static SceneObject Banner(Canvas canvas, string name, string text, Color color, Color edge, string subtitle)
     {
-        var rect = RoundUi.Rect(name, canvas, new Vector2(0.5f, 0.5f), new Vector2(0f, 150f), new Vector2(820f, 150f));
+        // Below the doll, which is the signal that matters most.
+        var rect = RoundUi.Rect(name, canvas, new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(640f, 124f));
         var back = rect.Owner.AddComponent<UiPanel>();
         back.Color = edge;
         back.CornerRadius = 34f;
         back.RaycastTarget = false;
         back.ShadowColor = new Color(0f, 0f, 0f, 0.3f);
         back.ShadowOffset = new Vector2(0f, 8f);
-        var front = RoundUi.Pill(rect, "Face", color, new Vector2(0.5f, 0.5f), new Vector2(0f, 6f), new Vector2(808f, 138f), 30f);
+        var front = RoundUi.Pill(rect, "Face", color, new Vector2(0.5f, 0.5f), new Vector2(0f, 6f), new Vector2(630f, 112f), 30f);
         front.ShadowColor = Color.Clear;
         front.Highlight = 0.2f;
-        RoundUi.Label(front, text, 92f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0f, 16f), new Vector2(780f, 100f), true, 5f);
-        RoundUi.Label(front, subtitle, 30f, Color.White, new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(400f, 36f), true, 2f);
+        RoundUi.Label(front, text, 74f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0f, 12f), new Vector2(600f, 84f), true, 5f);
+        RoundUi.Label(front, subtitle, 26f, Color.White, new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(400f, 32f), true, 2f);
         rect.Owner.AddComponent<BannerSlide>();
         rect.Owner.AddComponent<AutoDeActiveAfterDelay>().delay = BannerSeconds;
         rect.Owner.SetActive(false);
@@ -201,7 +204,7 @@ public sealed class RoundHudView : Component
         {
             case 0:
                 StatePill.Color = RoundLook.Sunflower;
-                StateText.Text = "GET READY";
+                StateText.Text = "WAIT AT THE LINE";
                 break;
             case 1:
                 StatePill.Color = RoundLook.SignalRed;

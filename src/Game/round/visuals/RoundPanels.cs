@@ -89,13 +89,13 @@ public static class RoundPanels
         var lines = new UiText[3];
         foreach (var (x, height, colour, place) in blocks)
         {
-            var block = RoundUi.Pill(card, "Podium " + place, colour, new Vector2(0.5f, 0f), new Vector2(x, 110f + height / 2f),
+            var block = RoundUi.Pill(card, "Podium " + place, colour, new Vector2(0.5f, 0f), new Vector2(x, 118f),
                 new Vector2(200f, height), 14f);
             block.BevelDepth = 6f;
             block.Highlight = 0.2f;
             RoundUi.Label(block, place.ToString(CultureInfo.InvariantCulture), 84f, Color.White, new Vector2(0.5f, 0.5f),
                 new Vector2(0f, 4f), new Vector2(180f, 100f), true, 4f);
-            var line = RoundUi.Label(card, "", 26f, RoundLook.Ink, new Vector2(0.5f, 0f), new Vector2(x, 110f + height + 30f),
+            var line = RoundUi.Label(card, "", 26f, RoundLook.Ink, new Vector2(0.5f, 0f), new Vector2(x, 118f + height + 14f),
                 new Vector2(220f, 40f));
             line.ShadowColor = Color.Clear;
             lines[place - 1] = line;
@@ -106,7 +106,7 @@ public static class RoundPanels
         var highlight = root.AddComponent<PodiumHighlight>();
         highlight.Lines = lines;
 
-        var prompt = RoundUi.Label(card, "TAP TO CONTINUE", 30f, RoundLook.Sky, new Vector2(0.5f, 0f), new Vector2(0f, 50f),
+        var prompt = RoundUi.Label(card, "TAP TO CONTINUE", 30f, RoundLook.Sky, new Vector2(0.5f, 0f), new Vector2(0f, 40f),
             new Vector2(400f, 44f));
         prompt.ShadowColor = Color.Clear;
         prompt.Owner.AddComponent<Breathe>();
@@ -135,6 +135,7 @@ public static class RoundPanels
         shown.ShadowColor = Color.Clear;
         // The controller writes the final number here; the visible one counts up to it.
         var source = RoundUi.Label(gemBox, "", 10f, Color.Clear, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10f, 10f));
+        source.Enabled = false;
         round.txtGemWin = source;
         var counter = root.AddComponent<GemCountUp>();
         counter.Source = source;

@@ -138,15 +138,16 @@ public static class RoundSounds
 
     internal static float[] HumSamples()
     {
-        // Whole cycles of 100 Hz and 150 Hz in exactly one second, so the loop has no seam.
-        var samples = new float[Rate];
+        // Whole cycles of 100 Hz and 150 Hz fit one second exactly; the filter runs over two seconds and the loop is
+        // the second one, so the filter has settled and the end leads straight back into the start.
+        var samples = new float[Rate * 2];
         for (int i = 0; i < samples.Length; i++)
         {
-            float t = (float)i / Rate;
+            float t = (float)(i % Rate) / Rate;
             float saw = 2f * (t * 100f - MathF.Floor(t * 100f)) - 1f;
             samples[i] = 0.22f * saw + 0.12f * MathF.Sin(MathF.Tau * 150f * t) + 0.05f * MathF.Sin(MathF.Tau * 300f * t);
         }
-        return WavSynth.LowPass(samples, 1400f);
+        return WavSynth.LowPass(samples, 1400f)[Rate..];
     }
 
     private static float[] BeepSamples(float hz, float seconds) =>
