@@ -39,12 +39,15 @@ internal static class WindowRuns
     /// Runs <c>dotnet</c> with the arguments in a window, with a null sound device; returns the exit code and the
     /// combined output (-1 on time-out). Window runs from every test project take turns, a few at a time (software
     /// rendering of many windows at once slows each of them down on a busy machine), and a run that crashed before it
-    /// drew anything is tried once more.
+    /// drew anything is tried once more. <paramref name="environment"/> adds variables for the child only, so tests
+    /// need not change the environment of the test process that other tests read.
     /// </summary>
-    public static (int ExitCode, string Output) RunDotnetInWindow(IEnumerable<string> arguments, string workingDirectory, TimeSpan timeout)
+    public static (int ExitCode, string Output) RunDotnetInWindow(IEnumerable<string> arguments, string workingDirectory, TimeSpan timeout,
+        IReadOnlyDictionary<string, string> environment = null)
     {
         var info = new ProcessStartInfo("dotnet") { WorkingDirectory = workingDirectory };
         foreach (string a in arguments) info.ArgumentList.Add(a);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) info.Environment[name] = value;
         UseNullSoundDevice(info, workingDirectory);
 
         using var turn = WindowTurn.Take(TurnPatience);

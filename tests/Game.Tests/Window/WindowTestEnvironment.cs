@@ -6,7 +6,8 @@ internal static class WindowTestEnvironment
     /// <summary>Path of the game's built program (the test project references it, so it sits beside us).</summary>
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "StoplightSprint.dll");
 
-    /// <summary>Runs the game with the arguments in a window; returns exit code and output.</summary>
-    public static (int Code, string Output) RunGame(IEnumerable<string> gameArgs, TimeSpan timeout, string workingDirectory) =>
-        WindowRuns.RunDotnetInWindow([GameDll, .. gameArgs], workingDirectory, timeout);
+    /// <summary>Runs the game with the arguments (and extra environment variables) in a window; returns exit code and output.</summary>
+    public static (int Code, string Output) RunGame(IEnumerable<string> gameArgs, TimeSpan timeout, string workingDirectory,
+        IReadOnlyDictionary<string, string> environment = null) =>
+        WindowRuns.RunDotnetInWindow([GameDll, .. gameArgs], workingDirectory, timeout, environment);
 }

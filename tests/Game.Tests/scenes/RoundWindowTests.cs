@@ -6,8 +6,6 @@ namespace Stoplight.Game.Tests.Scenes;
 /// The round scene in the real window (under Xvfb where there is no display), played into a red phase by the round
 /// shot option: what the player sees must say "red" in the display and the scene must draw.
 /// </summary>
-/// <remarks>In the engine collection: the shot option is an environment variable, which the round scene tests read too.</remarks>
-[Collection("Engine")]
 public sealed class RoundWindowTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("stoplight-round-window-").FullName;
@@ -21,19 +19,10 @@ public sealed class RoundWindowTests : IDisposable
     public void RedPhase_ShowsTheRedStateAndBanner_OverAFullScene()
     {
         string shot = Path.Combine(folder, "red.png");
-        string before = Environment.GetEnvironmentVariable(RoundScene.DevShots.Variable);
-        (int Code, string Output) run;
-        try
-        {
-            Environment.SetEnvironmentVariable(RoundScene.DevShots.Variable, "red");
-            run = WindowTestEnvironment.RunGame(
-                ["--data-dir", Path.Combine(folder, "data"), "--seed", "2", "--screenshot", shot, "--screenshot-after-frames", "900"],
-                TimeSpan.FromMinutes(3), folder);
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable(RoundScene.DevShots.Variable, before);
-        }
+        // The shot option goes to the game's environment only: the round scene tests in this process read it too.
+        var run = WindowTestEnvironment.RunGame(
+            ["--data-dir", Path.Combine(folder, "data"), "--seed", "2", "--screenshot", shot, "--screenshot-after-frames", "900"],
+            TimeSpan.FromMinutes(3), folder, new Dictionary<string, string> { [RoundScene.DevShots.Variable] = "red" });
 
         Assert.True(run.Code == 0, run.Output);
         int reached = run.Output.IndexOf("Round shot: 'red' reached.", StringComparison.Ordinal);
