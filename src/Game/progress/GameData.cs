@@ -76,11 +76,11 @@ public class GameData
     /// names match exactly or else without regard to case. Stored unlocked characters are appended to the
     /// default list and repeats are dropped, so the list starts with 0.
     /// </summary>
-    /// <exception cref="JsonException">The text is not JSON of this record.</exception>
+    /// <exception cref="JsonException">The text is not standard JSON, or a value has the wrong type.</exception>
     /// <exception cref="InvalidDataException">The text is the null literal or holds a null list.</exception>
     public static GameData FromJson(string json)
     {
-        var data = JsonConvert.DeserializeObject<GameData>(json, ProgressJson.ReaderSettings)
+        var data = ProgressJson.Read<GameData>(json)
             ?? throw new InvalidDataException("The progress text holds no record.");
         if (data.UnlockChar == null)
             throw new InvalidDataException("The progress text holds no list of unlocked characters.");

@@ -135,7 +135,9 @@ public sealed class RemoteConfigSdk
         JToken root;
         try
         {
-            root = JToken.Parse(text ?? "");
+            // The service speaks standard JSON; a reply Newtonsoft would guess at is not one.
+            StrictJson.Check(text ?? "");
+            root = JToken.Parse(text);
         }
         catch (JsonException e)
         {

@@ -59,6 +59,11 @@ public sealed class RemoteConfigSdkTests : IDisposable
         { "missing file", "no-such-file.json" },
         { "not an object", "[1,2]" },
         { "broken json", "{\"GameConfig\":" },
+        { "single quotes", "{'GameConfig':'{}'}" },
+        { "comment", "{\"GameConfig\":\"{}\" // tunables\n}" },
+        { "trailing comma", "{\"GameConfig\":{\"LevelDisplayBanner\":1,}}" },
+        { "NaN inside a value", "{\"GameConfig\":{\"LevelDisplayBanner\":NaN}}" },
+        { "key twice", "{\"GameConfig\":\"{}\",\"GameConfig\":\"{\\\"LevelDisplayBanner\\\":1}\"}" },
         { "http error", "http-500" },
         { "nobody listening", "http-closed" },
     };
@@ -72,7 +77,7 @@ public sealed class RemoteConfigSdkTests : IDisposable
         {
             null => null,
             "no-such-file.json" => Path.Combine(fx.Storage, source),
-            "[1,2]" or "{\"GameConfig\":" => WriteFile("remote.json", source),
+            ['[', ..] or ['{', ..] => WriteFile("remote.json", source),
             "http-500" => server.BaseUrl + "/config",
             "http-closed" => "http://127.0.0.1:" + LoopbackHttpServer.FreePort() + "/config",
             _ => source,
