@@ -280,6 +280,50 @@ public sealed class RoundTimelineTests : IDisposable
         Assert.Equal(new[] { ("Level_1", "lose") }, f.Services.Tracking);
     }
 
+    //  bot 0 finished, bot 1 dead ─ player dies ─ death view ─ offer "5" ─ continue video, 8 s (ticks behind it)
+    //     ├─ reward ─ playing, player revived ─ crosses the line ─ podium, 2nd
+    //     └─ closed unrewarded ─ next tick ─ lost
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WhenEveryBotIsDoneAsThePlayerDies_AContinueVideoStillDecidesTheOffer(bool rewarded)
+    {
+        f.RunToPlaying();
+        f.CrossFinish(f.Bots[0]);
+        f.Bots[1].OnDeath();
+        f.KillPlayerInRed();
+        f.RunUntil(() => f.Round.GameStatus == GAME_STATUS.waitContinue);
+
+        f.Round.OnBtnContinueClick();
+        f.Run(8);
+        Assert.Equal(GAME_STATUS.waitContinue, f.Round.GameStatus);
+        Assert.True(f.Round.Continue.ActiveSelf);
+        Assert.Equal("5", f.Round.txtWaitContinue.Text);
+        Assert.Empty(f.Services.Tracking);
+
+        if (rewarded)
+        {
+            f.Services.EarnReward();
+            f.Services.CloseVideo();
+            Assert.Equal(GAME_STATUS.playing, f.Round.GameStatus);
+            Assert.False(IsDead(f.Player));
+            f.Run(3);
+            Assert.Equal(GAME_STATUS.playing, f.Round.GameStatus);
+
+            f.CrossFinish(f.Player);
+            f.RunUntil(() => f.Round.Ranking.ActiveSelf, 2);
+            Assert.Equal(2, f.Round.FinishRank);
+            Assert.Empty(f.Services.Tracking);
+        }
+        else
+        {
+            f.Services.CloseVideo();
+            f.RunUntil(() => f.Round.GameStatus == GAME_STATUS.gameOver, 2);
+            Assert.True(f.Round.Gameover.ActiveSelf);
+            Assert.Equal(new[] { ("Level_1", "lose") }, f.Services.Tracking);
+        }
+    }
+
     [Fact]
     public void AContinueReward_ArrivingAfterTheOfferRanOut_ChangesNothing()
     {
