@@ -131,10 +131,10 @@ public sealed class CampaignSelectionTests : IDisposable
 
         if (type is "4" or "5") provider.ShowInterstitial();
         else provider.ShowVideoAds(null, null);
-        Assert.True(fx.RunUntil(() => fx.Server.Reports.Any()));
-
-        Assert.NotNull(fx.Engine.FindObject(view));
-        Assert.Equal(0f, fx.Engine.Time.TimeScale);
+        // The report can reach the server before the next frame has started the view (which pauses the game).
+        Assert.True(fx.RunUntil(() => fx.Server.Reports.Any() && fx.Engine.FindObject(view) != null &&
+                                      fx.Engine.Time.TimeScale == 0f),
+            "no report, no view, or the game was not paused");
         ReceivedRequest report = Assert.Single(fx.Server.Reports);
         Assert.Equal(("POST", "application/json"), (report.Method, report.ContentType));
         Assert.Equal(
