@@ -36,6 +36,9 @@ public static class Program
             : GameBoot.RunWindow(engine);
         // Closing the window, the quit button and a timed headless run all end here: nothing chosen is lost.
         SettingsPanel.SaveOnExit(engine);
+        DataController.SaveOnExit(engine);
+        // Reports still on their way (tracking, campaign status) get a moment, never more.
+        engine.MainThread.WaitForFireAndForget(MainThreadQueue.ExitWait);
         Log.Info("Bye (" + code + ")");
         Log.CloseFileSink();
         return code;

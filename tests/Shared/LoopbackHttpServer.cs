@@ -27,8 +27,24 @@ internal sealed record LoopbackRequest(string Method, string Path, IReadOnlyList
 /// <summary>What the server answers. A null reason gives the usual one for the status.</summary>
 internal sealed record LoopbackReply(int Status, string Reason, string ContentType, byte[] Body)
 {
+    /// <summary>Header lines added to the reply (for example a redirect's Location).</summary>
+    public IReadOnlyList<(string Name, string Value)> Headers { get; init; } = [];
+
+    /// <summary>
+    /// When set, writes the whole reply itself (status line, headers, body) instead of the members above: for a body
+    /// streamed without end, one that stops short of its Content-Length, or a server that goes quiet half-way.
+    /// </summary>
+    public Func<Stream, CancellationToken, Task> Raw { get; init; }
+
     public static LoopbackReply Text(int status, string text, string contentType = null) =>
         new(status, null, contentType, Encoding.UTF8.GetBytes(text ?? ""));
+
+    /// <summary>A redirect to <paramref name="location"/>.</summary>
+    public static LoopbackReply Redirect(string location, int status = 302) =>
+        new(status, null, null, []) { Headers = [("Location", location)] };
+
+    /// <summary>A reply written by <paramref name="write"/> on the raw connection.</summary>
+    public static LoopbackReply Custom(Func<Stream, CancellationToken, Task> write) => new(0, null, null, []) { Raw = write };
 
     public static implicit operator LoopbackReply((int Status, string Reason, string ContentType, byte[] Body) reply) =>
         new(reply.Status, reply.Reason, reply.ContentType, reply.Body);
@@ -151,12 +167,18 @@ internal sealed class LoopbackHttpServer : IDisposable
                     return;
                 }
                 LoopbackReply reply = await respond(request);
+                if (reply.Raw != null)
+                {
+                    await reply.Raw(stream, stopping);
+                    return;
+                }
                 byte[] body = reply.Body ?? [];
                 var head = new StringBuilder()
                     .Append("HTTP/1.1 ").Append(reply.Status).Append(' ').Append(reply.Reason ?? ReasonFor(reply.Status)).Append("\r\n")
                     .Append("Content-Length: ").Append(body.Length).Append("\r\n")
                     .Append("Connection: close\r\n");
                 if (reply.ContentType != null) head.Append("Content-Type: ").Append(reply.ContentType).Append("\r\n");
+                foreach (var (name, value) in reply.Headers) head.Append(name).Append(": ").Append(value).Append("\r\n");
                 head.Append("\r\n");
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head.ToString()), stopping);
                 await stream.WriteAsync(body, stopping);
@@ -224,6 +246,7 @@ internal sealed class LoopbackHttpServer : IDisposable
         201 => "Created",
         204 => "No Content",
         301 => "Moved Permanently",
+        302 => "Found",
         400 => "Bad Request",
         404 => "Not Found",
         500 => "Internal Server Error",
