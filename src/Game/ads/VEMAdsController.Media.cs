@@ -4,44 +4,56 @@ using Stoplight.Platform;
 public partial class VEMAdsController
 {
     /// <summary>
-    /// Downloads one element's media into its cached file, replacing an older one. Failures are logged and leave
-    /// the element unavailable.
+    /// Downloads one element's media into its cached file in the media folder, replacing an older one only when the
+    /// new file arrived whole. Failures are logged and leave the element as it was (unavailable when it had no file).
     /// </summary>
     public IEnumerator CacheElement(AdsElement element)
     {
         string path = element?.GetAdsPath();
         if (path == null)
         {
-            Log.Warning("Campaign media not cached: \"" + element?.name + "\" is not a file name.");
+            Log.Warning("Campaign media not cached: \"" + Log.Excerpt(element?.name, 80) + "\" is not a file name.");
             yield break;
         }
 
-        VEMWebCall call = VEMPlatform.Get(element.url);
-        yield return call.Wait;
-        if (!call.Succeeded)
+        long room = MediaRoomFor(path);
+        if (room <= 0)
         {
-            Log.Info(call.Error);
+            Log.Warning("Campaign media \"" + Path.GetFileName(path) + "\" not cached: the media folder holds its " +
+                        FileSizes.Describe(MaxMediaFolderBytes) + " already.");
             yield break;
         }
 
-        // Through a temporary file, so an interrupted write never leaves a damaged image that counts as cached.
-        string temp = path + ".part";
+        // Streamed into a file of our own beside the media folder, so a cut-off or oversized reply never counts as
+        // cached and never replaces a good file.
+        string part = Path.Combine(VEMPlatform.StorageFolder, DownloadFolderName, "media.part");
+        VEMWebCall call = VEMPlatform.Download(element.url, path, part, Math.Min(MaxMediaBytes, room));
+        yield return call.Wait;
+        if (call.Succeeded) yield break;
+        if (call.IsStorageError) Log.Info("Fail to cache ads" + call.Error);
+        else Log.Info("Campaign media \"" + Path.GetFileName(path) + "\" from " + Log.Excerpt(element.url, 120) + ": " + call.Error);
+    }
+
+    /// <summary>
+    /// Bytes a download into <paramref name="path"/> may take without the media folder passing
+    /// <see cref="MaxMediaFolderBytes"/> (the file it replaces does not count).
+    /// </summary>
+    private static long MediaRoomFor(string path)
+    {
+        long used = 0;
         try
         {
-            File.WriteAllBytes(temp, call.Bytes);
-            File.Move(temp, path, overwrite: true);
+            var folder = new DirectoryInfo(Path.GetDirectoryName(path)!);
+            if (folder.Exists)
+                foreach (FileInfo file in folder.EnumerateFiles())
+                    if (!string.Equals(file.FullName, path, StringComparison.Ordinal))
+                        used += file.Length;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Info("Fail to cache ads" + e.Message);
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (IOException)
-            {
-            }
+            Log.Warning("The campaign media folder cannot be looked at: " + e.Message);
         }
+        return MaxMediaFolderBytes - used;
     }
 
     /// <summary>
