@@ -70,7 +70,43 @@ public static partial class HomeScene
         mark.GetComponent<UiRect>().Stretch();
         parts.WheelBadge = wheelBadge.Owner;
 
+        BuildSaveNotice(view);
         view.Owner.AddComponent<MainInfo>().Parts = parts;
+    }
+
+    /// <summary>
+    /// A red note at the top of the main view, shown while the last save of the progress failed (a full disk): the
+    /// player then knows why PLAY stays here, and that what was won or bought is not on disk yet.
+    /// </summary>
+    private static void BuildSaveNotice(UiRect view)
+    {
+        var notice = Ui.Panel(view, "Save notice", Ui.Palette.Red, 32f);
+        notice.GetComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, -22), new Vector2(540, 64)).Pivot = new Vector2(0.5f, 1f);
+        notice.ShadowColor = new Color(0, 0, 0, 0.3f);
+        notice.ShadowOffset = new Vector2(0, 4);
+        var mark = Ui.Image(notice, "Mark", Color.White, ImageShape.Circle);
+        mark.RaycastTarget = false;
+        mark.GetComponent<UiRect>().Place(new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(42, 42));
+        var bang = Ui.Text(mark, "!", 32f, Ui.Palette.Red, bold: true);
+        bang.GetComponent<UiRect>().Stretch();
+        var textRect = Ui.CreateRect("Text", notice).Stretch(Vector2.Zero, Vector2.One, 72, 4, 22, 4);
+        var text = Localized(textRect, LabelKeys.SaveFailed, 28f, Color.White);
+        text.Wrap = false;
+        text.AutoShrink = true;
+        view.Owner.AddComponent<SaveNotice>().Notice = notice.Owner;
+        notice.Owner.SetActive(false);
+    }
+
+    /// <summary>Shows the save notice while the progress owner reports a failed save.</summary>
+    internal sealed class SaveNotice : Component
+    {
+        public SceneObject Notice;
+
+        protected override void OnFrame()
+        {
+            bool failed = DataController.Instance?.LastSaveError != null;
+            if (Notice.ActiveSelf != failed) Notice.SetActive(failed);
+        }
     }
 
     /// <summary>A red circle on the top-right corner of <paramref name="button"/> that gently pulses.</summary>
