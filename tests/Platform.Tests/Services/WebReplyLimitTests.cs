@@ -39,29 +39,8 @@ public sealed class WebReplyLimitTests : IDisposable
         return reply;
     }
 
-    /// <summary>Writes a reply head and then <paramref name="bodyBytes"/> zero bytes, counting what got onto the wire.</summary>
-    private static LoopbackReply Stream(long bodyBytes, long? contentLength, Action<long> sent) => LoopbackReply.Custom(async (stream, stop) =>
-    {
-        string head = "HTTP/1.1 200 OK\r\nConnection: close\r\n" +
-                      (contentLength is long length ? "Content-Length: " + length + "\r\n" : "") + "\r\n";
-        await stream.WriteAsync(Encoding.ASCII.GetBytes(head), stop);
-        var chunk = new byte[64 * 1024];
-        long written = 0;
-        try
-        {
-            while (written < bodyBytes)
-            {
-                int n = (int)Math.Min(chunk.Length, bodyBytes - written);
-                await stream.WriteAsync(chunk.AsMemory(0, n), stop);
-                written += n;
-            }
-            await stream.FlushAsync(stop);
-        }
-        finally
-        {
-            sent(written);
-        }
-    });
+    private static LoopbackReply Stream(long bodyBytes, long? contentLength, Action<long> sent) =>
+        LoopbackReply.Streamed(bodyBytes, contentLength, sent);
 
     [Fact]
     public void Get_SendsOnlyWhatHttpNeeds_NoAcceptEncodingAndNoTraceHeaders()
