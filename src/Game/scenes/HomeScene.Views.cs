@@ -81,17 +81,20 @@ public static partial class HomeScene
     private static void BuildSaveNotice(UiRect view)
     {
         var notice = Ui.Panel(view, "Save notice", Ui.Palette.Red, 32f);
-        notice.GetComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, -22), new Vector2(540, 64)).Pivot = new Vector2(0.5f, 1f);
+        // Between the level and the gem balance whatever the window's shape: 64 high, 22 below the top, kept clear of
+        // the wider of the two pills on both sides so it stays centred.
+        notice.GetComponent<UiRect>().Stretch(new Vector2(0f, 1f), new Vector2(1f, 1f), 368, -86, 368, 22);
         notice.ShadowColor = new Color(0, 0, 0, 0.3f);
         notice.ShadowOffset = new Vector2(0, 4);
         var mark = Ui.Image(notice, "Mark", Color.White, ImageShape.Circle);
         mark.RaycastTarget = false;
-        mark.GetComponent<UiRect>().Place(new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(42, 42));
-        var bang = Ui.Text(mark, "!", 32f, Ui.Palette.Red, bold: true);
+        mark.GetComponent<UiRect>().Place(new Vector2(0f, 0.5f), new Vector2(16, 0), new Vector2(40, 40));
+        var bang = Ui.Text(mark, "!", 30f, Ui.Palette.Red, bold: true);
         bang.GetComponent<UiRect>().Stretch();
-        var textRect = Ui.CreateRect("Text", notice).Stretch(Vector2.Zero, Vector2.One, 72, 4, 22, 4);
-        var text = Localized(textRect, LabelKeys.SaveFailed, 28f, Color.White);
-        text.Wrap = false;
+        var textRect = Ui.CreateRect("Text", notice).Stretch(Vector2.Zero, Vector2.One, 70, 4, 24, 4);
+        var text = Localized(textRect, LabelKeys.SaveFailed, 26f, Color.White, TextAlign.MiddleLeft);
+        // A narrow window gets two smaller lines rather than text running under the pills.
+        text.Wrap = true;
         text.AutoShrink = true;
         view.Owner.AddComponent<SaveNotice>().Notice = notice.Owner;
         notice.Owner.SetActive(false);
