@@ -3,6 +3,9 @@ using Stoplight.Platform;
 
 public partial class VEMAdsController
 {
+    /// <summary>Bytes the media folder holds, counted once per set-up and kept up to date by the downloads; -1 when not counted yet.</summary>
+    private long mediaFolderBytes = -1;
+
     /// <summary>
     /// Downloads one element's media into its cached file in the media folder, replacing an older one only when the
     /// new file arrived whole. Failures are logged and leave the element as it was (unavailable when it had no file).
@@ -16,7 +19,9 @@ public partial class VEMAdsController
             yield break;
         }
 
-        long room = MediaRoomFor(path);
+        if (mediaFolderBytes < 0) mediaFolderBytes = FolderBytes(Path.GetDirectoryName(path));
+        long replaced = FileBytes(path);
+        long room = MaxMediaFolderBytes - (mediaFolderBytes - replaced);
         if (room <= 0)
         {
             Log.Warning("Campaign media \"" + Path.GetFileName(path) + "\" not cached: the media folder holds its " +
@@ -29,31 +34,37 @@ public partial class VEMAdsController
         string part = Path.Combine(VEMPlatform.StorageFolder, DownloadFolderName, "media.part");
         VEMWebCall call = VEMPlatform.Download(element.url, path, part, Math.Min(MaxMediaBytes, room));
         yield return call.Wait;
-        if (call.Succeeded) yield break;
+        if (call.Succeeded)
+        {
+            mediaFolderBytes += call.Length - replaced;
+            yield break;
+        }
         if (call.IsStorageError) Log.Info("Fail to cache ads" + call.Error);
         else Log.Info("Campaign media \"" + Path.GetFileName(path) + "\" from " + Log.Excerpt(element.url, 120) + ": " + call.Error);
     }
 
-    /// <summary>
-    /// Bytes a download into <paramref name="path"/> may take without the media folder passing
-    /// <see cref="MaxMediaFolderBytes"/> (the file it replaces does not count).
-    /// </summary>
-    private static long MediaRoomFor(string path)
+    private static long FileBytes(string path)
+    {
+        var file = new FileInfo(path);
+        return file.Exists ? file.Length : 0;
+    }
+
+    /// <summary>The bytes of the files in <paramref name="folder"/> (0 when it does not exist yet).</summary>
+    private static long FolderBytes(string folder)
     {
         long used = 0;
         try
         {
-            var folder = new DirectoryInfo(Path.GetDirectoryName(path)!);
-            if (folder.Exists)
-                foreach (FileInfo file in folder.EnumerateFiles())
-                    if (!string.Equals(file.FullName, path, StringComparison.Ordinal))
-                        used += file.Length;
+            var directory = new DirectoryInfo(folder);
+            if (directory.Exists)
+                foreach (FileInfo file in directory.EnumerateFiles())
+                    used += file.Length;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning("The campaign media folder cannot be looked at: " + e.Message);
         }
-        return MaxMediaFolderBytes - used;
+        return used;
     }
 
     /// <summary>

@@ -155,6 +155,7 @@ public partial class VEMAdsController : Component, IAdsInterface
         SetUpFinished = true;
 
         IsDownloading = true;
+        mediaFolderBytes = -1;
         foreach (AdsCampaign campaign in downloads)
             foreach (AdsElement element in campaign.arrImages ?? [])
                 yield return CacheElement(element);

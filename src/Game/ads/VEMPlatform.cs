@@ -101,6 +101,9 @@ internal sealed class VEMWebCall
     /// <summary>The reply came whole but its file could not be written.</summary>
     public bool IsStorageError { get; private set; }
 
+    /// <summary>Bytes received (for a download: stored in its file).</summary>
+    public long Length { get; private set; }
+
     public bool Succeeded => IsDone && Error == null;
 
     public byte[] Bytes { get; private set; }
@@ -123,6 +126,7 @@ internal sealed class VEMWebCall
     internal void Finish(WebReply reply)
     {
         IsStorageError = reply.IsStorageError;
+        Length = reply.Length;
         Finish(reply.IsNetworkError ? 0 : reply.StatusCode, reply.Bytes, reply.Succeeded ? null : reply.Error);
     }
 

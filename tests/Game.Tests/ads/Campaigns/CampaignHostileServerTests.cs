@@ -197,6 +197,22 @@ public sealed class CampaignHostileServerTests : IDisposable
     }
 
     [Fact]
+    public void MediaFolderLimit_CountsWhatThisStartDownloaded()
+    {
+        SpecialFiles.MakeHuge(fx.MediaPath("stale.mp4"), VEMAdsController.MaxMediaFolderBytes - 30);
+        fx.Server.SetMedia("a.png", new string('a', 20));
+        fx.Server.SetMedia("b.png", new string('b', 20));
+        fx.Server.ListReply = (200, Reply(Campaign("c", 1, "https://s.example",
+            Element("5", fx.Server.MediaUrl("a.png"), "a.png"), Element("5", fx.Server.MediaUrl("b.png"), "b.png"))));
+
+        VEMAdsController provider = fx.StartController();
+
+        Assert.Equal(["a.png", "stale.mp4"], MediaFiles());
+        Assert.Contains(fx.Lines, l => l.StartsWith("Campaign media \"b.png\"", StringComparison.Ordinal) && l.Contains("larger than"));
+        Assert.Single(provider.GetAdsElementWithType("5"));
+    }
+
+    [Fact]
     public void CampaignListRequest_CarriesNoHeaderOfItsOwn()
     {
         fx.StartController();
