@@ -1,18 +1,22 @@
-using System.Runtime.InteropServices;
+using System.Diagnostics;
 
 namespace Stoplight.Tests.Shared;
 
 /// <summary>Files that are not regular files, for tests of readers that must never block on or stream from them.</summary>
-internal static partial class SpecialFiles
+internal static class SpecialFiles
 {
     /// <summary>Whether this machine has FIFOs and the endless devices (Linux, macOS).</summary>
     public static bool Available => !OperatingSystem.IsWindows() && File.Exists("/dev/zero");
 
-    /// <summary>Makes a FIFO (named pipe) at <paramref name="path"/>; nothing ever writes to it.</summary>
+    /// <summary>Makes a FIFO (named pipe) at <paramref name="path"/> with the system's mkfifo; nothing ever writes to it.</summary>
     public static void MakeFifo(string path)
     {
-        if (mkfifo(path, Convert.ToUInt32("644", 8)) != 0)
-            throw new IOException("mkfifo failed with error " + Marshal.GetLastPInvokeError() + " for " + path);
+        var info = new ProcessStartInfo("mkfifo") { UseShellExecute = false, RedirectStandardError = true };
+        info.ArgumentList.Add(path);
+        using var process = Process.Start(info)!;
+        string errors = process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0) throw new IOException("mkfifo " + path + " failed: " + errors);
     }
 
     /// <summary>Makes <paramref name="path"/> a link to the endless device /dev/zero.</summary>
@@ -25,7 +29,4 @@ internal static partial class SpecialFiles
         if (start != null) file.Write(start);
         file.SetLength(length);
     }
-
-    [LibraryImport("libc", EntryPoint = "mkfifo", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
-    private static partial int mkfifo(string path, uint mode);
 }
