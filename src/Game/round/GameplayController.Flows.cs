@@ -105,8 +105,8 @@ public partial class GameplayController
         var progress = data?.gameData;
         if (progress != null)
         {
-            progress.Gem += multiplier * GemsWon();
-            progress.Level++;
+            progress.Gem = GameData.AddSaturated(progress.Gem, (long)multiplier * GemsWon());
+            progress.Level = GameData.AddSaturated(progress.Level, 1);
             int levels = data.ListMapData?.Count ?? 0;
             if (levels > 0 && progress.Level > levels) progress.Level = levels;
         }

@@ -310,7 +310,8 @@ public sealed class DataControllerSaveTests : IDisposable
     [Theory]
     [InlineData(20, -50, true, -30)]
     [InlineData(20, -50, false, -30)]
-    [InlineData(int.MaxValue - 1, 5, false, int.MinValue + 3)]
+    [InlineData(int.MaxValue - 1, 5, false, int.MaxValue)]
+    [InlineData(int.MinValue + 1, -5, true, int.MinValue)]
     [InlineData(0, 300, true, 300)]
     public void AddGem_OnlyAdds(int start, int value, bool updateUi, int expected)
     {

@@ -67,6 +67,19 @@ public sealed class EndOfRoundFlowTests
     }
 
     [Fact]
+    public void AFullGemBalance_StaysFull_InsteadOfTurningNegative()
+    {
+        using var f = WonAt(1);
+        f.Data.gameData.Gem = int.MaxValue - 10;
+
+        f.Round.OnBtnx2Click();
+        f.Services.EarnReward();
+
+        Assert.Equal(int.MaxValue, f.Data.gameData.Gem);
+        Assert.Equal(int.MaxValue, Saved(f).Gem);
+    }
+
+    [Fact]
     public void TheRewardIsCreditedOnce_WhateverIsPressedAfterwards()
     {
         using var f = WonAt(1);
