@@ -39,6 +39,7 @@ public static class RunnerFactory
         runner.AddComponent<CeilingDetector>();
         runner.AddComponent<CharacterKeyboardInput>();
         var motor = runner.AddComponent<AdvancedWalkerController>();
+        runner.AddComponent<Runner>();
 
         var model = new SceneObject(engine, "Model", runner.Transform);
         model.Transform.LocalPosition = new Vector3(0f, ModelRestHeight, 0f);

@@ -12,7 +12,8 @@ namespace Stoplight.Game.Tests.Regression;
 /// <remarks>
 /// A change that alters play on purpose records them again (<c>RECORD_AUTOPLAY=1 dotnet test --filter
 /// RecordedAutoplayTests</c>) and says why; any other difference is a regression. The progress file is compared byte
-/// for byte except for its save time, which is the wall clock.
+/// for byte except for its save time, which is the wall clock, and for what lies after its end record: a save does not
+/// shorten the file, so an earlier save whose time had more digits leaves bytes there that every reader ignores.
 /// </remarks>
 public sealed class RecordedAutoplayTests : IDisposable
 {
@@ -90,7 +91,7 @@ public sealed class RecordedAutoplayTests : IDisposable
 
     /// <summary>
     /// The progress file's JSON with its save time set to 0, after checking the container around it byte for byte:
-    /// header, 7-bit length of the text, the UTF-8 text, the end record, nothing after it.
+    /// header, 7-bit length of the text, the UTF-8 text, the end record.
     /// </summary>
     private static string ProgressText(byte[] bytes)
     {
@@ -103,8 +104,8 @@ public sealed class RecordedAutoplayTests : IDisposable
             shift += 7;
             if ((b & 0x80) == 0) break;
         }
-        Assert.Equal(pos + length + 1, bytes.Length);
-        Assert.Equal(0x0B, bytes[^1]);
+        Assert.True(pos + length < bytes.Length, "data.dat ends inside its text");
+        Assert.Equal(0x0B, bytes[pos + length]);
         string json = new UTF8Encoding(false, true).GetString(bytes, pos, length);
         return Regex.Replace(json, "\"SaveTime\":[0-9.eE+-]+", "\"SaveTime\":0");
     }
