@@ -77,7 +77,7 @@ public sealed class RoundShotDirector : Component
     protected override void OnFrame()
     {
         if (!driving || Frozen || round == null || round.GameStatus != GAME_STATUS.playing) return;
-        round.Player?.OnMove(RoundSignal.IsRed(round) ? Vector2.Zero : new Vector2(0f, 1f));
+        round.Player?.OnMove(round.Model.IsRedSignal ? Vector2.Zero : new Vector2(0f, 1f));
     }
 
     private IEnumerator Drive()
@@ -96,12 +96,12 @@ public sealed class RoundShotDirector : Component
         {
             case "green":
                 yield return new WaitRealSeconds(0.6f);
-                yield return new WaitUntil(() => !RoundSignal.IsRed(round));
+                yield return new WaitUntil(() => !round.Model.IsRedSignal);
                 yield return new WaitRealSeconds(0.35f);
                 break;
             case "red":
                 yield return new WaitRealSeconds(1.5f);
-                yield return new WaitUntil(() => RoundSignal.IsRed(round));
+                yield return new WaitUntil(() => round.Model.IsRedSignal);
                 yield return new WaitUntil(() => !round.IsBossAllowMoving);
                 ShootBots(2);
                 yield return new WaitRealSeconds(0.3f);

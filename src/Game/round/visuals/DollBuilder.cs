@@ -145,7 +145,7 @@ public static class DollBuilder
 /// The doll's eyes: calm and dark while moving is allowed, glowing red with a pulsing halo from the end of the red
 /// grace until the next green.
 /// </summary>
-public sealed class DollEyes : Component
+public sealed class DollEyes : RoundFollower
 {
     public readonly List<MeshRenderer> Eyes = new();
     public readonly List<SceneObject> Halos = new();
@@ -159,7 +159,7 @@ public sealed class DollEyes : Component
 
     protected override void OnFrame()
     {
-        var round = GameplayController.Instance;
+        var round = Round;
         bool glow = round != null && !round.IsBossAllowMoving;
         if (glow != IsGlowing)
         {

@@ -101,8 +101,8 @@ public static class RoundHud
     }
 }
 
-/// <summary>Keeps the display's texts and colours in step with the round.</summary>
-public sealed class RoundHudView : Component
+/// <summary>Keeps the display's texts and colours in step with the round's model.</summary>
+public sealed class RoundHudView : RoundFollower
 {
     public UiText Level, TimeLeft, StateText, Alive, CountdownDigits, CountdownCaption;
     public UiPanel StatePill, TimePill;
@@ -113,14 +113,21 @@ public sealed class RoundHudView : Component
     private string shownTime, shownCountdown;
     private int shownState = -1;
     private float goSeconds;
-    private GAME_STATUS lastStatus = GAME_STATUS.wait2Play;
 
     /// <summary>How long "GO!" stays up after the countdown.</summary>
     public const float GoSeconds = 0.9f;
 
+    protected override void Follow(RoundModel round) => round.RaceStarted += OnRaceStarted;
+
+    private void OnRaceStarted()
+    {
+        goSeconds = GoSeconds;
+        RoundUiSound.Play(Engine, RoundSounds.Go, 0.7f);
+    }
+
     protected override void OnLateFrame()
     {
-        var round = GameplayController.Instance;
+        var round = Round;
         if (round == null) return;
 
         int level = round.CurrentMap?.LevelID ?? 0;
@@ -134,18 +141,12 @@ public sealed class RoundHudView : Component
         UpdateTime(round);
         UpdateState(round);
         UpdateAlive(round);
-        lastStatus = round.GameStatus;
     }
 
-    private void UpdateCountdown(GameplayController round)
+    private void UpdateCountdown(RoundModel round)
     {
         if (CountdownRoot == null) return;
-        bool counting = round.GameStatus == GAME_STATUS.wait2Play;
-        if (lastStatus == GAME_STATUS.wait2Play && round.GameStatus == GAME_STATUS.playing)
-        {
-            goSeconds = GoSeconds;
-            RoundUiSound.Play(RoundSounds.Go, 0.7f);
-        }
+        bool counting = round.Status == GAME_STATUS.wait2Play;
         goSeconds -= Engine.Time.UnscaledDeltaSeconds;
         bool show = counting || goSeconds > 0f;
         if (CountdownRoot.ActiveSelf != show) CountdownRoot.SetActive(show);
@@ -154,7 +155,7 @@ public sealed class RoundHudView : Component
         string digits = counting ? CountdownText(round) : "GO!";
         if (digits != shownCountdown)
         {
-            if (counting && shownCountdown != null && digits.Length > 0) RoundUiSound.Play(RoundSounds.Beep, 0.6f);
+            if (counting && shownCountdown != null && digits.Length > 0) RoundUiSound.Play(Engine, RoundSounds.Beep, 0.6f);
             shownCountdown = digits;
             CountdownDigits.Text = digits;
             CountdownDigits.Color = counting ? RoundLook.Sunflower : Color.White;
@@ -165,25 +166,21 @@ public sealed class RoundHudView : Component
         if (CountdownCaption != null) CountdownCaption.Text = counting ? "GET READY!" : "RUN FOR THE FINISH!";
     }
 
-    /// <summary>The start countdown as the 3D text shows it; before its first tick, the full five seconds.</summary>
-    private static string CountdownText(GameplayController round)
-    {
-        string text = round.txtTimeCountDown?.Text;
-        if (string.IsNullOrEmpty(text)) text = round.GameTime.ToString(CultureInfo.InvariantCulture);
-        return text == "0" ? "GO!" : text;
-    }
+    /// <summary>The seconds left of the start countdown, and "GO!" once they are out.</summary>
+    private static string CountdownText(RoundModel round) =>
+        round.GameTime == 0 ? "GO!" : round.GameTime.ToString(CultureInfo.InvariantCulture);
 
-    private void UpdateTime(GameplayController round)
+    private void UpdateTime(RoundModel round)
     {
         if (TimeLeft == null) return;
-        string text = round.GameStatus == GAME_STATUS.wait2Play
+        string text = round.Status == GAME_STATUS.wait2Play
             ? ToolHelper.GetTextTime(Math.Max(round.CurrentMap?.TimeOut ?? 0, 0), true)
             : ToolHelper.GetTextTime(Math.Max(round.GameTime, 0), true);
         if (text != shownTime)
         {
             shownTime = text;
             TimeLeft.Text = text;
-            bool hurry = round.GameStatus == GAME_STATUS.playing && round.GameTime <= 10;
+            bool hurry = round.Status == GAME_STATUS.playing && round.GameTime <= 10;
             TimeLeft.Color = hurry ? RoundLook.Coral : RoundLook.Ink;
             if (hurry)
             {
@@ -194,10 +191,10 @@ public sealed class RoundHudView : Component
         }
     }
 
-    private void UpdateState(GameplayController round)
+    private void UpdateState(RoundModel round)
     {
         if (StatePill == null || StateText == null) return;
-        int state = round.GameStatus == GAME_STATUS.wait2Play ? 0 : RoundSignal.IsRed(round) ? 1 : 2;
+        int state = round.Status == GAME_STATUS.wait2Play ? 0 : round.IsRedSignal ? 1 : 2;
         if (state == shownState) return;
         shownState = state;
         switch (state)
@@ -220,29 +217,17 @@ public sealed class RoundHudView : Component
         Engine.Tweens.ScaleTo(t, 1f, 0.25f).SetEase(Ease.OutBack).SetUnscaled();
     }
 
-    private void UpdateAlive(GameplayController round)
+    private void UpdateAlive(RoundModel round)
     {
         if (Alive == null) return;
-        int total = round.listAWC.Count, alive = 0;
-        foreach (var awc in round.listAWC)
-            if (awc.Alive() && awc.currentControllerState != ControllerState.Death)
+        int total = round.Runners.Count, alive = 0;
+        foreach (var runner in round.Runners)
+            if (runner != null && runner.Exists && !runner.IsDead)
                 alive++;
         if (alive == shownAlive && total == shownTotal) return;
         shownAlive = alive;
         shownTotal = total;
         Alive.Text = alive.ToString(CultureInfo.InvariantCulture) + " LEFT";
-    }
-}
-
-/// <summary>What the players see of the doll's phase: red from the red switch on (the signal), green otherwise.</summary>
-public static class RoundSignal
-{
-    /// <summary>True from a red switch until the next green switch.</summary>
-    public static bool IsRed(GameplayController round)
-    {
-        if (round == null) return false;
-        if (round.Boss != null && round.Red != null) return ReferenceEquals(round.Boss.Material, round.Red);
-        return !round.IsBossAllowMoving;
     }
 }
 
@@ -289,7 +274,7 @@ public sealed class BannerSlide : Component
 }
 
 /// <summary>A faint glow round the screen edge in the colour of the light, brighter for a moment after each switch.</summary>
-public sealed class SignalGlow : Component
+public sealed class SignalGlow : RoundFollower
 {
     public float RestAlpha = 0.2f;
     public float FlashAlpha = 0.6f;
@@ -337,14 +322,14 @@ public sealed class SignalGlow : Component
     protected override void OnLateFrame()
     {
         if (image == null) return;
-        var round = GameplayController.Instance;
-        if (round == null || round.GameStatus == GAME_STATUS.wait2Play)
+        var round = Round;
+        if (round == null || round.Status == GAME_STATUS.wait2Play)
         {
             image.Color = image.Color.WithAlpha(0f);
             known = false;
             return;
         }
-        bool nowRed = RoundSignal.IsRed(round);
+        bool nowRed = round.IsRedSignal;
         if (!known || nowRed != red)
         {
             red = nowRed;
