@@ -40,7 +40,8 @@ public partial class GameplayController : Component, ITimer, IRoundRules, IRound
     /// <summary>Round time used when a level record carries no positive time limit.</summary>
     public const int FallbackTimeOutSeconds = RoundModel.FallbackTimeOutSeconds;
 
-    private static GameplayController _instance;
+    /// <summary>The running controller of the current engine, kept in its game context.</summary>
+    private static GameplayController _instance => GameContext.Find<GameplayController>();
 
     /// <summary>The doll's body material in red and in green.</summary>
     public Material Red, Green;
@@ -117,8 +118,7 @@ public partial class GameplayController : Component, ITimer, IRoundRules, IRound
     public RoundModel Model => model;
 
     /// <summary>The running round controller, or null.</summary>
-    public static GameplayController Instance =>
-        _instance.Alive() && _instance.Engine == Engine.Current ? _instance : null;
+    public static GameplayController Instance => _instance;
 
     /// <summary>Where the round's ads, analytics and tracking requests go.</summary>
     public IRoundServices Services
@@ -143,14 +143,18 @@ public partial class GameplayController : Component, ITimer, IRoundRules, IRound
     protected override void OnWake()
     {
         // Registered before any other start-up code of the scene runs, so runners never see a round without rules.
-        _instance = this;
+        Register();
+    }
+
+    private void Register()
+    {
+        GameContext.Of(Engine).Set(this);
         RoundRules.Register(Engine, this);
     }
 
     protected override void OnStart()
     {
-        _instance = this;
-        RoundRules.Register(Engine, this);
+        Register();
         FollowWithViews();
         GameStatus = GAME_STATUS.wait2Play;
         startRoutine = StartRoutine(GameCore());
@@ -199,7 +203,7 @@ public partial class GameplayController : Component, ITimer, IRoundRules, IRound
         UnsubscribeTimer();
         if (model.SlowedByDeathView) Time.TimeScale = 1f;
         RoundRules.Unregister(Engine, this);
-        if (_instance == this) _instance = null;
+        GameContext.Of(Engine).Clear(this);
     }
 
     /// <summary>Loads the level record of the saved level number and places its obstacles.</summary>

@@ -8,19 +8,21 @@ using Stoplight.Platform;
 /// </summary>
 public class GlobalTimer : Component
 {
-    private static GlobalTimer _instance;
+    /// <summary>The registered service of the current engine, kept in its game context.</summary>
+    private static GlobalTimer _instance => GameContext.Find<GlobalTimer>();
 
     /// <summary>Subscribers in order of first subscription. Only empty entries and unsubscribed ones are ever removed.</summary>
     public List<ITimer> iTimers = new();
 
     /// <summary>The registered service, or null; never creates one.</summary>
-    public static GlobalTimer Instance => _instance.Alive() ? _instance : null;
+    public static GlobalTimer Instance => _instance;
 
     protected override void OnWake()
     {
-        if (!_instance.Alive() || _instance.Owner.Engine != Engine)
+        var context = GameContext.Of(Engine);
+        if (context.Get<GlobalTimer>() == null)
         {
-            _instance = this;
+            context.Set(this);
             Engine.KeepAcrossSceneLoads(Owner);
         }
     }
