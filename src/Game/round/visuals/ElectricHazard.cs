@@ -197,7 +197,7 @@ public sealed class HazardHum : Component
     public float FullVolumeDistance = 1.5f;
 
     /// <summary>Volume right next to a strip.</summary>
-    public float MaxVolume = 0.8f;
+    public float MaxVolume = 0.6f;
 
     private readonly List<ElectricHazard> hazards = new();
     private AudioSource source;

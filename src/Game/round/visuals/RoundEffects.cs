@@ -23,7 +23,7 @@ public static class RoundEffects
         var obj = new SceneObject("AWPSound");
         var source = obj.AddComponent<AudioSource>();
         source.Clip = RoundSounds.Gunshot;
-        source.Volume = 0.85f;
+        source.Volume = 1f;
         source.PlayOnWake = true;
         obj.AddComponent<AutoDespawnAfterSeconds>().delay = RoundSounds.Gunshot.Length + GunshotTailSeconds;
         return obj;

@@ -137,16 +137,16 @@ public static class RoundSounds
         WavSynth.MixInto(dry, crack, 0f);
         // The boom: low-passed noise that swells a moment after the crack and dies away over a third of a second.
         // It swells as the crack dies, so their peaks do not pile up.
-        var boom = WavSynth.Noise(0.45f, 1f, new Envelope(0.008f, 0.34f, 0f, 0.04f), seed: 4);
-        boom = WavSynth.Normalise(WavSynth.LowPass(WavSynth.LowPass(boom, 650f), 650f), 0.9f);
+        var boom = WavSynth.Noise(0.4f, 1f, new Envelope(0.008f, 0.2f, 0f, 0.04f), seed: 4);
+        boom = WavSynth.Normalise(WavSynth.LowPass(WavSynth.LowPass(boom, 650f), 650f), 0.55f);
         WavSynth.MixInto(dry, boom, 0.004f);
-        var thump = WavSynth.Sweep(Waveform.Sine, 120f, 42f, 0.3f, 0.7f, new Envelope(0.008f, 0.28f, 0f, 0.03f));
+        var thump = WavSynth.Sweep(Waveform.Sine, 120f, 42f, 0.3f, 0.35f, new Envelope(0.008f, 0.24f, 0f, 0.03f));
         WavSynth.MixInto(dry, thump, 0.004f);
         // A short echo off the stands: the shot again, later, duller and quieter, then a faint second bounce.
         var result = (float[])dry.Clone();
-        var echo = WavSynth.LowPass(dry, 2400f);
-        WavSynth.MixInto(result, WavSynth.Gain(echo, 0.32f), 0.085f);
-        WavSynth.MixInto(result, WavSynth.Gain(WavSynth.LowPass(echo, 1500f), 0.14f), 0.175f);
+        var echo = WavSynth.LowPass(dry, 3500f);
+        WavSynth.MixInto(result, WavSynth.Gain(echo, 0.5f), 0.085f);
+        WavSynth.MixInto(result, WavSynth.Gain(WavSynth.LowPass(echo, 1800f), 0.2f), 0.175f);
         FadeTail(result, 0.08f);
         return WavSynth.Normalise(result, ClipPeak);
     }
