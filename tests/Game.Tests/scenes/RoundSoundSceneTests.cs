@@ -132,6 +132,24 @@ public sealed class RoundSoundSceneTests : IDisposable
     }
 
     [Fact]
+    public void EveryGunshot_TheFirstOfTheRoundToo_SoundsForItsWholeLength_ThenGoesBackToThePool()
+    {
+        var round = Load(level: 1);
+        Assert.True(engine.RunUntil(() => round.GameStatus == GAME_STATUS.playing, 8, Frame));
+        for (int shot = 0; shot < 2; shot++)
+        {
+            round.SpawnSoundDead(true);
+            engine.Step(Frame);
+            var source = round.GetComponentsInChildren<AudioSource>().Single(s => s.Clip == RoundSounds.Gunshot);
+            Assert.Equal(shot + 1, source.PlayCount);
+            engine.RunFor(RoundSounds.Gunshot.Length - 0.05, Frame);
+            Assert.True(source.Owner.ActiveInHierarchy && source.IsPlaying, "gunshot " + (shot + 1) + " is cut short");
+            engine.RunFor(RoundEffects.GunshotTailSeconds + 0.2, Frame);
+            Assert.False(source.Owner.ActiveSelf);
+        }
+    }
+
+    [Fact]
     public void HomeAndRound_PlayTheSameClickAndGemSounds()
     {
         var round = Load(level: 1);
