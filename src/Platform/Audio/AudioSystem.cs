@@ -18,7 +18,7 @@ public static class AudioSystem
     /// <summary>Bumps each time the device is opened, so clips reload their sounds.</summary>
     internal static int DeviceGeneration { get; private set; }
 
-    /// <summary>Lowest audible gain of the volume control, at its first step above silence.</summary>
+    /// <summary>Span of the volume control: just above its bottom it is this many decibels under full volume.</summary>
     public const float VolumeRangeDecibels = 40f;
 
     /// <summary>Every looping sound plays here; the device pulls the mix on its own thread.</summary>
