@@ -8,9 +8,10 @@ namespace Stoplight.Platform;
 /// </summary>
 /// <remarks>
 /// Threads: <see cref="Start"/>, <see cref="SetVolume"/>, <see cref="SetPitch"/> and <see cref="Stop"/> are called
-/// from the main thread, <see cref="Render"/> from the audio thread; they share one lock, held for one block of
-/// samples, and <see cref="Render"/> allocates nothing. Without a sound device nobody renders, and at most
-/// <see cref="MaxVoices"/> voices are ever kept.
+/// from the main thread, <see cref="Render"/> from the audio thread. Starting a voice and rendering share one lock,
+/// held for one block of samples; volume, pitch and stop requests are single values the audio thread picks up
+/// without it, so a frame never waits on the mix for them. <see cref="Render"/> allocates nothing. Without a sound
+/// device nobody renders, and at most <see cref="MaxVoices"/> voices are ever kept.
 /// </remarks>
 public sealed class LoopMixer
 {
@@ -73,26 +74,20 @@ public sealed class LoopMixer
     /// <summary>Sets the volume the voice glides to.</summary>
     internal void SetVolume(LoopVoice voice, float volume)
     {
-        if (voice == null) return;
-        lock (sync) voice.TargetGain = volume;
+        if (voice != null) Volatile.Write(ref voice.TargetGain, volume);
     }
 
     /// <summary>Sets the playback speed (1 is the clip's own).</summary>
     internal void SetPitch(LoopVoice voice, float pitch)
     {
-        if (voice == null) return;
-        lock (sync) voice.Pitch = pitch;
+        if (voice != null) Volatile.Write(ref voice.Pitch, pitch);
     }
 
     /// <summary>Fades the voice out over <paramref name="fadeSeconds"/> (at least a few milliseconds), then drops it.</summary>
     internal void Stop(LoopVoice voice, float fadeSeconds)
     {
-        if (voice == null) return;
-        lock (sync)
-        {
-            if (voice.FadeOutTotal > 0) return;
-            voice.FadeOutTotal = Math.Max(1, (int)(Math.Max(fadeSeconds, DeclickSeconds) * SampleRate));
-        }
+        if (voice == null || Volatile.Read(ref voice.FadeOutTotal) > 0) return;
+        Volatile.Write(ref voice.FadeOutTotal, Math.Max(1, (int)(Math.Max(fadeSeconds, DeclickSeconds) * SampleRate)));
     }
 
     /// <summary>Drops every voice at once (tests, and the device closing).</summary>
@@ -124,10 +119,11 @@ public sealed class LoopMixer
     {
         var samples = voice.Samples;
         int length = samples.Length;
-        double step = voice.BaseStep * voice.Pitch;
+        double step = voice.BaseStep * Volatile.Read(ref voice.Pitch);
         double position = voice.Position;
         float gain = voice.Gain;
-        float target = voice.TargetGain;
+        float target = Volatile.Read(ref voice.TargetGain);
+        int fadeOut = Volatile.Read(ref voice.FadeOutTotal);
         bool whole = step == 1.0 && position == Math.Floor(position);
         for (int i = 0; i < output.Length; i++)
         {
@@ -138,10 +134,10 @@ public sealed class LoopMixer
                 g *= (float)voice.FadeInDone / voice.FadeInTotal;
                 voice.FadeInDone++;
             }
-            if (voice.FadeOutTotal > 0)
+            if (fadeOut > 0)
             {
-                if (voice.FadeOutDone >= voice.FadeOutTotal) return false;
-                g *= AudioCurves.FadeOut((float)voice.FadeOutDone / voice.FadeOutTotal);
+                if (voice.FadeOutDone >= fadeOut) return false;
+                g *= AudioCurves.FadeOut((float)voice.FadeOutDone / fadeOut);
                 voice.FadeOutDone++;
             }
             float sample;
@@ -171,7 +167,7 @@ public sealed class LoopMixer
         for (int i = 0; i < count; i++)
         {
             if (oldest < 0 || voices[i].Order < voices[oldest].Order) oldest = i;
-            if (voices[i].FadeOutTotal > 0 && (oldestFading < 0 || voices[i].Order < voices[oldestFading].Order)) oldestFading = i;
+            if (Volatile.Read(ref voices[i].FadeOutTotal) > 0 && (oldestFading < 0 || voices[i].Order < voices[oldestFading].Order)) oldestFading = i;
         }
         return oldestFading >= 0 ? oldestFading : oldest;
     }
@@ -183,7 +179,10 @@ public sealed class LoopMixer
     }
 }
 
-/// <summary>One playing loop in the <see cref="LoopMixer"/>; its fields are only touched under the mixer's lock.</summary>
+/// <summary>
+/// One playing loop in the <see cref="LoopMixer"/>. The main thread writes <see cref="TargetGain"/>,
+/// <see cref="Pitch"/> and <see cref="FadeOutTotal"/>; every other field belongs to the audio thread.
+/// </summary>
 internal sealed class LoopVoice
 {
     public LoopVoice(float[] samples, double baseStep, int fadeInSamples)

@@ -135,8 +135,8 @@ public static class RoundSounds
         var crack = WavSynth.Noise(0.035f, 1f, new Envelope(0.0003f, 0.022f, 0f, 0.004f), seed: 3);
         crack = WavSynth.Normalise(WavSynth.HighPass(WavSynth.HighPass(crack, 2200f), 2200f), 1f);
         WavSynth.MixInto(dry, crack, 0f);
-        // The boom: low-passed noise that swells a moment after the crack and dies away over a third of a second.
-        // It swells as the crack dies, so their peaks do not pile up.
+        // The boom: low-passed noise and a falling thump that swell as the crack dies (so their peaks do not pile up)
+        // and are gone within a fifth of a second.
         var boom = WavSynth.Noise(0.4f, 1f, new Envelope(0.008f, 0.2f, 0f, 0.04f), seed: 4);
         boom = WavSynth.Normalise(WavSynth.LowPass(WavSynth.LowPass(boom, 650f), 650f), 0.55f);
         WavSynth.MixInto(dry, boom, 0.004f);
@@ -156,7 +156,6 @@ public static class RoundSounds
         var buzz = ElectricBuzz(seconds, Rate);
         var random = new Random(seed);
         int n = buzz.Length;
-        uint noise = (uint)seed * 2246822519u + 7u;
         // Crackle: short bursts of bright noise at random moments, each dying away exponentially.
         for (int burst = 0; burst < 26; burst++)
         {
@@ -164,7 +163,7 @@ public static class RoundSounds
             int length = random.Next(40, 400);
             float gain = 0.4f + (float)random.NextDouble() * 0.5f;
             for (int i = 0; i < length && at + i < n; i++)
-                buzz[at + i] += NextNoise(ref noise) * gain * AudioCurves.Decay(i, length);
+                buzz[at + i] += ((float)random.NextDouble() * 2f - 1f) * gain * AudioCurves.Decay(i, length);
         }
         FadeTail(buzz, 0.25f);
         return WavSynth.Normalise(buzz, ClipPeak);
@@ -184,13 +183,14 @@ public static class RoundSounds
     /// </summary>
     internal static float[] HumSamples(int rate)
     {
+        if (rate % 50 != 0) throw new ArgumentOutOfRangeException(nameof(rate), "the hum repeats every fiftieth of a second");
         var partials = new List<(float, float)> { (150f, 0.5f) };
         for (int k = 1; k * 100 < rate / 2; k++)
         {
             float hz = k * 100f;
             partials.Add((hz, 1f / k / MathF.Sqrt(1f + hz * hz / (2200f * 2200f))));
         }
-        // Every partial is a multiple of 50 Hz, so one fiftieth of a second repeats exactly: make it once, lay it end to end.
+        // Every partial is a multiple of 50 Hz, so a fiftieth of a second repeats exactly: make it once, lay it end to end.
         var period = WavSynth.Partials(partials, 1f / 50f, 1f, new Envelope(0f, 0f, 1f, 0f), rate);
         var hum = new float[rate];
         for (int i = 0; i < hum.Length; i++) hum[i] = period[i % period.Length] * (0.85f + 0.15f * MathF.Sin(MathF.Tau * 3f * i / rate));
@@ -225,14 +225,6 @@ public static class RoundSounds
         int fade = Math.Min(samples.Length, (int)(seconds * Rate));
         for (int i = 0; i < fade; i++)
             samples[samples.Length - fade + i] *= AudioCurves.FadeOut((float)i / fade);
-    }
-
-    private static float NextNoise(ref uint state)
-    {
-        state ^= state << 13;
-        state ^= state >> 17;
-        state ^= state << 5;
-        return (state & 0xFFFFFF) / (float)0x7FFFFF - 1f;
     }
 
     private static float Coefficient(float cutoffHz)
