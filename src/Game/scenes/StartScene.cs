@@ -28,8 +28,6 @@ public static partial class StartScene
         new SceneObject("FirebaseServiceController").AddComponent<FirebaseServiceController>();
 
         BuildLoadingScreen();
-        // The game's sounds are made while the loading screen shows, off the main thread.
-        RoundSounds.SynthesiseInBackground();
     }
 
     /// <summary>The in-house campaign provider's object goes here; it waits a second and loads on its own.</summary>

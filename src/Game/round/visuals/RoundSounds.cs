@@ -30,21 +30,33 @@ public static class RoundSounds
     private static readonly Lazy<AudioClip> FanfareClip = new(() => WavSynth.ToClip(FanfareSamples(), "Fanfare"));
     private static readonly Lazy<AudioClip> LoseClip = new(() => WavSynth.ToClip(LoseSamples(), "Lose"));
 
-    /// <summary>
-    /// Makes every sound of the game on a worker thread, so that they are ready (or nearly) when a screen first plays
-    /// one; a clip asked for sooner is made on the spot, once. Returns the work, for tests and tools.
-    /// </summary>
-    public static Task SynthesiseInBackground() => Task.Run(() =>
+    private static readonly Func<AudioClip>[] MadeAhead =
     {
+        () => InterfaceSounds.Click, () => InterfaceSounds.Gems, () => Beep, () => Go, () => HeadTurn, () => GreenLoop,
+        () => Hum, () => Gunshot, () => Electric, () => Fanfare, () => Lose,
+    };
+
+    private static int madeAheadCount;
+
+    /// <summary>
+    /// Makes the next sound that has not been made yet, so the loading screen can spread the work over its frames
+    /// (one clip a frame) instead of holding one frame up or using a thread; a clip asked for sooner is made on the
+    /// spot, once. Returns false once every sound is made.
+    /// </summary>
+    public static bool MakeNextAhead()
+    {
+        if (madeAheadCount >= MadeAhead.Length) return false;
         try
         {
-            _ = new[] { InterfaceSounds.Click, InterfaceSounds.Gems, Beep, Go, HeadTurn, GreenLoop, Hum, Gunshot, Electric, Fanfare, Lose };
+            _ = MadeAhead[madeAheadCount++]();
         }
         catch (Exception e) when (e is FormatException or ArgumentException or OutOfMemoryException)
         {
             Log.Error("Sounds could not be made ahead (" + e.Message + "); they are made when first played.");
+            madeAheadCount = MadeAhead.Length;
         }
-    });
+        return madeAheadCount < MadeAhead.Length;
+    }
 
     /// <summary>A quick whoosh: a noise sweep that opens and closes, played at every switch.</summary>
     public static AudioClip HeadTurn => HeadTurnClip.Value;
