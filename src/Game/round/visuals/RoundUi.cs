@@ -86,7 +86,7 @@ internal static class RoundUi
         var button = Ui.Button(parent, label, onClick, color, icon, fontSize);
         button.GetComponent<UiRect>().Place(anchor, position, size);
         var engine = parent.Engine;
-        button.OnClick.Add(() => RoundUiSound.Play(engine, RoundSounds.Click, 0.6f));
+        button.OnClick.Add(() => RoundUiSound.Play(engine, InterfaceSounds.Click, 0.6f));
         return button;
     }
 }
