@@ -40,7 +40,7 @@ public static class InterfaceEffectsShowcase
         cameraObject.Transform.Position = new Vector3(0f, 2.4f, -6.5f);
         cameraObject.Transform.LookAt(new Vector3(0f, 1.2f, 0f));
 
-        var canvas = Ui.CreateCanvas("Showcase Canvas");
+        var canvas = Ui.CreateCanvas(engine, "Showcase Canvas");
         var swipe = MMSwipeZone.CreateArea(canvas, "Stage Swipe");
         swipe.ZoneSwiped.AddListener(s =>
         {

@@ -26,7 +26,7 @@ public static partial class HomeScene
         home.tfCharCamera = stage.Camera;
         home.ChangeModelController = stage.Models;
 
-        var canvas = Ui.CreateCanvas("Home canvas");
+        var canvas = Ui.CreateCanvas(engine, "Home canvas");
         home.SettingsCanvas = canvas;
         var sounds = canvas.Owner.AddComponent<Sounds>();
         var parts = new Parts { Home = home, Canvas = canvas, Sounds = sounds, Stage = stage };

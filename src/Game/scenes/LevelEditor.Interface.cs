@@ -13,7 +13,7 @@ public sealed partial class LevelEditor
     /// <summary>Builds the tool's interface: level bar on top, palette on the left, selection on the right.</summary>
     public void BuildInterface()
     {
-        var canvas = Ui.CreateCanvas("Level tool canvas");
+        var canvas = Ui.CreateCanvas(Engine, "Level tool canvas");
 
         var top = Ui.Panel(canvas, "Level bar", Ui.Palette.Panel, 22f).GetComponent<UiRect>();
         top.Place(new Vector2(0.5f, 1f), new Vector2(0, -12), new Vector2(1240, 84));

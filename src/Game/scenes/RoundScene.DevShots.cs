@@ -38,10 +38,10 @@ public static partial class RoundScene
             string state = Requested();
             if (state == null) return;
             Log.Info("Round shot: playing into '" + state + "'.");
-            if (GlobalTimer.Instance == null) new SceneObject("GlobalTimer").AddComponent<GlobalTimer>();
-            if (DataController.Instance == null)
+            if (GameContext.Of(engine).Get<GlobalTimer>() == null) new SceneObject(engine, "GlobalTimer").AddComponent<GlobalTimer>();
+            if (GameContext.Of(engine).Get<DataController>() == null)
             {
-                var data = new SceneObject("DataController").AddComponent<DataController>();
+                var data = new SceneObject(engine, "DataController").AddComponent<DataController>();
                 try
                 {
                     data.LoadData();
@@ -54,7 +54,7 @@ public static partial class RoundScene
                 }
                 if (data.gameData != null && engine.Options?.Level is int level && level > 0) data.gameData.Level = level;
             }
-            var director = new SceneObject("Round shot").AddComponent<RoundShotDirector>();
+            var director = new SceneObject(engine, "Round shot").AddComponent<RoundShotDirector>();
             director.State = state;
         }
     }

@@ -9,9 +9,9 @@ public static partial class StartScene
     private static readonly Color Housing = Color.FromHex("#26304A");
 
     /// <summary>Builds the loading screen's canvas: title, a stoplight, the tagline and the loading line.</summary>
-    private static LoadingScreen BuildLoadingScreen()
+    private static LoadingScreen BuildLoadingScreen(Engine engine)
     {
-        var canvas = Ui.CreateCanvas("LoadingScreen", sortOrder: 10);
+        var canvas = Ui.CreateCanvas(engine, "LoadingScreen", sortOrder: 10);
         var screen = canvas.Owner.AddComponent<LoadingScreen>();
 
         Band(canvas, "Sky", Sky, 0, 1, 0);

@@ -21,10 +21,15 @@ public static class Ui
         public static readonly Color Dim = new(0.05f, 0.07f, 0.12f, 0.55f);
     }
 
-    /// <summary>A new canvas object (root) with the given reference resolution (1280×720 by default).</summary>
-    public static Canvas CreateCanvas(string name = "Canvas", int sortOrder = 0, Vector2? referenceResolution = null)
+    /// <summary>A new canvas object (root) of the current engine with the given reference resolution (1280×720 by default).</summary>
+    public static Canvas CreateCanvas(string name = "Canvas", int sortOrder = 0, Vector2? referenceResolution = null) =>
+        CreateCanvas(Engine.Current ?? throw new InvalidOperationException("No engine is running."), name, sortOrder, referenceResolution);
+
+    /// <summary>A new canvas object (root) of <paramref name="engine"/> with the given reference resolution (1280×720 by default).</summary>
+    public static Canvas CreateCanvas(Engine engine, string name = "Canvas", int sortOrder = 0, Vector2? referenceResolution = null)
     {
-        var obj = new SceneObject(name);
+        ArgumentNullException.ThrowIfNull(engine);
+        var obj = new SceneObject(engine, name);
         var canvas = obj.AddComponent<Canvas>();
         canvas.SortOrder = sortOrder;
         if (referenceResolution is { } r) canvas.ReferenceResolution = r;

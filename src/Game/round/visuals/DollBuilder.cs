@@ -35,9 +35,9 @@ public static class DollBuilder
     private static readonly Lazy<Mesh> EyeHaloMesh = new(() => Mesh.Sphere(0.75f, 6, 12));
 
     /// <summary>Builds the doll standing at <paramref name="at"/> with its body in <paramref name="bodyMaterial"/>.</summary>
-    public static Parts Build(Vector3 at, Material bodyMaterial, Transform parent = null)
+    public static Parts Build(Engine engine, Vector3 at, Material bodyMaterial, Transform parent = null)
     {
-        var root = new SceneObject("Doll", parent);
+        var root = new SceneObject(engine, "Doll", parent);
         root.Transform.LocalPosition = at;
         root.Transform.LocalScale = new Vector3(Scale);
         var parts = new Parts { Root = root };

@@ -30,7 +30,7 @@ public sealed class PauseOverlay : Component
     /// <summary>Builds the overlay for <paramref name="pause"/> on its own top canvas; hidden until a pause.</summary>
     public static PauseOverlay Build(PauseController pause)
     {
-        var canvas = Ui.CreateCanvas("Pause overlay", sortOrder: 40);
+        var canvas = Ui.CreateCanvas(pause.Engine, "Pause overlay", sortOrder: 40);
         var overlay = canvas.Owner.AddComponent<PauseOverlay>();
         overlay.Pause = pause;
         overlay.Canvas = canvas;

@@ -27,9 +27,9 @@ public static class RoundCameraRig
     }
 
     /// <summary>Builds the rig, placed behind <paramref name="start"/> (the player's start position).</summary>
-    public static Parts Build(Vector3 start)
+    public static Parts Build(Engine engine, Vector3 start)
     {
-        var pivot = new SceneObject("Camera pivot");
+        var pivot = new SceneObject(engine, "Camera pivot");
         var follow = pivot.AddComponent<CameraFollow>();
         follow.Place(start);
 

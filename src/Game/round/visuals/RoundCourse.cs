@@ -37,7 +37,7 @@ public static class RoundCourse
     /// <summary>Builds the course under a new root object.</summary>
     public static Parts Build(Engine engine)
     {
-        var root = new SceneObject("Course");
+        var root = new SceneObject(engine, "Course");
         var parts = new Parts();
         Ground(root.Transform);
         Walls(root.Transform);

@@ -27,7 +27,7 @@ public static class RoundHud
 
     public static Parts Build(Engine engine, PauseController pause)
     {
-        var canvas = Ui.CreateCanvas("HUD", sortOrder: 5);
+        var canvas = Ui.CreateCanvas(engine, "HUD", sortOrder: 5);
         canvas.Owner.AddComponent<UIGamePlayController>();
         var parts = new Parts { Canvas = canvas };
 
@@ -73,7 +73,7 @@ public static class RoundHud
         view.CountdownCaption = RoundUi.Label(countdown, "GET READY!", 44f, Color.White, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(500f, 60f), true, 4f);
         countdown.Owner.SetActive(false);
 
-        var banners = Ui.CreateCanvas("Banners", sortOrder: 12);
+        var banners = Ui.CreateCanvas(engine, "Banners", sortOrder: 12);
         parts.AlertGreen = Banner(banners, "AlertGreen", GreenText, RoundLook.SignalGreen, Color.FromHex("#137A34"), "RUN!");
         parts.AlertRed = Banner(banners, "AlertRed", RedText, RoundLook.SignalRed, Color.FromHex("#9E1A12"), "FREEZE!");
         return parts;

@@ -18,7 +18,7 @@ public static class RoundPanels
     /// <summary>Builds the panels on their own canvas and hands every reference to <paramref name="round"/>.</summary>
     public static Canvas Build(GameplayController round)
     {
-        var canvas = Ui.CreateCanvas("Result panels", sortOrder: 20);
+        var canvas = Ui.CreateCanvas(round.Engine, "Result panels", sortOrder: 20);
         BuildContinue(canvas, round);
         BuildRanking(canvas, round);
         BuildWin(canvas, round);
