@@ -250,8 +250,7 @@ public sealed class RoundSceneTests : IDisposable
         Load();
         var overlay = engine.FindFirst<PauseOverlay>();
         var pause = engine.FindFirst<PauseController>();
-        var hooked = PauseOverlay.OpenSettingsPanel;
-        PauseOverlay.OpenSettingsPanel = null;
+        SettingsScreen.Provide(engine, null);
         try
         {
             engine.RunFor(1, Frame);
@@ -284,7 +283,7 @@ public sealed class RoundSceneTests : IDisposable
 
             // With the game's settings panel hooked in, the overlay opens that instead of its own page.
             SceneObject opened = null;
-            PauseOverlay.OpenSettingsPanel = canvas => opened = new SceneObject("Game settings", canvas.Transform);
+            SettingsScreen.Provide(engine, canvas => opened = new SceneObject("Game settings", canvas.Transform));
             TapEscape();
             overlay.MainPage.GetComponentsInChildren<UiButton>().Single(b => b.Owner.Name.Contains("SETTINGS")).Click();
             Assert.NotNull(opened);
@@ -297,7 +296,7 @@ public sealed class RoundSceneTests : IDisposable
         }
         finally
         {
-            PauseOverlay.OpenSettingsPanel = hooked;
+            SettingsScreen.Provide(engine, null);
         }
     }
 
