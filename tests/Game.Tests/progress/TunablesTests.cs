@@ -2,7 +2,6 @@ using Newtonsoft.Json;
 
 namespace Stoplight.Game.Tests.Progress;
 
-[Collection("Engine")]
 public class TunablesTests
 {
     private const string Packaged = "{\"LevelDisplayBanner\":1,\"LevelDisplayAdsFull\":2,\"DelayAdsFullAfterVideoReward\":3,\"DelayAdsFullAfterVideoRewardRemoveAds\":4}";

@@ -98,7 +98,6 @@ internal sealed class AutoplayRun : IDisposable
     }
 }
 
-[Collection("Engine")]
 public sealed class AutoplayTests
 {
     [Fact]

@@ -10,7 +10,6 @@ internal sealed class PauseListener : Component
     protected internal override void OnPauseChanged(bool paused) => Seen.Add(paused);
 }
 
-[Collection("Engine")]
 public sealed class PauseTests : IDisposable
 {
     private readonly RoundFixture f = new(bots: 1);

@@ -4,7 +4,6 @@ using static Stoplight.Game.Tests.Round.RoundFixture;
 namespace Stoplight.Game.Tests.Round;
 
 /// <summary>The round's model: its explicit phase and the results it puts on show, as its views hear of them.</summary>
-[Collection("Engine")]
 public sealed class RoundModelTests : IDisposable
 {
     private readonly RoundFixture f = new(bots: 2);

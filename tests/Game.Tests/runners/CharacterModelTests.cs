@@ -3,7 +3,6 @@ using Stoplight.Platform;
 
 namespace Stoplight.Game.Tests.Runners;
 
-[Collection("Engine")]
 public sealed class CharacterModelTests
 {
     private static ChangeModelController Switcher(RunnerWorld world)

@@ -6,7 +6,6 @@ using Tarvel;
 namespace Stoplight.Game.Tests.Runners;
 
 /// <summary>Every brain of a runner writes its input through the runner's one owner, and a pilot that took it over drives alone.</summary>
-[Collection("Engine")]
 public sealed class RunnerOwnerTests
 {
     private static (RunnerWorld World, PlayerController Player) PlayerOnGround()
