@@ -12,7 +12,7 @@ public class DataController : Component
     public const string DataFileName = "data.dat";
 
     /// <summary>Build index of the home screen.</summary>
-    public const int HomeSceneIndex = 1;
+    public const int HomeSceneIndex = SceneIndex.Home;
 
     /// <summary>Gems it costs to unlock any locked character.</summary>
     public const int UnlockCharacterCost = 300;

@@ -61,12 +61,12 @@ public class AutoplayDirector : Component
 
     private void OnSceneLoaded(int index)
     {
-        if (index == GameplayController.HomeSceneIndex)
+        if (index == SceneIndex.Home)
         {
             ApplyStartLevel();
             Enter(Stage.Home);
         }
-        else if (index == GameplayController.RoundSceneIndex)
+        else if (index == SceneIndex.Round)
         {
             Enter(Stage.Round);
         }
@@ -139,7 +139,7 @@ public class AutoplayDirector : Component
             }
         }
         stage = Stage.Leaving;
-        Engine.Scenes.Load(GameplayController.RoundSceneIndex);
+        Engine.Scenes.Load(SceneIndex.Round);
     }
 
     private void DriveRound()

@@ -17,10 +17,10 @@ using Stoplight.Platform;
 public partial class GameplayController : Component, ITimer, IRoundRules, IRoundHost
 {
     /// <summary>Build index of the home scene.</summary>
-    public const int HomeSceneIndex = 1;
+    public const int HomeSceneIndex = SceneIndex.Home;
 
     /// <summary>Build index of the round scene.</summary>
-    public const int RoundSceneIndex = 2;
+    public const int RoundSceneIndex = SceneIndex.Round;
 
     /// <summary>Game seconds of the start countdown.</summary>
     public const int StartCountdownSeconds = RoundModel.StartCountdownSeconds;

@@ -68,14 +68,14 @@ public sealed partial class RoundModel
     public void OnResetGame()
     {
         host.UnsubscribeTicks();
-        host.LoadScene(GameplayController.RoundSceneIndex);
+        host.LoadScene(SceneIndex.Round);
     }
 
     /// <summary>Menu: back to the home scene; nothing is credited or saved.</summary>
     public void onBtnMenuClick()
     {
         host.UnsubscribeTicks();
-        host.LoadScene(GameplayController.HomeSceneIndex);
+        host.LoadScene(SceneIndex.Home);
     }
 
     private void CreditReward(int multiplier)
@@ -105,7 +105,7 @@ public sealed partial class RoundModel
         }
 
         host.UnsubscribeTicks();
-        host.LoadScene(GameplayController.HomeSceneIndex);
+        host.LoadScene(SceneIndex.Home);
         if (progress != null) Save(data);
         if (multiplier == 2) Services.LogEvent("Reborn", "Level", CurrentMap?.LevelID ?? 0);
     }

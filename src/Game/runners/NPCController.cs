@@ -10,12 +10,12 @@ using Stoplight.Platform;
 /// </summary>
 public class NPCController : Component
 {
-    public const string FinishTag = "FinishTag";
-    public const string DeadTriggerTag = "DeadTrigger";
-    public const string CantJumpTag = "CantJump";
+    public const string FinishTag = Tags.Finish;
+    public const string DeadTriggerTag = Tags.DeadTrigger;
+    public const string CantJumpTag = Tags.CantJump;
 
-    /// <summary>Only obstacles (layer 10) are probed for.</summary>
-    public const int ObstacleLayerMask = 1024;
+    /// <summary>Only obstacles are probed for.</summary>
+    public const int ObstacleLayerMask = Layers.ObstacleMask;
 
     public const float ProbeLength = 1.5f;
 

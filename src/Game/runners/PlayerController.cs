@@ -12,8 +12,8 @@ namespace Tarvel;
 /// </summary>
 public class PlayerController : Singleton<PlayerController>
 {
-    public const string FinishTag = "FinishTag";
-    public const string DeadTriggerTag = "DeadTrigger";
+    public const string FinishTag = Tags.Finish;
+    public const string DeadTriggerTag = Tags.DeadTrigger;
 
     /// <summary>Game seconds the jump key is held for one jump request.</summary>
     public const float JumpHoldSeconds = Runner.JumpHoldSeconds;

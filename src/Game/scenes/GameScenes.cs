@@ -5,12 +5,12 @@ namespace Stoplight.Game;
 /// <summary>The game's scenes by build index, and which one a run opens first.</summary>
 public static class GameScenes
 {
-    public const int Start = 0;
-    public const int Home = 1;
-    public const int Round = 2;
-    public const int Editor = 10;
-    public const int Demo = 11;
-    public const int DeveloperScene = 12;
+    public const int Start = SceneIndex.Start;
+    public const int Home = SceneIndex.Home;
+    public const int Round = SceneIndex.Round;
+    public const int Editor = SceneIndex.Editor;
+    public const int Demo = SceneIndex.Demo;
+    public const int DeveloperScene = SceneIndex.DeveloperScene;
 
     public static void Register(Engine engine)
     {

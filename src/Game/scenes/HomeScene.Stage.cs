@@ -69,7 +69,7 @@ public static partial class HomeScene
         var models = modelRoot.AddComponent<ChangeModelController>();
         models.matUnlock = CharacterFactory.UnlockedMaterial;
         models.matLock = CharacterFactory.LockedMaterial;
-        for (int i = 0; i < CharacterFactory.Count; i++)
+        for (int i = 0; i < Characters.Count; i++)
             models.ListModel.Add(CharacterFactory.Build(engine, i, modelRoot.Transform));
         models.ChangeModel(0, true);
         parts.Models = models;

@@ -153,7 +153,7 @@ public static partial class HomeScene
         parts.CharacterName.AutoShrink = true;
         var counterRect = Ui.CreateRect("Counter", view).Place(new Vector2(0.5f, 1f), new Vector2(0, -125), new Vector2(90, 36));
         counterRect.Pivot = new Vector2(0f, 0.5f);
-        parts.CharacterCounter = Ui.Text(counterRect, "1/14", 24f, Color.White, bold: true, align: TextAlign.MiddleLeft);
+        parts.CharacterCounter = Ui.Text(counterRect, "1/" + Characters.Count.ToString(CultureInfo.InvariantCulture), 24f, Color.White, bold: true, align: TextAlign.MiddleLeft);
         parts.CharacterCounter.OutlineWidth = 3f;
         parts.CharacterCounter.OutlineColor = Ui.Palette.Ink;
         parts.CharacterCounter.Wrap = false;

@@ -8,7 +8,7 @@ using Stoplight.Platform;
 /// </summary>
 public static partial class HomeScene
 {
-    public const int BuildIndex = 1;
+    public const int BuildIndex = SceneIndex.Home;
 
     /// <summary>Canvas units kept free at the bottom for the banner.</summary>
     public const float BannerRoom = 66f;

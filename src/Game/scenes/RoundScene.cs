@@ -9,7 +9,7 @@ using Stoplight.Platform;
 /// </summary>
 public static partial class RoundScene
 {
-    public const int BuildIndex = 2;
+    public const int BuildIndex = SceneIndex.Round;
 
     /// <summary>Bots racing against the player.</summary>
     public const int BotCount = 15;
@@ -122,7 +122,7 @@ public static partial class RoundScene
             int row = i / columns, column = i % columns;
             float x = -7.5f + column * 3f + (row % 2 == 1 ? 1.5f : 0f);
             float z = -1.4f - row * 2.7f;
-            int character = (i * 5 + 3) % CharacterFactory.Count;
+            int character = (i * 5 + 3) % Characters.Count;
             RunnerFactory.CreateBot(engine, "Bot " + (i + 1), new Vector3(x, 0f, z), character);
         }
         return player;

@@ -7,7 +7,7 @@ using Stoplight.Platform;
 /// </summary>
 public static partial class StartScene
 {
-    public const int BuildIndex = 0;
+    public const int BuildIndex = SceneIndex.Start;
 
     /// <summary>Creates the start scene's objects in the engine's active scene.</summary>
     public static void Build(Engine engine)
