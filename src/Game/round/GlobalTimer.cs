@@ -45,20 +45,7 @@ public class GlobalTimer : Component
     }
 
     /// <summary>Passes <paramref name="value"/> seconds to every subscriber's <see cref="ITimer.OnAddTime"/>, in list order.</summary>
-    public void OnAddTime(int value)
-    {
-        for (int i = 0; i < iTimers.Count; i++)
-        {
-            var timer = iTimers[i];
-            if (timer == null)
-            {
-                iTimers.RemoveAt(i);
-                i--;
-                continue;
-            }
-            timer.OnAddTime(value);
-        }
-    }
+    public void OnAddTime(int value) => Deliver(timer => timer.OnAddTime(value), logFailures: false);
 
     /// <summary>Drops every subscriber.</summary>
     public void ClearTimers()
@@ -76,9 +63,16 @@ public class GlobalTimer : Component
         }
     }
 
-    private void Tick()
+    // One failing subscriber must not end the tick loop for the rest of the run.
+    private void Tick() => Deliver(static timer => timer.OnTick(), logFailures: true);
+
+    /// <summary>
+    /// Calls every subscriber in list order, dropping empty entries on the way. The count is read on every step:
+    /// subscribers may join or leave from inside the call. A failure is logged and the walk goes on when
+    /// <paramref name="logFailures"/>, else it reaches the caller.
+    /// </summary>
+    private void Deliver(Action<ITimer> call, bool logFailures)
     {
-        // The count is read on every step: subscribers may join or leave from inside OnTick.
         for (int i = 0; i < iTimers.Count; i++)
         {
             var timer = iTimers[i];
@@ -88,13 +82,17 @@ public class GlobalTimer : Component
                 i--;
                 continue;
             }
+            if (!logFailures)
+            {
+                call(timer);
+                continue;
+            }
             try
             {
-                timer.OnTick();
+                call(timer);
             }
             catch (Exception e)
             {
-                // One failing subscriber must not end the tick loop for the rest of the run.
                 Log.Exception(e);
             }
         }
