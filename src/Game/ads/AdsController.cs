@@ -44,8 +44,8 @@ public class AdsController : Component
     /// <exception cref="FileNotFoundException">The packaged text is needed and missing.</exception>
     public void SetUpData()
     {
-        var service = FirebaseServiceController.Instance;
-        string text = service != null ? service.GetGameConfig() : GameConfig.ChooseText(null, false);
+        var source = GameContext.Of(Engine).Get<IGameConfigSource>();
+        string text = source != null ? source.GetGameConfig() : GameConfig.ChooseText(null, false);
         GameConfig = GameConfig.Parse(text);
     }
 

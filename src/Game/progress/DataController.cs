@@ -243,7 +243,7 @@ public class DataController : Component
     {
         if (gameData == null)
             throw new InvalidOperationException("There is no progress to save before it has been loaded.");
-        gameData.SaveTime = ToolHelper.ConvertToUnixTimeNow();
+        gameData.SaveTime = GameTimestamp.Now();
         string json = gameData.ToJson();
         try
         {

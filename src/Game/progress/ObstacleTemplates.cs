@@ -53,7 +53,7 @@ public static class ObstacleTemplates
     public const string DeadTriggerTag = Tags.DeadTrigger;
 
     /// <summary>Physics layer of every obstacle.</summary>
-    public const int Layer = Layers.Obstacle;
+    public const int Layer = Layers.Obstacles;
 
     public const float CourseStartZ = 0f;
     public const float CourseFinishZ = 100f;

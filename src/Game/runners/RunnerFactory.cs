@@ -6,10 +6,10 @@ using Stoplight.Platform;
 public static class RunnerFactory
 {
     /// <summary>Layer of every runner's body.</summary>
-    public const int RunnerLayer = Layers.Runner;
+    public const int RunnerLayer = Layers.Runners;
 
     /// <summary>Layer of the obstacles that the bots probe for.</summary>
-    public const int ObstacleLayer = Layers.Obstacle;
+    public const int ObstacleLayer = Layers.Obstacles;
 
     /// <summary>Local height of the model root, at the body's centre, while the runner stands.</summary>
     public const float ModelRestHeight = 0f;

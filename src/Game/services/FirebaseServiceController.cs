@@ -7,7 +7,7 @@ using Stoplight.Platform;
 /// analytics events and reports the application's activation to the social network SDK.
 /// </summary>
 /// <remarks>Main thread only. The first copy registers and survives scene loads; a later copy is left alone.</remarks>
-public class FirebaseServiceController : Component
+public class FirebaseServiceController : Component, IGameConfigSource
 {
     /// <summary>The registered FirebaseServiceController of the current engine, kept in its game context.</summary>
     private static FirebaseServiceController instance => GameContext.Find<FirebaseServiceController>();
@@ -32,6 +32,7 @@ public class FirebaseServiceController : Component
         if (Context.Get<FirebaseServiceController>() == null)
         {
             Context.Set(this);
+            Context.Set<IGameConfigSource>(this);
             Engine.KeepAcrossSceneLoads(Owner);
         }
     }
@@ -39,6 +40,7 @@ public class FirebaseServiceController : Component
     protected override void OnDestroyed()
     {
         Context.Clear(this);
+        Context.Clear<IGameConfigSource>(this);
     }
 
     protected override void OnStart()

@@ -2,11 +2,11 @@
 public static class Layers
 {
     /// <summary>Every runner's body.</summary>
-    public const int Runner = 8;
+    public const int Runners = 8;
 
     /// <summary>The obstacles that levels place, which the bots' forward probe looks for.</summary>
-    public const int Obstacle = 10;
+    public const int Obstacles = 10;
 
     /// <summary>A cast mask that hits the obstacle layer only.</summary>
-    public const int ObstacleMask = 1 << Obstacle;
+    public const int ObstacleMask = 1 << Obstacles;
 }
