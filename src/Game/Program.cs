@@ -8,11 +8,13 @@ public static class Program
     public static int Main(string[] args)
     {
         var options = EngineOptions.Parse(args);
-        foreach (string error in options.Errors) Log.Error("Command line: " + error);
-        foreach (string unknown in options.Unknown) Log.Warning("Command line: unknown option " + unknown);
+        var gameOptions = GameOptions.Parse(options.Unknown);
+        foreach (string error in options.Errors.Concat(gameOptions.Errors)) Log.Error("Command line: " + error);
+        foreach (string unknown in gameOptions.Unknown) Log.Warning("Command line: unknown option " + unknown);
 
         IClock clock = options.Headless ? new ManualClock() : new RealClock();
         using var engine = new Engine(clock, options.Seed) { Options = options };
+        GameContext.Of(engine).Options = gameOptions;
         try
         {
             GameBoot.Prepare(engine);

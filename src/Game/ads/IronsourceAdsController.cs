@@ -41,7 +41,7 @@ public partial class IronsourceAdsController : Component
 
     protected override void OnWake()
     {
-        appKey += ServicePlatform.Setting(Engine, Settings.AdAppKeyKey) ?? "";
+        appKey += ServicePlatform.Setting(Engine, SettingKeys.AdAppKey) ?? "";
         if (Context.Get<IronsourceAdsController>() != null)
         {
             Engine.Destroy(Owner);

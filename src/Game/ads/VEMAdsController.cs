@@ -40,10 +40,10 @@ public partial class VEMAdsController : Component, IAdsInterface
     public const string DownloadFolderName = "campaign_downloads";
 
     /// <summary>Setting naming the campaign server (scheme, host and port).</summary>
-    public const string HostSetting = "STOPLIGHT_CAMPAIGN_HOST";
+    public const string HostSetting = SettingKeys.CampaignHost;
 
     /// <summary>Setting holding the campaign app identifier.</summary>
-    public const string AppIdSetting = "STOPLIGHT_CAMPAIGN_APP_ID";
+    public const string AppIdSetting = SettingKeys.CampaignAppId;
 
     /// <summary>The registered VEMAdsController of the current engine, kept in its game context.</summary>
     private static VEMAdsController instance => GameContext.Find<VEMAdsController>();

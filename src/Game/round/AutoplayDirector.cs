@@ -231,7 +231,7 @@ public static class Autoplay
     public static AutoplayDirector Install(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        var options = engine.Options;
+        var options = GameOptions.Of(engine);
         if (!options.Autoplay && options.Level is null) return null;
         if (options.Rounds is int rounds && rounds < 1)
             Log.Warning("--rounds " + rounds + " is not a positive number; playing on.");
@@ -241,6 +241,8 @@ public static class Autoplay
         director.Drives = options.Autoplay;
         director.StartLevel = options.Level;
         director.RoundLimit = options.Autoplay && options.Rounds is int n && n > 0 ? n : null;
+        // Nobody is there to close a full-screen ad, in a window either.
+        if (options.Autoplay) AdNetwork.For(engine).AutoClose = true;
         return director;
     }
 }

@@ -35,7 +35,8 @@ public static class GameScenes
     /// <summary>Opens the scene the command line asks for: a developer scene, the level tool, or the start scene.</summary>
     public static void LoadFirst(Engine engine)
     {
-        string scene = engine.Options.Scene;
+        var options = GameOptions.Of(engine);
+        string scene = options.Scene;
         if (scene != null)
         {
             if (DeveloperScenes.TryGetValue(scene, out var build))
@@ -46,8 +47,8 @@ public static class GameScenes
             }
             Log.Error("Unknown scene '" + scene + "'; known: " + string.Join(", ", DeveloperScenes.Keys) + ".");
         }
-        if (engine.Options.Demo) engine.Scenes.LoadNow(Demo);
-        else if (engine.Options.Editor) engine.Scenes.LoadNow(Editor);
+        if (options.Demo) engine.Scenes.LoadNow(Demo);
+        else if (options.Editor) engine.Scenes.LoadNow(Editor);
         else if (RoundScene.DevShots.Requested() != null) engine.Scenes.LoadNow(Round);
         else engine.Scenes.LoadNow(Start);
     }

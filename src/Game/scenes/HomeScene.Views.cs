@@ -180,7 +180,7 @@ public static partial class HomeScene
             new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 104));
         var costLabel = cost.GetComponentInChildren<UiText>().GetComponent<UiRect>();
         costLabel.Stretch(new Vector2(0f, 0f), new Vector2(0.5f, 1f), 18, 6, 0, 6);
-        var gem = Ui.Icon(cost, UiIcon.Gem, Ui.Palette.Gem, 52f);
+        var gem = Ui.Icon(cost, GemLook.Icon, GemLook.Colour, 52f);
         gem.ShadowColor = new Color(0, 0, 0, 0.25f);
         gem.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(36, 2), new Vector2(52, 52));
         var priceRect = Ui.CreateRect("Price", cost).Stretch(new Vector2(0.5f, 0f), new Vector2(1f, 1f), 66, 6, 18, 6);
@@ -229,7 +229,7 @@ public static partial class HomeScene
         var pill = Ui.Panel(hud, "Gems", PillColor, 34f);
         var pillRect = pill.GetComponent<UiRect>().Place(new Vector2(1f, 1f), new Vector2(-24 - 80 - 18, -28), new Vector2(230, 68));
         pillRect.Pivot = new Vector2(1f, 1f);
-        var icon = Ui.Icon(pill, UiIcon.Gem, Ui.Palette.Gem, 66f);
+        var icon = Ui.Icon(pill, GemLook.Icon, GemLook.Colour, 66f);
         icon.ShadowColor = new Color(0, 0, 0, 0.3f);
         icon.GetComponent<UiRect>().Place(new Vector2(0f, 0.5f), new Vector2(8, 2), new Vector2(66, 66)).Pivot = new Vector2(0f, 0.5f);
         home.goGemIcon = icon.Owner;

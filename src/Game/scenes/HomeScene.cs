@@ -40,7 +40,7 @@ public static partial class HomeScene
         var keys = screen.AddComponent<Keys>();
         keys.Parts = parts;
         stage.Turntable.Home = home;
-        if (engine.Options?.HomeView is { Length: > 0 } view) screen.AddComponent<DeveloperView>().View = view;
+        if (GameOptions.Of(engine).HomeView is { Length: > 0 } view) screen.AddComponent<DeveloperView>().View = view;
     }
 
     /// <summary>What the builders hand to each other.</summary>

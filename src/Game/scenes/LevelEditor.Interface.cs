@@ -36,7 +36,7 @@ public sealed partial class LevelEditor
         {
             string name = Templates[i].Name;
             var info = ObstacleTemplates.Find(name);
-            Color color = info?.IsHazard == true ? Ui.Palette.Gem : info?.IsCantJump == true ? Ui.Palette.Red : Ui.Palette.Yellow;
+            Color color = info?.IsHazard == true ? Ui.Palette.Aqua : info?.IsCantJump == true ? Ui.Palette.Red : Ui.Palette.Yellow;
             SmallButton(palette, name, () => AddObstacle(name), color, new Vector2(0, 30 * Templates.Count - 50 - 62 * i), 190, 52);
         }
 

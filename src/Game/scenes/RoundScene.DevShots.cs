@@ -52,7 +52,7 @@ public static partial class RoundScene
                 {
                     Log.Error("Round shot: no level catalogue (" + e.Message + ").");
                 }
-                if (data.gameData != null && engine.Options?.Level is int level && level > 0) data.gameData.Level = level;
+                if (data.gameData != null && GameOptions.Of(engine).Level is int level && level > 0) data.gameData.Level = level;
             }
             var director = new SceneObject(engine, "Round shot").AddComponent<RoundShotDirector>();
             director.State = state;

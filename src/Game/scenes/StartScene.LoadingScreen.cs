@@ -139,7 +139,7 @@ public static partial class StartScene
             var data = DataController.Instance;
             if (data?.gameData == null) return;
             levelApplied = true;
-            if (Engine.Options?.Level is not int level) return;
+            if (GameOptions.Of(Engine).Level is not int level) return;
             if (level < 1)
             {
                 Log.Warning("--level " + level + " ignored: levels start at 1.");

@@ -59,15 +59,15 @@ public class APIController : Component
 
     private string ReadHost()
     {
-        string host = ServicePlatform.Setting(Engine, Settings.TrackingHostKey);
+        string host = ServicePlatform.Setting(Engine, SettingKeys.TrackingHost);
         if (string.IsNullOrEmpty(host))
         {
-            Log.Info("Tracking is off: " + Settings.TrackingHostKey + " is not set.");
+            Log.Info("Tracking is off: " + SettingKeys.TrackingHost + " is not set.");
             return "";
         }
         if (!WebRequests.IsWebAddress(host, out _))
         {
-            Log.Error("Tracking is off: " + Settings.TrackingHostKey + " is not an http(s) address.");
+            Log.Error("Tracking is off: " + SettingKeys.TrackingHost + " is not an http(s) address.");
             return "";
         }
         return host.TrimEnd('/');

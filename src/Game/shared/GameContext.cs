@@ -18,6 +18,18 @@ public sealed class GameContext
     /// <summary>The engine this context belongs to.</summary>
     public Engine Engine { get; }
 
+    /// <summary>
+    /// The game's own command-line options of this run; read from the arguments the engine left over the first time
+    /// they are asked for, unless set before.
+    /// </summary>
+    public GameOptions Options
+    {
+        get => options ??= GameOptions.Parse(Engine.Options?.Unknown ?? new List<string>());
+        set => options = value;
+    }
+
+    private GameOptions options;
+
     /// <summary>The context of <paramref name="engine"/>, made on first use; null without an engine.</summary>
     public static GameContext Of(Engine engine) => engine == null ? null : Contexts.GetValue(engine, e => new GameContext(e));
 

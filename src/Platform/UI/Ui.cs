@@ -14,7 +14,7 @@ public static class Ui
         public static readonly Color Red = Color.FromHex("#FF4D5E");
         public static readonly Color Yellow = Color.FromHex("#FFD23F");
         public static readonly Color Purple = Color.FromHex("#9B5DE5");
-        public static readonly Color Gem = Color.FromHex("#3FE0E8");
+        public static readonly Color Aqua = Color.FromHex("#3FE0E8");
         public static readonly Color Cream = Color.FromHex("#FFF8EC");
         public static readonly Color Ink = Color.FromHex("#26304A");
         public static readonly Color Panel = Color.FromHex("#FFFFFFF2");

@@ -93,7 +93,7 @@ public sealed class PauseTests : IDisposable
     [Fact]
     public void Autoplay_NeverPausesItself()
     {
-        f.Engine.Options = new EngineOptions { Autoplay = true };
+        GameContext.Of(f.Engine).Options = new GameOptions { Autoplay = true };
         f.Step();
         f.Engine.NotifyFocus(true);
         f.Engine.NotifyFocus(false);

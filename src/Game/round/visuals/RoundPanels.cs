@@ -126,7 +126,7 @@ public static class RoundPanels
         var gemBox = RoundUi.Pill(card, "Gems", new Color(0.15f, 0.19f, 0.3f, 0.08f), new Vector2(0.5f, 0.5f), new Vector2(0f, 30f),
             new Vector2(360f, 130f), 30f);
         gemBox.ShadowColor = Color.Clear;
-        var gem = Ui.Icon(gemBox, UiIcon.Gem, Ui.Palette.Gem, 96f);
+        var gem = Ui.Icon(gemBox, GemLook.Icon, GemLook.Colour, 96f);
         gem.GetComponent<UiRect>().Place(new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(96f, 96f));
         gem.GetComponent<UiRect>().Pivot = new Vector2(0f, 0.5f);
         gem.ShadowColor = new Color(0f, 0f, 0f, 0.2f);
