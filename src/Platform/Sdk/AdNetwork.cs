@@ -364,6 +364,7 @@ public sealed partial class AdNetwork
 
     private void Open(AdUnit kind)
     {
+        Log.Info("Ad network stand-in: " + (kind == AdUnit.RewardedVideo ? "rewarded video" : "interstitial") + " on screen.");
         if (kind == AdUnit.RewardedVideo)
         {
             rewardedAvailable = false;
