@@ -50,13 +50,53 @@ public sealed class VEMFullScreen : Component
 }
 
 /// <summary>
-/// Fills its rectangle with a dimmed copy of a picture, cropped to cover it, behind the letterboxed picture itself,
-/// so the bars beside a portrait image (or above a landscape one) are not empty.
+/// Fills its rectangle with a dimmed, blurred copy of a picture, cropped to cover it, behind the letterboxed picture
+/// itself, so the bars beside a portrait image (or above a landscape one) are not empty.
 /// </summary>
 public sealed class VEMCoverFill : Component
 {
-    /// <summary>The backdrop image; its texture is the picture's.</summary>
+    /// <summary>Pixels along the longer side of the blurred copy: so few that smooth sampling makes the blur.</summary>
+    public const int BlurredSide = 16;
+
+    /// <summary>The backdrop image; its texture is a blurred copy of the picture.</summary>
     public UiRawImage image;
+
+    /// <summary>A copy of <paramref name="picture"/> with <see cref="BlurredSide"/> pixels along its longer side, each the average of its part.</summary>
+    public static Texture Blurred(Texture picture)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        int sw = Math.Max(1, picture.Width), sh = Math.Max(1, picture.Height);
+        int w = sw >= sh ? Math.Min(BlurredSide, sw) : Math.Max(1, (int)MathF.Round(BlurredSide * sw / (float)sh));
+        int h = sh > sw ? Math.Min(BlurredSide, sh) : Math.Max(1, (int)MathF.Round(BlurredSide * sh / (float)sw));
+        byte[] source = picture.Pixels;
+        var blurred = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+        {
+            int y0 = y * sh / h, y1 = Math.Max(y0 + 1, (y + 1) * sh / h);
+            for (int x = 0; x < w; x++)
+            {
+                int x0 = x * sw / w, x1 = Math.Max(x0 + 1, (x + 1) * sw / w);
+                long r = 0, g = 0, b = 0, a = 0, n = 0;
+                for (int sy = y0; sy < y1; sy++)
+                    for (int sx = x0; sx < x1; sx++)
+                    {
+                        int i = (sy * sw + sx) * 4;
+                        if (i + 3 >= source.Length) continue;
+                        r += source[i];
+                        g += source[i + 1];
+                        b += source[i + 2];
+                        a += source[i + 3];
+                        n++;
+                    }
+                int o = (y * w + x) * 4;
+                n = Math.Max(1, n);
+                (blurred[o], blurred[o + 1], blurred[o + 2], blurred[o + 3]) = ((byte)(r / n), (byte)(g / n), (byte)(b / n), (byte)(a / n));
+            }
+        }
+        Texture copy = Texture.FromPixels(w, h, blurred);
+        copy.Name = picture.Name + " (blurred)";
+        return copy;
+    }
 
     protected override void OnLateFrame()
     {

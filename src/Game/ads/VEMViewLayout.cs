@@ -101,15 +101,15 @@ internal static class VEMViewLayout
     }
 
     /// <summary>
-    /// Hides the template's stand-in content of a media frame once the media itself is shown, and lays a dimmed copy
-    /// of a picture (when the frame has a place for one) over the bars beside it.
+    /// Hides the template's stand-in content of a media frame once the media itself is shown, and lays a dimmed,
+    /// blurred copy of a picture (when the frame has a place for one) over the bars beside it.
     /// </summary>
     public static void HidePlaceholder(UiGraphic media)
     {
         Transform frame = media?.Transform.Parent;
         frame?.Find("Placeholder")?.Owner.SetActive(false);
         if (media is not UiRawImage { Texture: { } picture } || frame?.Find(FillName)?.Owner.GetComponent<UiRawImage>() is not { } fill) return;
-        fill.Texture = picture;
+        fill.Texture = VEMCoverFill.Blurred(picture);
         fill.Owner.SetActive(true);
     }
 
@@ -126,7 +126,7 @@ internal static class VEMViewLayout
     {
         UiRect rect = Ui.CreateRect(FillName, frame).Stretch();
         var image = rect.Owner.AddComponent<UiRawImage>();
-        image.Color = new Color(0.2f, 0.2f, 0.24f, 0.7f);
+        image.Color = new Color(0.42f, 0.42f, 0.46f);
         image.RaycastTarget = false;
         rect.Owner.AddComponent<VEMCoverFill>().image = image;
         rect.Owner.SetActive(false);
@@ -136,7 +136,8 @@ internal static class VEMViewLayout
     private static void Placeholder(UiRect frame, string caption, bool landscape)
     {
         UiPanel panel = Ui.Panel(frame, "Placeholder", Ui.Palette.Purple, 28);
-        panel.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, landscape ? new Vector2(960, 540) : new Vector2(360, 620));
+        // Above the install button, which shows under the middle once a video's countdown is over.
+        panel.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, landscape ? 24 : 40), landscape ? new Vector2(860, 484) : new Vector2(280, 500));
         panel.RaycastTarget = false;
         panel.Highlight = 0;
         UiImage play = Ui.Icon(panel, UiIcon.Video, Color.White, 120);
@@ -168,7 +169,7 @@ internal static class VEMViewLayout
         UiPanel tag = Ui.Panel(canvas, "AdTag", Ui.Palette.Yellow, 12);
         tag.RaycastTarget = false;
         tag.GetComponent<UiRect>().Place(new Vector2(0, 1), new Vector2(40, -40), new Vector2(64, 34));
-        Ui.Text(tag, "AD", 22, Ui.Palette.Ink, bold: true).RaycastTarget = false;
+        Ui.Text(tag, "AD", 24, Ui.Palette.Ink, bold: true).RaycastTarget = false;
     }
 
     private static UiButton RoundButton(Canvas canvas, string name, UiIcon icon, Action onClick)
@@ -187,12 +188,14 @@ internal static class VEMViewLayout
         mark.RaycastTarget = false;
 
         // The key that presses it, under the button.
-        UiPanel hint = Ui.Panel(disc, "KeyHint", new Color(0, 0, 0, 0.6f), 14);
+        UiPanel hint = Ui.Panel(disc, "KeyHint", new Color(0, 0, 0, 0.6f), 17);
         hint.RaycastTarget = false;
         hint.Highlight = 0;
         hint.ShadowColor = Color.Clear;
-        hint.GetComponent<UiRect>().Place(new Vector2(0.5f, 0), new Vector2(0, -38), new Vector2(64, 28));
-        UiText key = Ui.Text(hint, "ESC", 17, Color.White, bold: true);
+        hint.OutlineWidth = 2;
+        hint.OutlineColor = new Color(1, 1, 1, 0.3f);
+        hint.GetComponent<UiRect>().Place(new Vector2(0.5f, 0), new Vector2(0, -44), new Vector2(78, 34));
+        UiText key = Ui.Text(hint, "ESC", 22, Color.White, bold: true);
         key.RaycastTarget = false;
 
         var button = disc.Owner.AddComponent<UiButton>();

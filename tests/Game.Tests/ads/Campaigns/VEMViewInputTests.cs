@@ -193,7 +193,9 @@ public sealed class VEMViewInputTests : IDisposable
         Assert.True(view.adsImage.PreserveAspect);
         UiRawImage fill = view.adsImage.Transform.Parent.Find("Fill").Owner.GetComponent<UiRawImage>();
         Assert.True(fill.Owner.ActiveInHierarchy);
-        Assert.Same(view.adsImage.Texture, fill.Texture);
+        // The picture's own colour, blurred to a few pixels of its shape.
+        Assert.Equal((VEMCoverFill.BlurredSide * 9 / 16, VEMCoverFill.BlurredSide), (fill.Texture.Width, fill.Texture.Height));
+        Assert.Equal(view.adsImage.Texture.Pixels[..4], fill.Texture.Pixels[..4]);
         Assert.Equal(new Rect(0, 0, width, height), fill.GetComponent<UiRect>().ScreenRect);
         Rect expected = VEMCoverFill.CoverUv(9f / 16f, new Vector2(width, height));
         Assert.Equal(expected, fill.UvRect);
