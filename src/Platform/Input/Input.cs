@@ -23,6 +23,7 @@ public static class Input
         state = new InputState();
         States.Add(engine, state);
         bool deviceChecked = false;
+        var script = InputScriptFile.FromSetting();
         engine.FrameStarting += e =>
         {
             if (!deviceChecked && e.HasWindow)
@@ -30,6 +31,7 @@ public static class Input
                 deviceChecked = true;
                 state.Device ??= new WindowInputSource();
             }
+            script?.Advance(e, state, e.Time.RealSecondsPrecise);
             state.Update(e.Time.RealSecondsPrecise);
         };
         return state;
