@@ -108,7 +108,7 @@ public sealed partial class PhysicsWorld
         if (world == null) return;
         // Queries come many times per step (every runner casts several rays): when no transform and nothing else
         // changed since the last pass there is nothing to bring over, and the walk over every collider is skipped.
-        int transformVersion = Transform.GlobalVersion;
+        int transformVersion = Transform.GlobalVersion(engine);
         if (transformVersion == syncedTransformVersion && changeCount == syncedChangeCount) return;
         bool resolveAll = attachmentsDirty;
         attachmentsDirty = false;
