@@ -22,6 +22,11 @@ internal sealed class ComponentRegistry
         Frame = 2,
         LateFrame = 4,
         Gui = 8,
+        TriggerEntered = 16,
+        TriggerExited = 32,
+        CollisionBegan = 64,
+        CollisionStayed = 128,
+        CollisionEnded = 256,
     }
 
     private static readonly Dictionary<Type, Hooks> HooksByType = new();
@@ -46,6 +51,7 @@ internal sealed class ComponentRegistry
     {
         all.Add(component);
         Hooks hooks = HooksOf(component.GetType());
+        component.Hooks = hooks;
         if ((hooks & Hooks.FixedStep) != 0) FixedStep.Add(component);
         if ((hooks & Hooks.Frame) != 0) Frame.Add(component);
         if ((hooks & Hooks.LateFrame) != 0) LateFrame.Add(component);
@@ -102,15 +108,20 @@ internal sealed class ComponentRegistry
             if (Overrides(type, nameof(Component.OnFrame))) hooks |= Hooks.Frame;
             if (Overrides(type, nameof(Component.OnLateFrame))) hooks |= Hooks.LateFrame;
             if (Overrides(type, nameof(Component.OnGui))) hooks |= Hooks.Gui;
+            if (Overrides(type, nameof(Component.OnTriggerEntered), typeof(Collider))) hooks |= Hooks.TriggerEntered;
+            if (Overrides(type, nameof(Component.OnTriggerExited), typeof(Collider))) hooks |= Hooks.TriggerExited;
+            if (Overrides(type, nameof(Component.OnCollisionBegan), typeof(Collision))) hooks |= Hooks.CollisionBegan;
+            if (Overrides(type, nameof(Component.OnCollisionStayed), typeof(Collision))) hooks |= Hooks.CollisionStayed;
+            if (Overrides(type, nameof(Component.OnCollisionEnded), typeof(Collision))) hooks |= Hooks.CollisionEnded;
             HooksByType[type] = hooks;
             return hooks;
         }
     }
 
-    private static bool Overrides(Type type, string hook)
+    private static bool Overrides(Type type, string hook, Type parameter = null)
     {
         var method = type.GetMethod(hook, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic,
-            binder: null, types: Type.EmptyTypes, modifiers: null);
+            binder: null, types: parameter == null ? Type.EmptyTypes : new[] { parameter }, modifiers: null);
         return method != null && method.GetBaseDefinition().DeclaringType == typeof(Component) &&
                method.DeclaringType != typeof(Component);
     }

@@ -147,20 +147,26 @@ public sealed partial class Engine
                 fixedAccumulator = 0;
                 break;
             }
-            Time.InFixedStep = true;
-            try
-            {
-                Lifecycle.InvokeAll(components.FixedStep, static c => c.OnFixedStep());
-                Physics.Step(EngineTime.FixedStepSeconds);
-                Time.FixedSecondsPrecise += step;
-                Routines.RunFixedPhase();
-            }
-            finally
-            {
-                Time.InFixedStep = false;
-            }
-            RunPendingStarts();
+            RunFixedStep();
         }
+    }
+
+    /// <summary>One fixed step: the components' physics-step callbacks, the physics step, then fixed-step routines.</summary>
+    internal void RunFixedStep()
+    {
+        Time.InFixedStep = true;
+        try
+        {
+            Lifecycle.InvokeAll(components.FixedStep, static c => c.OnFixedStep());
+            Physics.Step(EngineTime.FixedStepSeconds);
+            Time.FixedSecondsPrecise += EngineTime.FixedStepSeconds;
+            Routines.RunFixedPhase();
+        }
+        finally
+        {
+            Time.InFixedStep = false;
+        }
+        RunPendingStarts();
     }
 
     private readonly List<Component> startBatch = new();

@@ -101,6 +101,16 @@ public sealed partial class Engine
         return list;
     }
 
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the components of type T, as <see cref="FindAll{T}(bool)"/> without a new list.</summary>
+    public void FindAll<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        foreach (var c in components.All)
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.Owner.ActiveInHierarchy))
+                results.Add(t);
+    }
+
     /// <summary>The first live object with this name, or null.</summary>
     public SceneObject FindObject(string name)
     {

@@ -49,7 +49,7 @@ public sealed class Transform
 
     public int ChildCount => children.Count;
 
-    public IReadOnlyList<Transform> Children => children;
+    public ListView<Transform> Children => new(children);
 
     public Transform GetChild(int index) => children[index];
 

@@ -7,53 +7,57 @@ namespace Stoplight.Platform;
 /// Draws the 3D scene of an engine with each enabled camera: sky, lit meshes, outlines, blob shadows, see-through
 /// meshes, particles and 3D text. Lives as long as the window.
 /// </summary>
+/// <remarks>
+/// What no camera can see is skipped (each renderer's box against the camera's view volume), and opaque parts are
+/// drawn grouped by shader variant and material, so that a run of parts that share a material sets nothing between
+/// them.
+/// </remarks>
 internal sealed unsafe partial class SceneRenderer : IDisposable
 {
-    private readonly Shader lit;
+    private readonly LitProgram[] programs = new LitProgram[4];
     private readonly Shader outline;
-    private readonly Shader sky;
-    private Raylib_cs.Material litMaterial;
     private Raylib_cs.Material outlineMaterial;
     private readonly Texture2D white;
 
-    private readonly int locSunDirection, locSunColor, locAmbientSky, locAmbientGround, locEmission, locUnlit;
-    private readonly int locViewPosition, locFogColor, locFogParams;
     private readonly int locOutlineWidth, locOutlineScreen;
 
     private readonly List<Camera> cameras = new();
     private readonly List<MeshRenderer> visible = new();
+    private readonly List<MeshRenderer> outlineRenderers = new();
     private readonly List<(float Distance, MeshRenderer Renderer, int Part)> transparent = new();
+    private readonly List<OpaqueDraw> opaque = new();
     private readonly Dictionary<MeshRenderer, Outline> outlined = new();
+    private readonly Dictionary<Material, int> materialOrder = new();
 
     private static readonly DirectionalLight DefaultLight = new();
     private static readonly SceneLook DefaultLook = new();
+    private static readonly Comparison<Camera> ByDepth = (a, b) => a.Depth.CompareTo(b.Depth);
+    private static readonly Comparison<(float Distance, MeshRenderer Renderer, int Part)> FarthestFirst =
+        (a, b) => b.Distance.CompareTo(a.Distance);
+    private static readonly Comparison<OpaqueDraw> ByState = (a, b) =>
+        a.Key != b.Key ? a.Key.CompareTo(b.Key) : a.Sequence.CompareTo(b.Sequence);
 
-    private Vector3 fogColor;
     private Vector3 fogParams;
+
+    /// <summary>Meshes drawn in the last frame (benchmarks report it).</summary>
+    internal static int LastDrawCalls { get; private set; }
+
+    private int drawCalls;
+
+    /// <summary>One opaque part to draw, keyed so that parts with one shader and material come together.</summary>
+    private readonly record struct OpaqueDraw(long Key, int Sequence, MeshRenderer Renderer, int Part, Material Material);
 
     public SceneRenderer()
     {
-        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        for (int i = 0; i < programs.Length; i++) programs[i] = new LitProgram(textured: (i & 1) != 0, doubleSided: (i & 2) != 0);
         outline = Raylib.LoadShaderFromMemory(Shaders.OutlineVertex, Shaders.OutlineFragment);
-        sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        if (!Raylib.IsShaderValid(lit) || !Raylib.IsShaderValid(outline) || !Raylib.IsShaderValid(sky))
+        if (programs.Any(p => !p.Valid) || !Raylib.IsShaderValid(outline))
             Log.Error("Renderer: a shader failed to compile; the scene may draw wrongly.");
 
-        litMaterial = Raylib.LoadMaterialDefault();
-        litMaterial.Shader = lit;
         outlineMaterial = Raylib.LoadMaterialDefault();
         outlineMaterial.Shader = outline;
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
-        locSunDirection = Raylib.GetShaderLocation(lit, "sunDirection");
-        locSunColor = Raylib.GetShaderLocation(lit, "sunColor");
-        locAmbientSky = Raylib.GetShaderLocation(lit, "ambientSky");
-        locAmbientGround = Raylib.GetShaderLocation(lit, "ambientGround");
-        locEmission = Raylib.GetShaderLocation(lit, "emission");
-        locUnlit = Raylib.GetShaderLocation(lit, "unlit");
-        locViewPosition = Raylib.GetShaderLocation(lit, "viewPosition");
-        locFogColor = Raylib.GetShaderLocation(lit, "fogColor");
-        locFogParams = Raylib.GetShaderLocation(lit, "fogParams");
         locOutlineWidth = Raylib.GetShaderLocation(outline, "outlineWidth");
         locOutlineScreen = Raylib.GetShaderLocation(outline, "screenSize");
         InitEffects();
@@ -62,12 +66,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Draws every enabled camera's view, lowest depth first. Call between BeginDrawing and the 2D layers.</summary>
     public void Render(Engine engine)
     {
+        LastDrawCalls = drawCalls;
+        drawCalls = 0;
         cameras.Clear();
-        var all = engine.AllComponents;
+        var all = engine.ComponentsOf<Camera>();
         for (int i = 0; i < all.Count; i++)
-            if (all[i] is Camera c && c.IsActiveAndEnabled)
-                cameras.Add(c);
-        cameras.Sort((a, b) => a.Depth.CompareTo(b.Depth));
+            if (all[i].IsActiveAndEnabled)
+                cameras.Add(all[i]);
+        cameras.Sort(ByDepth);
         if (cameras.Count == 0)
         {
             Raylib.ClearBackground(DefaultLook.SkyHorizon.ToRaylib());
@@ -82,18 +88,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         visible.Clear();
         outlined.Clear();
-        var all = engine.AllComponents;
-        for (int i = 0; i < all.Count; i++)
+        var renderers = engine.ComponentsOf<MeshRenderer>();
+        for (int i = 0; i < renderers.Count; i++)
+            if (renderers[i].IsVisible)
+                visible.Add(renderers[i]);
+        var outlines = engine.ComponentsOf<Outline>();
+        for (int i = 0; i < outlines.Count; i++)
         {
-            switch (all[i])
-            {
-                case MeshRenderer r when r.IsVisible:
-                    visible.Add(r);
-                    break;
-                case Outline o when o.IsShown:
-                    foreach (var r in o.GetComponentsInChildren<MeshRenderer>()) outlined[r] = o;
-                    break;
-            }
+            var o = outlines[i];
+            if (!o.IsShown) continue;
+            o.Owner.CollectInChildren(outlineRenderers, includeInactive: false);
+            foreach (var r in outlineRenderers) outlined[r] = o;
+            outlineRenderers.Clear();
         }
     }
 
@@ -128,31 +134,28 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         Vector3 eye = camera.Transform.Position;
         Quaternion rotation = camera.Transform.Rotation;
+        float near = Math.Max(0.001f, camera.Near), far = Math.Max(camera.Near + 0.01f, camera.Far);
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(camera.FieldOfViewDegrees * MathX.Deg2Rad, camera.Aspect,
-            Math.Max(0.001f, camera.Near), Math.Max(camera.Near + 0.01f, camera.Far)));
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(camera.FieldOfViewDegrees * MathX.Deg2Rad, camera.Aspect, near, far));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(GpuFrame.View(eye, rotation)));
+        var frustum = new Frustum(eye, rotation, camera.FieldOfViewDegrees, camera.Aspect, near, far);
 
-        SetVec3(lit, locSunDirection, sunDirection);
-        SetVec3(lit, locSunColor, sunColor.ToVector3());
-        SetVec3(lit, locAmbientSky, ambientSky.ToVector3());
-        SetVec3(lit, locAmbientGround, ambientGround.ToVector3());
-        SetVec3(lit, locViewPosition, eye);
-        fogColor = look.EffectiveFogColor.ToVector3();
+        Vector3 fogColor = look.EffectiveFogColor.ToVector3();
         fogParams = new Vector3(look.FogStart, look.FogEnd, look.FogEnabled ? 1f : 0f);
-        SetVec3(lit, locFogColor, fogColor);
+        foreach (var program in programs)
+            program.SetView(sunDirection, sunColor.ToVector3(), ambientSky.ToVector3(), ambientGround.ToVector3(), eye, fogColor);
 
         transparent.Clear();
         int mask = camera.CullingMask;
         // Outlined models go last: their hulls are drawn first without writing depth, so the models then cover
         // the hull everywhere inside their silhouette and only the rim stays (small parts' hulls would otherwise
         // poke through neighbouring parts).
-        DrawOpaque(visible, mask, eye, outlinedPass: false);
-        DrawOutlines(mask);
-        DrawOpaque(visible, mask, eye, outlinedPass: true);
-        DrawBlobShadows(look, mask);
+        DrawOpaque(mask, eye, frustum, outlinedPass: false);
+        DrawOutlines(mask, frustum);
+        DrawOpaque(mask, eye, frustum, outlinedPass: true);
+        DrawBlobShadows(look, mask, frustum);
 
-        transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        transparent.Sort(FarthestFirst);
         if (transparent.Count > 0)
         {
             Rlgl.DrawRenderBatchActive();
@@ -170,50 +173,82 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void DrawOpaque(List<MeshRenderer> visible, int mask, Vector3 eye, bool outlinedPass)
+    private void DrawOpaque(int mask, Vector3 eye, in Frustum frustum, bool outlinedPass)
     {
+        opaque.Clear();
         foreach (var r in visible)
         {
             if ((mask & (1 << (r.Owner.Layer & 31))) == 0) continue;
             if (outlined.ContainsKey(r) != outlinedPass) continue;
+            var bounds = r.Bounds;
+            if (!frustum.MaySee(bounds)) continue;
             var gpu = GpuResources.GetMesh(r.Mesh);
-            Matrix4x4 model = Matrix4x4.Transpose(r.Transform.LocalToWorld);
             for (int p = 0; p < gpu.Parts.Length; p++)
             {
                 var material = r.MaterialFor(p);
                 if (material.IsTransparent)
                 {
-                    transparent.Add((Vector3.DistanceSquared(eye, r.Bounds.Center), r, p));
+                    transparent.Add((Vector3.DistanceSquared(eye, bounds.Center), r, p));
                     continue;
                 }
-                DrawPart(gpu.Parts[p], model, material);
+                if (gpu.Parts[p].VertexCount == 0) continue;
+                opaque.Add(new OpaqueDraw(StateKey(material), opaque.Count, r, p, material));
             }
         }
+        // Opaque parts may come in any order (the depth buffer sorts them out); grouping them by state saves the
+        // uniform and texture changes between parts that share a material.
+        opaque.Sort(ByState);
+        MeshRenderer last = null;
+        Matrix4x4 model = default;
+        foreach (var d in opaque)
+        {
+            if (d.Renderer != last)
+            {
+                last = d.Renderer;
+                model = Matrix4x4.Transpose(d.Renderer.Transform.LocalToWorld);
+            }
+            DrawPart(GpuResources.GetMesh(d.Renderer.Mesh).Parts[d.Part], model, d.Material);
+        }
+        opaque.Clear();
     }
+
+    /// <summary>Shader variant in the high bits, then the material's first-seen order.</summary>
+    private long StateKey(Material material)
+    {
+        if (!materialOrder.TryGetValue(material, out int order))
+        {
+            if (materialOrder.Count > 4096) materialOrder.Clear();
+            order = materialOrder.Count;
+            materialOrder[material] = order;
+        }
+        return ((long)ProgramIndex(material) << 32) | (uint)order;
+    }
+
+    private static int ProgramIndex(Material material) => (material.Texture != null ? 1 : 0) | (material.DoubleSided ? 2 : 0);
 
     private static DirectionalLight FindLight(Engine engine)
     {
-        var all = engine.AllComponents;
+        var all = engine.ComponentsOf<DirectionalLight>();
         for (int i = 0; i < all.Count; i++)
-            if (all[i] is DirectionalLight l && l.IsActiveAndEnabled)
-                return l;
+            if (all[i].IsActiveAndEnabled)
+                return all[i];
         return null;
     }
 
     private void DrawPart(Raylib_cs.Mesh part, Matrix4x4 model, Material material)
     {
         if (part.VertexCount == 0) return;
-        litMaterial.Maps[0].Color = material.Color.ToRaylib();
-        litMaterial.Maps[0].Texture = material.Texture != null && material.Texture.TryGetGpuTexture(out var t) ? t : white;
-        SetVec3(lit, locEmission, material.Emission.ToVector3());
-        SetFloat(lit, locUnlit, material.Unlit ? 1f : 0f);
-        SetVec3(lit, locFogParams, material.Fog ? fogParams : Vector3.Zero);
+        var program = programs[ProgramIndex(material)];
+        program.Material.Maps[0].Color = material.Color.ToRaylib();
+        program.Material.Maps[0].Texture = material.Texture != null && material.Texture.TryGetGpuTexture(out var t) ? t : white;
+        program.SetSurface(material.Emission.ToVector3(), material.Unlit, material.Fog ? fogParams : Vector3.Zero);
         if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(part, litMaterial, model);
+        Raylib.DrawMesh(part, program.Material, model);
+        drawCalls++;
         if (material.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawOutlines(int mask)
+    private void DrawOutlines(int mask, in Frustum frustum)
     {
         if (outlined.Count == 0) return;
         var size = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -223,23 +258,21 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
         foreach (var (r, o) in outlined)
         {
-            if (!r.IsVisible || (mask & (1 << (r.Owner.Layer & 31))) == 0) continue;
+            if (!r.IsVisible || (mask & (1 << (r.Owner.Layer & 31))) == 0 || !frustum.MaySee(r.Bounds)) continue;
             var gpu = GpuResources.GetMesh(r.Mesh);
             Matrix4x4 model = Matrix4x4.Transpose(r.Transform.LocalToWorld);
             SetFloat(outline, locOutlineWidth, o.OutlineWidth * size.Y / 720f);
             outlineMaterial.Maps[0].Color = o.Color.ToRaylib();
             foreach (var part in gpu.Parts)
                 if (part.VertexCount > 0)
+                {
                     Raylib.DrawMesh(part, outlineMaterial, model);
+                    drawCalls++;
+                }
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Rlgl.EnableDepthMask();
-    }
-
-    private static void SetVec3(Shader shader, int location, Vector3 value)
-    {
-        if (location >= 0) Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
     }
 
     private static void SetFloat(Shader shader, int location, float value)
@@ -250,8 +283,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public void Dispose()
     {
         DisposeEffects();
-        Raylib.UnloadShader(lit);
+        foreach (var program in programs) program.Dispose();
         Raylib.UnloadShader(outline);
-        Raylib.UnloadShader(sky);
     }
 }
