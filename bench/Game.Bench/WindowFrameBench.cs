@@ -123,6 +123,7 @@ internal static class WindowFrameBench
         Autoplay.Install(engine);
         GameScenes.LoadFirst(engine);
 
+        using var sampler = Environment.GetEnvironmentVariable("STOPLIGHT_BENCH_ALLOCATIONS") != null ? new AllocationSampler() : null;
         var times = new List<double>(frames);
         var allocations = new List<long>(frames);
         long last = 0, lastBytes = 0;
@@ -140,6 +141,7 @@ internal static class WindowFrameBench
                 allocations.Add(bytes - lastBytes);
             }
             last = playing ? now : 0;
+            if (sampler != null) sampler.Recording = playing;
             lastBytes = bytes;
             if (times.Count >= frames || deadline.Elapsed.TotalSeconds > 300) e.Quit(0);
         };
@@ -150,6 +152,13 @@ internal static class WindowFrameBench
         }
         catch (IOException)
         {
+        }
+        if (sampler != null)
+        {
+            foreach (var (type, samples) in sampler.Top(20))
+                Console.WriteLine("allocation samples " + samples + " " + type);
+            foreach (var g in allocations.GroupBy(a => a).OrderByDescending(g => g.Count()).Take(5))
+                Console.WriteLine("frames allocating " + g.Key + " B: " + g.Count());
         }
         times.Sort();
         double zero = allocations.Count == 0 ? double.NaN : 100.0 * allocations.Count(a => a == 0) / allocations.Count;

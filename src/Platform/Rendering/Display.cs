@@ -37,6 +37,7 @@ public static class Display
         IsFullscreen = false;
         PendingFullscreen = null;
         Multisampled = false;
+        AntiAliasing = AntiAliasing.Auto;
     }
 }
 

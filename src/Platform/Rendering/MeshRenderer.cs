@@ -78,6 +78,10 @@ public class MeshRenderer : Component
         }
     }
 
+    /// <summary>Transform version the renderer last saw, and the renderer frame it changed in (for batching).</summary>
+    internal int BatchSeenVersion = int.MinValue;
+    internal int BatchChangedFrame;
+
     private Bounds cachedBounds;
     private int boundsTransformVersion = int.MinValue;
     private int boundsMeshVersion;

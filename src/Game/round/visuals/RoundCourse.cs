@@ -233,15 +233,39 @@ public static class RoundCourse
     }
 
     /// <summary>Pastel stands beyond the walls, so the course reads as an arena.</summary>
+    /// <remarks>
+    /// Each side is five blocks, each its own prop, so that the blocks out of view are not drawn. The meshes are made
+    /// once (the crowd is the same every round) and shared by every round scene.
+    /// </remarks>
     private static void Stands(Transform parent)
+    {
+        var blocks = StandBlocks.Value;
+        for (int i = 0; i < blocks.Length; i++)
+        {
+            int side = i < StandBlockCount ? -1 : 1;
+            RoundKit.Prop((side < 0 ? "Left stand " : "Right stand ") + (i % StandBlockCount + 1), blocks[i], Vector3.Zero, parent);
+        }
+    }
+
+    private const int StandBlockCount = 5;
+
+    private static readonly Lazy<Mesh[]> StandBlocks = new(BuildStandBlocks);
+
+    // Spectators are seen from the lane, twelve metres off and more: fewer facets than the runners carry still read
+    // as round figures there.
+    private static readonly Lazy<Mesh> SpectatorBody = new(() => Mesh.Capsule(0.28f, 0.9f, 6, 2));
+    private static readonly Lazy<Mesh> SpectatorHead = new(() => Mesh.Sphere(0.22f, 4, 6));
+
+    private static Mesh[] BuildStandBlocks()
     {
         Color[] seats = { RoundLook.Sky, RoundLook.Sunflower, RoundLook.Coral, RoundLook.Grape, RoundLook.Trim };
         var random = new Random(5);
+        var blocks = new Mesh[StandBlockCount * 2];
         for (int side = -1; side <= 1; side += 2)
         {
-            var stand = new MeshBuilder();
-            for (int block = 0; block < 5; block++)
+            for (int block = 0; block < StandBlockCount; block++)
             {
+                var stand = new MeshBuilder();
                 float z0 = 4f + block * 21f;
                 for (int step = 0; step < 4; step++)
                 {
@@ -254,13 +278,14 @@ public static class RoundCourse
                         var colour = seats[random.Next(seats.Length)];
                         float sz = z0 + 1.2f + seat * 2f + (float)random.NextDouble() * 0.5f;
                         float top = 0.8f + step * 0.8f;
-                        stand.Add(Mesh.Capsule(0.28f, 0.9f, 8, 2), new Vector3(x, top + 0.45f, sz), colour);
-                        stand.Add(Mesh.Sphere(0.22f, 5, 8), new Vector3(x, top + 1.1f, sz), RoundLook.Skin);
+                        stand.Add(SpectatorBody.Value, new Vector3(x, top + 0.45f, sz), colour);
+                        stand.Add(SpectatorHead.Value, new Vector3(x, top + 1.1f, sz), RoundLook.Skin);
                     }
                 }
+                blocks[(side < 0 ? 0 : StandBlockCount) + block] = stand.Build("Stand");
             }
-            RoundKit.Prop(side < 0 ? "Left stand" : "Right stand", stand.Build("Stand"), Vector3.Zero, parent);
         }
+        return blocks;
     }
 
     /// <summary>Strings of little flags across the course.</summary>

@@ -24,6 +24,7 @@ internal sealed unsafe partial class SceneRenderer
     private readonly List<Text3D> staleTexts = new();
     private readonly List<MeshRenderer> shadowReceivers = new();
     private readonly Raylib_cs.Color[] skyColours = new Raylib_cs.Color[(SkyColumns + 1) * (SkyRows + 1)];
+    private readonly Vector3[] skyCorners = new Vector3[(SkyColumns + 1) * (SkyRows + 1)];
     private Font font;
     private bool ownFont;
     private int frame;
@@ -36,45 +37,52 @@ internal sealed unsafe partial class SceneRenderer
 
     /// <summary>
     /// The sky: a gradient by the elevation of the view ray with a soft glow round the sun, worked out at the corners
-    /// of a grid over the screen and blended across each cell. The gradient is smooth enough for that, and a
-    /// software renderer then spends next to nothing per pixel on the sky.
+    /// of a grid over the screen and blended across each cell (smooth enough for that gradient). It is drawn after
+    /// the opaque scene, just inside the far plane with the depth test on, so only the pixels where sky shows are
+    /// drawn at all.
     /// </summary>
-    private void DrawSky(Camera camera, SceneLook look, Vector3 sunDirection, Color sunColor)
+    private void DrawSky(Camera camera, SceneLook look, Vector3 sunDirection, Color sunColor, Vector3 eye, float far)
     {
         Quaternion q = camera.Transform.Rotation;
         Vector3 right = Vector3.Transform(MathX.Right, q), up = Vector3.Transform(MathX.Up, q), forward = Vector3.Transform(MathX.Forward, q);
         float tanY = MathF.Tan(camera.FieldOfViewDegrees * 0.5f * MathX.Deg2Rad), tanX = tanY * camera.Aspect;
         Vector3 top = look.SkyTop.ToVector3(), horizon = look.SkyHorizon.ToVector3(), ground = look.GroundHaze.ToVector3();
         Vector3 sun = sunColor.ToVector3();
+        // Corners on a plane at 0.98 of the far distance: inside the view volume, behind everything drawn.
+        float depth = far * 0.98f;
         for (int row = 0; row <= SkyRows; row++)
         for (int column = 0; column <= SkyColumns; column++)
         {
             float ndcX = column * 2f / SkyColumns - 1f, ndcY = 1f - row * 2f / SkyRows;
-            Vector3 dir = Vector3.Normalize(forward + right * (ndcX * tanX) + up * (ndcY * tanY));
-            skyColours[row * (SkyColumns + 1) + column] = ToBytes(SkyColor(dir, top, horizon, ground, sunDirection, sun));
+            Vector3 ray = forward + right * (ndcX * tanX) + up * (ndcY * tanY);
+            int i = row * (SkyColumns + 1) + column;
+            skyCorners[i] = eye + ray * depth;
+            skyColours[i] = ToBytes(SkyColor(Vector3.Normalize(ray), top, horizon, ground, sunDirection, sun));
         }
-        float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
         Rlgl.Begin((int)DrawMode.Quads);
         for (int row = 0; row < SkyRows; row++)
         for (int column = 0; column < SkyColumns; column++)
         {
-            float x0 = w * column / SkyColumns, x1 = w * (column + 1) / SkyColumns;
-            float y0 = h * row / SkyRows, y1 = h * (row + 1) / SkyRows;
             int i = row * (SkyColumns + 1) + column;
-            SkyVertex(skyColours[i], x0, y0);
-            SkyVertex(skyColours[i + SkyColumns + 1], x0, y1);
-            SkyVertex(skyColours[i + SkyColumns + 2], x1, y1);
-            SkyVertex(skyColours[i + 1], x1, y0);
+            SkyVertex(i);
+            SkyVertex(i + SkyColumns + 1);
+            SkyVertex(i + SkyColumns + 2);
+            SkyVertex(i + 1);
         }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
-    private static void SkyVertex(Raylib_cs.Color c, float x, float y)
+    private void SkyVertex(int i)
     {
+        var c = skyColours[i];
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.Vertex2f(x, y);
+        Vertex(skyCorners[i]);
     }
 
     /// <summary>Colour of the sky along the unit direction <paramref name="dir"/>.</summary>

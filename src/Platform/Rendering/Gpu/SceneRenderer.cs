@@ -8,9 +8,8 @@ namespace Stoplight.Platform;
 /// meshes, particles and 3D text. Lives as long as the window.
 /// </summary>
 /// <remarks>
-/// What no camera can see is skipped (each renderer's box against the camera's view volume), and opaque parts are
-/// drawn grouped by shader variant and material, so that a run of parts that share a material sets nothing between
-/// them.
+/// What no camera can see is skipped (each renderer's box against the camera's view volume), opaque parts are drawn
+/// nearest first and the sky last, where nothing covers it, so that hidden pixels are never shaded.
 /// </remarks>
 internal sealed unsafe partial class SceneRenderer : IDisposable
 {
@@ -27,7 +26,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly List<(float Distance, MeshRenderer Renderer, int Part)> transparent = new();
     private readonly List<OpaqueDraw> opaque = new();
     private readonly Dictionary<MeshRenderer, Outline> outlined = new();
-    private readonly Dictionary<Material, int> materialOrder = new();
+    private readonly Dictionary<(Material Material, bool Moving, int Mask), BatchBuffer> batches = new();
+    private readonly List<(Material Material, bool Moving, int Mask)> staleBatches = new();
+
+    /// <summary>Parts with at most this many corners are drawn in their material's batch.</summary>
+    private const int BatchablePartCorners = 3000;
+
+    /// <summary>Frames without a move after which a part counts as standing still (its batch is then kept as it is).</summary>
+    private const int SettleFrames = 60;
+
+    private int renderFrame;
 
     private static readonly DirectionalLight DefaultLight = new();
     private static readonly SceneLook DefaultLook = new();
@@ -44,7 +52,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private int drawCalls;
 
-    /// <summary>One opaque part to draw, keyed so that parts with one shader and material come together.</summary>
+    /// <summary>One opaque part to draw, keyed by its distance (the float's bits, which order like the float).</summary>
     private readonly record struct OpaqueDraw(long Key, int Sequence, MeshRenderer Renderer, int Part, Material Material);
 
     public SceneRenderer()
@@ -68,6 +76,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         LastDrawCalls = drawCalls;
         drawCalls = 0;
+        renderFrame++;
+        if (renderFrame % 300 == 0) DropUnusedBatches();
         cameras.Clear();
         var all = engine.ComponentsOf<Camera>();
         for (int i = 0; i < all.Count; i++)
@@ -119,9 +129,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (first) Raylib.ClearBackground((camera.Clear == CameraClear.SolidColor ? camera.BackgroundColor : look.SkyHorizon).ToRaylib());
         switch (camera.Clear)
         {
-            case CameraClear.Sky:
-                DrawSky(camera, look, sunDirection, sunColor);
-                break;
             case CameraClear.SolidColor:
                 if (!first) Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), camera.BackgroundColor.ToRaylib());
                 break;
@@ -153,6 +160,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         DrawOpaque(mask, eye, frustum, outlinedPass: false);
         DrawOutlines(mask, frustum);
         DrawOpaque(mask, eye, frustum, outlinedPass: true);
+        if (camera.Clear == CameraClear.Sky) DrawSky(camera, look, sunDirection, sunColor, eye, far);
         DrawBlobShadows(look, mask, frustum);
 
         transparent.Sort(FarthestFirst);
@@ -180,24 +188,50 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             if ((mask & (1 << (r.Owner.Layer & 31))) == 0) continue;
             if (outlined.ContainsKey(r) != outlinedPass) continue;
+            int version = r.Transform.Version;
+            if (version != r.BatchSeenVersion)
+            {
+                r.BatchSeenVersion = version;
+                r.BatchChangedFrame = renderFrame;
+            }
+            bool moving = renderFrame - r.BatchChangedFrame < SettleFrames;
             var bounds = r.Bounds;
-            if (!frustum.MaySee(bounds)) continue;
+            // What stands still stays in its batch even out of view, so that the batch is not rebuilt as the camera turns.
+            bool seen = frustum.MaySee(bounds);
+            if (!seen && moving) continue;
             var gpu = GpuResources.GetMesh(r.Mesh);
             for (int p = 0; p < gpu.Parts.Length; p++)
             {
                 var material = r.MaterialFor(p);
                 if (material.IsTransparent)
                 {
-                    transparent.Add((Vector3.DistanceSquared(eye, bounds.Center), r, p));
+                    if (seen) transparent.Add((Vector3.DistanceSquared(eye, bounds.Center), r, p));
                     continue;
                 }
-                if (gpu.Parts[p].VertexCount == 0) continue;
-                opaque.Add(new OpaqueDraw(StateKey(material), opaque.Count, r, p, material));
+                var part = gpu.Parts[p];
+                if (part.VertexCount == 0) continue;
+                int corners = part.Indices != null ? part.TriangleCount * 3 : part.VertexCount;
+                if (!outlinedPass && corners <= BatchablePartCorners)
+                {
+                    var key = (material, moving, mask);
+                    if (!batches.TryGetValue(key, out var batch)) batches[key] = batch = new BatchBuffer { Material = material };
+                    if (batch.LastUsedFrame != renderFrame)
+                    {
+                        batch.LastUsedFrame = renderFrame;
+                        batch.Wanted.Clear();
+                    }
+                    batch.Wanted.Add((r, p, version, r.Mesh.Version));
+                    continue;
+                }
+                if (!seen) continue;
+                opaque.Add(new OpaqueDraw(BitConverter.SingleToInt32Bits(Vector3.DistanceSquared(eye, bounds.Center)), opaque.Count, r, p, material));
             }
         }
-        // Opaque parts may come in any order (the depth buffer sorts them out); grouping them by state saves the
-        // uniform and texture changes between parts that share a material.
+        // Nearest first: the depth test then turns away what lies behind before it is shaded, and a software
+        // renderer's frame is mostly shading. (Uniforms are only sent when they change, so parts that share a
+        // material still cost little in a row.)
         opaque.Sort(ByState);
+        if (!outlinedPass) DrawBatches(mask);
         MeshRenderer last = null;
         Matrix4x4 model = default;
         foreach (var d in opaque)
@@ -212,16 +246,26 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         opaque.Clear();
     }
 
-    /// <summary>Shader variant in the high bits, then the material's first-seen order.</summary>
-    private long StateKey(Material material)
+    private void DrawBatches(int mask)
     {
-        if (!materialOrder.TryGetValue(material, out int order))
+        foreach (var (key, batch) in batches)
         {
-            if (materialOrder.Count > 4096) materialOrder.Clear();
-            order = materialOrder.Count;
-            materialOrder[material] = order;
+            if (key.Mask != mask || batch.LastUsedFrame != renderFrame) continue;
+            if (batch.Update()) DrawPart(batch.Mesh, Matrix4x4.Identity, batch.Material);
         }
-        return ((long)ProgramIndex(material) << 32) | (uint)order;
+    }
+
+    private void DropUnusedBatches()
+    {
+        staleBatches.Clear();
+        foreach (var (key, batch) in batches)
+            if (renderFrame - batch.LastUsedFrame > 300)
+                staleBatches.Add(key);
+        foreach (var key in staleBatches)
+        {
+            batches[key].Dispose();
+            batches.Remove(key);
+        }
     }
 
     private static int ProgramIndex(Material material) => (material.Texture != null ? 1 : 0) | (material.DoubleSided ? 2 : 0);
@@ -282,6 +326,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        foreach (var batch in batches.Values) batch.Dispose();
+        batches.Clear();
         DisposeEffects();
         foreach (var program in programs) program.Dispose();
         Raylib.UnloadShader(outline);
