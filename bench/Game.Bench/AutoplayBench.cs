@@ -21,14 +21,16 @@ internal static class AutoplayBench
         string game = Get(args, "--game", Path.Combine(AppContext.BaseDirectory, "StoplightSprint.dll"));
         string dataDir = Path.Combine(Path.GetTempPath(), "stoplight-autoplay-bench-" + Environment.ProcessId);
 
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (string a in new[] { game, "--headless", "--autoplay", "--rounds", rounds.ToString(), "--seed", seed.ToString(), "--data-dir", dataDir })
             start.ArgumentList.Add(a);
         string loadBefore = Load();
         var wall = Stopwatch.StartNew();
         using (var process = Process.Start(start)!)
         {
+            var errors = process.StandardError.ReadToEndAsync();
             process.StandardOutput.ReadToEnd();
+            errors.Wait();
             process.WaitForExit();
         }
         double wallSeconds = wall.Elapsed.TotalSeconds;

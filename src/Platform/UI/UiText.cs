@@ -120,7 +120,7 @@ public class UiText : UiGraphic
         var key = (DisplayedText, Face, size, box, Wrap, LineSpacing, Alignment);
         if (layoutCache == null || key != layoutKey)
         {
-            layoutCache = TextLayout.Layout(DisplayedText, Face, size, box, Wrap, LineSpacing, Alignment);
+            layoutCache = TextLayout.Layout(DisplayedText, Face, size, box, Wrap, LineSpacing, Alignment, layoutCache ?? new List<PlacedGlyph>());
             layoutKey = key;
         }
         return layoutCache;

@@ -20,8 +20,11 @@ internal sealed unsafe partial class SceneRenderer
 
     private Mesh shadowDisc;
     private readonly Material shadowMaterial = new("BlobShadow") { Unlit = true, Transparent = true };
-    private readonly Dictionary<Text3D, TextImage> textImages = new();
-    private readonly List<Text3D> staleTexts = new();
+    // Images by text and rim, shared by every Text3D that shows the same text. A clock that shows each second's text
+    // in turn finds it made (letters, rim and mipmaps) when it comes round again, so text changes cost no image work.
+    private readonly Dictionary<(string Text, bool Shadowed), TextImage> textImages = new();
+    private readonly List<(string Text, bool Shadowed)> staleTexts = new();
+    private const int KeptTextImages = 160;
     private readonly List<MeshRenderer> shadowReceivers = new();
     private readonly Raylib_cs.Color[] skyColours = new Raylib_cs.Color[(SkyColumns + 1) * (SkyRows + 1)];
     private readonly Vector3[] skyCorners = new Vector3[(SkyColumns + 1) * (SkyRows + 1)];
@@ -241,17 +244,13 @@ internal sealed unsafe partial class SceneRenderer
 
     private TextImage GetTextImage(Text3D t)
     {
-        if (!textImages.TryGetValue(t, out var image))
+        var key = (t.Text, t.Shadowed);
+        if (!textImages.TryGetValue(key, out var image))
         {
-            image = new TextImage();
-            textImages[t] = image;
+            image = new TextImage { Text = t.Text, Shadowed = t.Shadowed, Texture = RenderText(t.Text, t.Shadowed) };
+            textImages[key] = image;
         }
         image.LastUsedFrame = frame;
-        if (image.Text == t.Text && image.Shadowed == t.Shadowed && image.Texture.Id != 0) return image;
-        if (image.Texture.Id != 0) Raylib.UnloadTexture(image.Texture);
-        image.Text = t.Text;
-        image.Shadowed = t.Shadowed;
-        image.Texture = RenderText(t.Text, t.Shadowed);
         return image;
     }
 
@@ -283,16 +282,21 @@ internal sealed unsafe partial class SceneRenderer
         return texture;
     }
 
+    /// <summary>Frees the least recently drawn text images once more are kept than a round's texts need.</summary>
     private void DropStaleTexts()
     {
+        if (textImages.Count <= KeptTextImages) return;
         staleTexts.Clear();
-        foreach (var (t, image) in textImages)
-            if (t.IsDestroyed || frame - image.LastUsedFrame > 600)
-                staleTexts.Add(t);
-        foreach (var t in staleTexts)
+        foreach (var (key, image) in textImages)
+            if (frame - image.LastUsedFrame > 600)
+                staleTexts.Add(key);
+        staleTexts.Sort((a, b) => textImages[a].LastUsedFrame.CompareTo(textImages[b].LastUsedFrame));
+        int excess = textImages.Count - KeptTextImages;
+        for (int i = 0; i < staleTexts.Count && i < excess; i++)
         {
-            if (textImages[t].Texture.Id != 0) Raylib.UnloadTexture(textImages[t].Texture);
-            textImages.Remove(t);
+            var image = textImages[staleTexts[i]];
+            if (image.Texture.Id != 0) Raylib.UnloadTexture(image.Texture);
+            textImages.Remove(staleTexts[i]);
         }
     }
 
