@@ -214,14 +214,10 @@ public class NPCController : Component
     {
         if (AWC == null || CharacterInput == null || !AWC.IsGrounded()) return;
         CharacterInput.isJump = true;
-        StartRoutine(ReleaseJumpLater());
+        (jumpRelease ??= new DelayedCall(ReleaseJump)).Start(this, 0.1f);
     }
 
-    private IEnumerator ReleaseJumpLater()
-    {
-        yield return new WaitSeconds(0.1f);
-        ReleaseJump();
-    }
+    private DelayedCall jumpRelease;
 
     public void ReleaseJump()
     {

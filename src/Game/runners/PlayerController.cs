@@ -88,14 +88,10 @@ public class PlayerController : Singleton<PlayerController>
     {
         if (AWC == null || CharacterInput == null || !AWC.IsGrounded()) return;
         CharacterInput.isJump = true;
-        StartRoutine(ReleaseJumpLater());
+        (jumpRelease ??= new DelayedCall(ReleaseJump)).Start(this, JumpHoldSeconds);
     }
 
-    private IEnumerator ReleaseJumpLater()
-    {
-        yield return new WaitSeconds(JumpHoldSeconds);
-        ReleaseJump();
-    }
+    private DelayedCall jumpRelease;
 
     public void ReleaseJump()
     {

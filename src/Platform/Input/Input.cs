@@ -19,8 +19,14 @@ public static class Input
     public static InputState Of(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        if (States.TryGetValue(engine, out var state)) return state;
-        state = new InputState();
+        return States.TryGetValue(engine, out var state) ? state : Attach(engine);
+    }
+
+    // Apart from Of, which runs many times a frame: a closure's captures are allocated where its variables come
+    // into scope, so they would otherwise cost an allocation on every call.
+    private static InputState Attach(Engine engine)
+    {
+        var state = new InputState();
         States.Add(engine, state);
         bool deviceChecked = false;
         var script = InputScriptFile.FromSetting();
