@@ -2,8 +2,34 @@ using BenchmarkDotNet.Running;
 
 namespace Stoplight.Game.Bench;
 
-/// <summary>Runs the benchmarks (the runner test course and the character lineup open from the game: --scene NAME).</summary>
+/// <summary>
+/// Runs the benchmarks. With no mode (or BenchmarkDotNet's own options) the in-process benchmarks run: the fixed step
+/// against a bare physics world, the round scene build. The modes below measure whole programs:
+/// <list type="bullet">
+/// <item><c>frame [--size WxH] [--frames N] [--aa auto|off|msaa]</c>: the round's frame time in a window next to a
+/// minimal raylib frame (needs a display: run it under xvfb-run).</item>
+/// <item><c>autoplay [--rounds N] [--seed S]</c>: headless autoplay speed in times real time, peak memory, and the
+/// allocation per frame and per fixed step in steady state.</item>
+/// </list>
+/// </summary>
 public static class BenchMain
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(BenchMain).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        string mode = args.Length > 0 ? args[0] : "";
+        var rest = args.Skip(1).ToArray();
+        switch (mode)
+        {
+            case "frame": return WindowFrameBench.Run(rest);
+            case WindowFrameBench.MinimalChild: return WindowFrameBench.RunMinimal(rest);
+            case WindowFrameBench.RoundChild: return WindowFrameBench.RunRound(rest);
+            case "autoplay": return AutoplayBench.Run(rest);
+            case "triangles": return TriangleCount.Run();
+            case "stress": return StressBench.Run(rest);
+            case AutoplayBench.Child: return AutoplayBench.RunChild(rest);
+            default:
+                BenchmarkSwitcher.FromAssembly(typeof(BenchMain).Assembly).Run(args);
+                return 0;
+        }
+    }
 }

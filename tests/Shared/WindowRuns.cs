@@ -42,8 +42,12 @@ internal static class WindowRuns
     /// drew anything is tried once more. <paramref name="environment"/> adds variables for the child only, so tests
     /// need not change the environment of the test process that other tests read.
     /// </summary>
+    /// <remarks>
+    /// <paramref name="alongside"/>, when given, runs on its own thread while the program runs, with the display the
+    /// program uses (to drive it with xdotool); an exception it throws is rethrown after the run.
+    /// </remarks>
     public static (int ExitCode, string Output) RunDotnetInWindow(IEnumerable<string> arguments, string workingDirectory, TimeSpan timeout,
-        IReadOnlyDictionary<string, string> environment = null)
+        IReadOnlyDictionary<string, string> environment = null, Action<WindowDriving> alongside = null)
     {
         var info = new ProcessStartInfo("dotnet") { WorkingDirectory = workingDirectory };
         foreach (string a in arguments) info.ArgumentList.Add(a);
@@ -52,10 +56,33 @@ internal static class WindowRuns
         if (environment?.ContainsKey(SoundDeviceVariable) != true) UseNullSoundDevice(info, workingDirectory);
 
         using var turn = WindowTurn.Take(TurnPatience);
-        var result = RunOnScreen(info, timeout);
+        var result = RunOnScreen(info, timeout, alongside);
         if (result.ExitCode is 3 or 134 or 139)
-            result = RunOnScreen(info, timeout);
+            result = RunOnScreen(info, timeout, alongside);
         return result;
+    }
+
+    /// <summary>Path of the xdotool program where it is installed; null otherwise.</summary>
+    public static readonly string Xdotool = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? null : FindOnPath("xdotool");
+
+    /// <summary>Holds <paramref name="key"/> (an X key name such as "Escape" or "F6") for a quarter of a second on the run's display.</summary>
+    public static void PressKey(WindowDriving run, string key)
+    {
+        RunXdotool(run, "keydown", key);
+        Thread.Sleep(250);
+        RunXdotool(run, "keyup", key);
+    }
+
+    private static void RunXdotool(WindowDriving run, params string[] arguments)
+    {
+        var info = new ProcessStartInfo(Xdotool ?? "xdotool") { UseShellExecute = false, RedirectStandardError = true };
+        foreach (string a in arguments) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = run.Display;
+        if (run.Authority != null) info.Environment["XAUTHORITY"] = run.Authority;
+        using var process = Process.Start(info)!;
+        string problem = process.StandardError.ReadToEnd();
+        if (!process.WaitForExit(10_000) || process.ExitCode != 0)
+            throw new InvalidOperationException("xdotool " + string.Join(' ', arguments) + " failed: " + problem);
     }
 
     /// <summary>
@@ -63,14 +90,14 @@ internal static class WindowRuns
     /// number itself and reports it once it accepts connections, so runs from other programs on the machine (which
     /// may pick numbers the same moment) never end up on the same display or connect before it is up.
     /// </summary>
-    private static (int ExitCode, string Output) RunOnScreen(ProcessStartInfo info, TimeSpan timeout)
+    private static (int ExitCode, string Output) RunOnScreen(ProcessStartInfo info, TimeSpan timeout, Action<WindowDriving> alongside = null)
     {
-        if (Xvfb == null) return Run(info, timeout);
+        if (Xvfb == null) return Run(info, timeout, alongside);
         using var screen = VirtualScreen.TryStart(Xvfb, TimeSpan.FromSeconds(60), out string problem);
         if (screen == null) return (3, "the virtual screen did not start: " + problem);
         info.Environment["DISPLAY"] = screen.Display;
         info.Environment["XAUTHORITY"] = screen.AuthorityFile;
-        return Run(info, timeout);
+        return Run(info, timeout, alongside);
     }
 
     /// <summary>Runs <c>dotnet</c> without a window (builds); returns the exit code and the combined output.</summary>
@@ -105,7 +132,7 @@ internal static class WindowRuns
         info.Environment[SoundDeviceVariable] = SystemSoundConfig + ":" + nullPcm;
     }
 
-    private static (int ExitCode, string Output) Run(ProcessStartInfo info, TimeSpan timeout)
+    private static (int ExitCode, string Output) Run(ProcessStartInfo info, TimeSpan timeout, Action<WindowDriving> alongside = null)
     {
         info.UseShellExecute = false;
         info.RedirectStandardOutput = true;
@@ -113,7 +140,17 @@ internal static class WindowRuns
         using var process = Process.Start(info)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout))
+        string display = info.Environment.TryGetValue("DISPLAY", out string d) ? d : Environment.GetEnvironmentVariable("DISPLAY");
+        string authority = info.Environment.TryGetValue("XAUTHORITY", out string a) ? a : Environment.GetEnvironmentVariable("XAUTHORITY");
+        var driving = new WindowDriving(display, authority, () => !process.HasExited);
+        var driver = alongside == null ? null : Task.Factory.StartNew(() => alongside(driving), TaskCreationOptions.LongRunning);
+        var deadline = DateTime.UtcNow + timeout;
+        bool ended;
+        // A driver that gave up ends the run at once: nothing would press the keys the program waits for.
+        while (!(ended = process.WaitForExit(200)) && DateTime.UtcNow < deadline && driver?.IsFaulted != true)
+        {
+        }
+        if (!ended)
         {
             try
             {
@@ -123,9 +160,12 @@ internal static class WindowRuns
             {
                 // It ended on its own just now.
             }
-            return (-1, "timed out after " + timeout + "\n" + stdout.Result + stderr.Result);
         }
         process.WaitForExit();
+        if (driver != null && (!((IAsyncResult)driver).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(30)) || driver.IsFaulted))
+            throw new InvalidOperationException("the driver of the window run failed or hung:\n" + stdout.Result + stderr.Result,
+                driver.Exception?.InnerException);
+        if (!ended) return (-1, "timed out after " + timeout + "\n" + stdout.Result + stderr.Result);
         return (process.ExitCode, stdout.Result + stderr.Result);
     }
 
@@ -138,6 +178,22 @@ internal static class WindowRuns
             if (File.Exists(candidate)) return candidate;
         }
         return null;
+    }
+}
+
+/// <summary>What the driver of a window run gets: the display the program uses (and its authority file), and whether the program still runs.</summary>
+internal sealed record WindowDriving(string Display, string Authority, Func<bool> ProgramRunning)
+{
+    /// <summary>Waits until <paramref name="condition"/> holds; false when the program ended or the time ran out first.</summary>
+    public bool WaitFor(Func<bool> condition, TimeSpan patience)
+    {
+        var deadline = DateTime.UtcNow + patience;
+        while (!condition())
+        {
+            if (!ProgramRunning() || DateTime.UtcNow > deadline) return condition();
+            Thread.Sleep(50);
+        }
+        return true;
     }
 }
 

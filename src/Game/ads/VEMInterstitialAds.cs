@@ -31,6 +31,7 @@ public partial class VEMInterstitialAds : Component
 
     protected override void OnStart()
     {
+        Log.Info("Campaign interstitial on screen (" + Log.Excerpt(adsData?.id, 60) + ").");
         Time.TimeScale = 0f;
         string path = VEMViewCommon.CachedFile(adsData);
         if (path != null) VEMViewCommon.ShowImageFile(adsImage, path);
@@ -42,6 +43,8 @@ public partial class VEMInterstitialAds : Component
     /// <summary>Close button: removes the view and restores the time scale to 1.</summary>
     public void OnClickClose()
     {
+        // One close per view: a click and a close key in the same frame must not run the callbacks twice.
+        if (Owner.IsDestroyPending || Owner.IsDestroyed) return;
         Engine.Destroy(Owner);
         Time.TimeScale = 1f;
     }

@@ -62,6 +62,7 @@ public partial class VEMVideoAds : Component
 
     protected override void OnStart()
     {
+        Log.Info("Campaign video on screen (" + Log.Excerpt(adsData?.id, 60) + ").");
         Time.TimeScale = 0f;
         string path = VEMViewCommon.CachedFile(adsData);
         if (path != null && videoPlayer != null)
@@ -95,6 +96,8 @@ public partial class VEMVideoAds : Component
     /// <summary>Close: removes the view, runs the reward callback after the full countdown (else the plain one).</summary>
     public void OnClickClose()
     {
+        // One close per view: a click and a close key in the same frame must not run the callbacks twice.
+        if (Owner.IsDestroyPending || Owner.IsDestroyed) return;
         Engine.Destroy(Owner);
         if (eslapseTime > waitTime - 1f) onCloseAndReward?.Invoke();
         else onClose?.Invoke();

@@ -1,25 +1,31 @@
 using System.Numerics;
 using Stoplight.Platform;
 
-/// <summary>The built-in look of the campaign views: full-screen canvases above everything, and the home icon.</summary>
+/// <summary>
+/// The built-in look of the campaign views: full-screen canvases above everything (the ad network's banner strip
+/// included, see <see cref="VEMFullScreen"/>), with the media fitted to the window, and the home icon.
+/// </summary>
 internal static class VEMViewLayout
 {
-    /// <summary>Canvas order of the full-screen views: above the game's screens, below the ad network's overlay.</summary>
+    /// <summary>Canvas order of the full-screen views: above the game's screens.</summary>
     public const int SortOrder = 900;
 
-    private static readonly Color Backdrop = new(0.03f, 0.04f, 0.08f, 0.9f);
+    /// <summary>Name of the dimmed, cropped copy of an image that fills the bars beside it.</summary>
+    private const string FillName = "Fill";
 
     public static SceneObject Interstitial(string name, bool landscape)
     {
         Canvas canvas = Ui.CreateCanvas(name, SortOrder);
         var view = canvas.Owner.AddComponent<VEMInterstitialAds>();
-        Backdropped(canvas, Backdrop);
+        Backdropped(canvas, new Color(0.02f, 0.03f, 0.06f));
 
-        UiRect frame = Ui.CreateRect("Media", canvas).Stretch(landscape ? 36 : 24);
-        Placeholder(frame, "Sponsored");
+        UiRect frame = Ui.CreateRect("Media", canvas).Stretch();
+        CoverFill(frame);
+        Placeholder(frame, "Sponsored", landscape);
         view.adsImage = MediaImage(frame, view.OnClickAds);
         AdBadge(canvas);
-        RoundButton(canvas, "Close", UiIcon.Close, view.OnClickClose);
+        UiButton close = RoundButton(canvas, "Close", UiIcon.Close, view.OnClickClose);
+        canvas.Owner.AddComponent<VEMFullScreen>().closeButton = close;
         return canvas.Owner;
     }
 
@@ -27,10 +33,10 @@ internal static class VEMViewLayout
     {
         Canvas canvas = Ui.CreateCanvas(name, SortOrder);
         var view = canvas.Owner.AddComponent<VEMVideoAds>();
-        Backdropped(canvas, new Color(0, 0, 0, 0.96f));
+        Backdropped(canvas, Color.Black);
 
-        UiRect frame = Ui.CreateRect("Media", canvas).Stretch(new Vector2(0, 0), new Vector2(1, 1), 24, landscape ? 130 : 24, 24, 24);
-        Placeholder(frame, "Sponsored video");
+        UiRect frame = Ui.CreateRect("Media", canvas).Stretch();
+        Placeholder(frame, "Sponsored video", landscape);
         UiRawImage screen = MediaImage(frame, view.OnClickAds);
         var player = screen.Owner.AddComponent<VEMVideoPlayer>();
         player.target = screen;
@@ -43,6 +49,7 @@ internal static class VEMViewLayout
         circle.FillMethod = FillMethod.Radial360;
         circle.FillAmount = 1f;
         circle.RaycastTarget = false;
+        circle.ShadowColor = new Color(0, 0, 0, 0.35f);
         UiImage inner = Ui.Image(circle, "Inner", Ui.Palette.Ink, ImageShape.Circle);
         inner.GetComponent<UiRect>().Stretch(8);
         inner.RaycastTarget = false;
@@ -51,12 +58,14 @@ internal static class VEMViewLayout
         view.countDownCircle = circle;
         view.countDownText = seconds;
 
-        view.closeBtn = RoundButton(canvas, "Close", UiIcon.Close, view.OnClickClose).Owner;
+        UiButton close = RoundButton(canvas, "Close", UiIcon.Close, view.OnClickClose);
+        view.closeBtn = close.Owner;
         view.closeBtn.SetActive(false);
         UiButton install = Ui.Button(canvas, "INSTALL", view.OnClickAds, Ui.Palette.Green, UiIcon.Play, 36);
-        install.GetComponent<UiRect>().Place(new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(340, 96));
+        install.GetComponent<UiRect>().Place(new Vector2(0.5f, 0), new Vector2(0, 28), new Vector2(340, 96));
         view.installBtn = install.Owner;
         view.installBtn.SetActive(false);
+        canvas.Owner.AddComponent<VEMFullScreen>().closeButton = close;
         return canvas.Owner;
     }
 
@@ -91,8 +100,18 @@ internal static class VEMViewLayout
         return icon;
     }
 
-    /// <summary>Hides the template's stand-in content of a media frame once the media itself is shown.</summary>
-    public static void HidePlaceholder(UiGraphic media) => media?.Transform.Parent?.Find("Placeholder")?.Owner.SetActive(false);
+    /// <summary>
+    /// Hides the template's stand-in content of a media frame once the media itself is shown, and lays a dimmed,
+    /// blurred copy of a picture (when the frame has a place for one) over the bars beside it.
+    /// </summary>
+    public static void HidePlaceholder(UiGraphic media)
+    {
+        Transform frame = media?.Transform.Parent;
+        frame?.Find("Placeholder")?.Owner.SetActive(false);
+        if (media is not UiRawImage { Texture: { } picture } || frame?.Find(FillName)?.Owner.GetComponent<UiRawImage>() is not { } fill) return;
+        fill.Texture = VEMCoverFill.Blurred(picture);
+        fill.Owner.SetActive(true);
+    }
 
     private static void Backdropped(Canvas canvas, Color color)
     {
@@ -103,15 +122,30 @@ internal static class VEMViewLayout
         backdrop.GetComponent<UiRect>().Stretch();
     }
 
-    private static void Placeholder(UiRect frame, string caption)
+    private static void CoverFill(UiRect frame)
+    {
+        UiRect rect = Ui.CreateRect(FillName, frame).Stretch();
+        var image = rect.Owner.AddComponent<UiRawImage>();
+        image.Color = new Color(0.42f, 0.42f, 0.46f);
+        image.RaycastTarget = false;
+        rect.Owner.AddComponent<VEMCoverFill>().image = image;
+        rect.Owner.SetActive(false);
+    }
+
+    /// <summary>What a view shows when its media file is missing: a card of the template's shape in the middle.</summary>
+    private static void Placeholder(UiRect frame, string caption, bool landscape)
     {
         UiPanel panel = Ui.Panel(frame, "Placeholder", Ui.Palette.Purple, 28);
-        panel.GetComponent<UiRect>().Stretch();
+        // Above the install button, which shows under the middle once a video's countdown is over.
+        panel.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, landscape ? 24 : 40), landscape ? new Vector2(860, 484) : new Vector2(280, 500));
         panel.RaycastTarget = false;
+        panel.Highlight = 0;
         UiImage play = Ui.Icon(panel, UiIcon.Video, Color.White, 120);
         play.GetComponent<UiRect>().AnchoredPosition = new Vector2(0, 40);
         UiText text = Ui.Text(panel, caption, 44, Color.White, bold: true);
         text.GetComponent<UiRect>().Stretch(new Vector2(0, 0.5f), new Vector2(1, 0.5f), 20, -110, 20, -40);
+        text.AutoShrink = true;
+        text.MinFontSize = 24;
         text.RaycastTarget = false;
     }
 
@@ -121,7 +155,6 @@ internal static class VEMViewLayout
         var image = rect.Owner.AddComponent<UiRawImage>();
         image.Color = Color.Clear;
         image.PreserveAspect = true;
-        image.CornerRadius = 20;
         var button = rect.Owner.AddComponent<UiButton>();
         button.TargetGraphic = image;
         button.PressScale = 0.98f;
@@ -136,7 +169,7 @@ internal static class VEMViewLayout
         UiPanel tag = Ui.Panel(canvas, "AdTag", Ui.Palette.Yellow, 12);
         tag.RaycastTarget = false;
         tag.GetComponent<UiRect>().Place(new Vector2(0, 1), new Vector2(40, -40), new Vector2(64, 34));
-        Ui.Text(tag, "AD", 22, Ui.Palette.Ink, bold: true).RaycastTarget = false;
+        Ui.Text(tag, "AD", 24, Ui.Palette.Ink, bold: true).RaycastTarget = false;
     }
 
     private static UiButton RoundButton(Canvas canvas, string name, UiIcon icon, Action onClick)
@@ -144,12 +177,34 @@ internal static class VEMViewLayout
         UiImage disc = Ui.Image(canvas, name, Ui.Palette.Ink, ImageShape.Circle);
         disc.GetComponent<UiRect>().Place(new Vector2(1, 1), new Vector2(-28, -28), new Vector2(84, 84));
         disc.ShadowColor = new Color(0, 0, 0, 0.35f);
+        UiImage ring = Ui.Image(disc, "Ring", Color.White, ImageShape.Circle);
+        ring.GetComponent<UiRect>().Stretch();
+        ring.FillMethod = FillMethod.None;
+        ring.RaycastTarget = false;
+        UiImage face = Ui.Image(ring, "Face", Ui.Palette.Ink, ImageShape.Circle);
+        face.GetComponent<UiRect>().Stretch(4);
+        face.RaycastTarget = false;
         UiImage mark = Ui.Icon(disc, icon, Color.White, 40);
         mark.RaycastTarget = false;
+
+        // The key that presses it, under the button.
+        UiPanel hint = Ui.Panel(disc, "KeyHint", new Color(0, 0, 0, 0.6f), 17);
+        hint.RaycastTarget = false;
+        hint.Highlight = 0;
+        hint.ShadowColor = Color.Clear;
+        hint.OutlineWidth = 2;
+        hint.OutlineColor = new Color(1, 1, 1, 0.3f);
+        hint.GetComponent<UiRect>().Place(new Vector2(0.5f, 0), new Vector2(0, -44), new Vector2(78, 34));
+        UiText key = Ui.Text(hint, "ESC", 22, Color.White, bold: true);
+        key.RaycastTarget = false;
+
         var button = disc.Owner.AddComponent<UiButton>();
         button.TargetGraphic = disc;
         button.DefaultFocus = true;
         button.OnClick.Add(onClick);
         return button;
     }
+
+    /// <summary>The key hint under a round button built here (null for a button of another template).</summary>
+    public static UiText KeyHint(UiButton button) => button?.Transform.Find("KeyHint")?.Owner.GetComponentInChildren<UiText>();
 }

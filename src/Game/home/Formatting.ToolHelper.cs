@@ -124,6 +124,22 @@ public static partial class ToolHelper
     /// </summary>
     public static string GetTextTime(double sec, bool ignoreHour00)
     {
+        // Round clocks ask for whole seconds once a second: those texts are made once and kept.
+        if (sec >= 0 && sec < CachedTimes && sec == Math.Floor(sec))
+        {
+            var cache = ignoreHour00 ? TimesWithoutHour : TimesWithHour;
+            int whole = (int)sec;
+            return cache[whole] ??= FormatTime(whole, ignoreHour00);
+        }
+        return FormatTime(sec, ignoreHour00);
+    }
+
+    private const int CachedTimes = 3600;
+    private static readonly string[] TimesWithoutHour = new string[CachedTimes];
+    private static readonly string[] TimesWithHour = new string[CachedTimes];
+
+    private static string FormatTime(double sec, bool ignoreHour00)
+    {
         long totalMs = (long)Math.Round(sec * 1000.0, MidpointRounding.AwayFromZero);
         int hours = (int)(totalMs / 3_600_000 % 24);
         int minutes = (int)(totalMs / 60_000 % 60);

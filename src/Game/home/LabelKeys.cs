@@ -50,6 +50,10 @@ public static class LabelKeys
     public const string DefaultKeys = "DEFAULT KEYS";
     public const string Quit = "QUIT";
     public const string MuteInBackground = "MUTE IN BACKGROUND";
+    public const string AntiAliasing = "ANTI-ALIASING";
+    public const string Auto = "AUTO";
+    public const string Msaa = "4X MSAA";
+    public const string AtNextStart = "AT NEXT START";
     public const string PressAKey = "PRESS A KEY - ESC CANCELS";
     public const string ChangeKeyHint = "CLICK A KEY TO CHANGE IT";
     public const string KeyNotAvailable = "THAT KEY IS NOT AVAILABLE";
@@ -89,7 +93,7 @@ public static class LabelKeys
         LanguageTitle, English, Vietnamese, Volume, Mute, Sound, Fullscreen, On, Off, Close, LuckyWheel, Spin, SpinFree,
         NextSpinIn, YouWon, Gems, NotEnoughGems, NoVideo, SaveFailed,
         Controls, MoveForward, MoveBack, MoveLeft, MoveRight, PauseAction, DefaultKeys,
-        Quit, MuteInBackground, PressAKey, ChangeKeyHint, KeyNotAvailable, KeyNeeded, KeysSwapped,
+        Quit, MuteInBackground, AntiAliasing, Auto, Msaa, AtNextStart, PressAKey, ChangeKeyHint, KeyNotAvailable, KeyNeeded, KeysSwapped,
         GetReady, Go, RedLight, GreenLight, Time, Jump, Pause, Resume, Home, Finish, Rank, YouWin, YouLose, Eliminated,
         TimeUp, ContinueQuestion, WatchToContinue, NoThanks, Collect, DoubleReward, TapToContinue, Retry, Reward,
     ];

@@ -11,7 +11,7 @@ public sealed partial class SettingsPanel
     private const float HeaderHeight = 84f;
     private const float LabelLeft = 40f;
     private const float ControlLeft = 300f;
-    private const float RowPitch = 78f;
+    private const float RowPitch = 70f;
     private const float FirstRow = -138f;
     private const float BottomRow = -562f;
 
@@ -32,6 +32,7 @@ public sealed partial class SettingsPanel
         public UiButton Sound;
         public UiButton Fullscreen;
         public UiButton MuteInBackground;
+        public UiButton AntiAliasing;
         public UiButton Quit;
         public UiRect Card;
 
@@ -112,6 +113,14 @@ public sealed partial class SettingsPanel
         var keysHint = Ui.Text(hint, "F11 / ALT+ENTER", 18f, OffColor, bold: true, align: TextAlign.MiddleLeft);
         keysHint.Wrap = false;
 
+        row -= RowPitch;
+        RowLabel(card, LabelKeys.AntiAliasing, LabelLeft, row, ControlLeft - LabelLeft - 12f);
+        v.AntiAliasing = RowButton(card, LabelKeys.Auto, panel.CycleAntiAliasing, ControlLeft, row, 160f);
+        var when = Ui.CreateRect("When", card).Place(new Vector2(0, 1), new Vector2(ControlLeft + 176f, row), new Vector2(180, 40));
+        when.Pivot = new Vector2(0, 0.5f);
+        var whenText = Localized(when, LabelKeys.AtNextStart, 18f, OffColor, TextAlign.MiddleLeft);
+        whenText.Wrap = false;
+
         if (panel.offerQuit)
         {
             v.Quit = RowButton(card, LabelKeys.Quit, panel.Quit, LabelLeft, BottomRow, 200f);
@@ -148,6 +157,7 @@ public sealed partial class SettingsPanel
         Switch(v.Sound, !AudioSystem.Muted);
         Switch(v.MuteInBackground, AudioSystem.MuteWhenUnfocused);
         Switch(v.Fullscreen, Fullscreen);
+        ShowAntiAliasing(v.AntiAliasing, Display.AntiAliasing);
         RefreshKeys();
     }
 
@@ -157,6 +167,28 @@ public sealed partial class SettingsPanel
         var label = button.GetComponentInChildren<LabelLanguages>();
         if (label == null) return;
         string key = on ? LabelKeys.On : LabelKeys.Off;
+        if (label.KEY == key) return;
+        label.KEY = key;
+        label.SetText();
+    }
+
+    private static void ShowAntiAliasing(UiButton button, AntiAliasing choice)
+    {
+        if (button == null) return;
+        Paint(button, choice switch
+        {
+            global::Stoplight.Platform.AntiAliasing.Off => OffColor,
+            global::Stoplight.Platform.AntiAliasing.Msaa4x => Ui.Palette.Green,
+            _ => Ui.Palette.Blue,
+        });
+        var label = button.GetComponentInChildren<LabelLanguages>();
+        if (label == null) return;
+        string key = choice switch
+        {
+            global::Stoplight.Platform.AntiAliasing.Off => LabelKeys.Off,
+            global::Stoplight.Platform.AntiAliasing.Msaa4x => LabelKeys.Msaa,
+            _ => LabelKeys.Auto,
+        };
         if (label.KEY == key) return;
         label.KEY = key;
         label.SetText();

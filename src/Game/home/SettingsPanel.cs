@@ -3,7 +3,7 @@ using Stoplight.Platform;
 
 /// <summary>
 /// The settings panel: language (English or Vietnamese), volume and mute, muting while the window is in the
-/// background, full screen, the keys of the controls and (on the home screen) quitting the game. Opens over any canvas
+/// background, full screen, anti-aliasing, the keys of the controls and (on the home screen) quitting the game. Opens over any canvas
 /// (the home screen's, the round's pause overlay) and keeps the player's choices in settings.json, from where
 /// <see cref="ApplySaved"/> applies them again at the next start.
 /// </summary>
@@ -27,6 +27,9 @@ public sealed partial class SettingsPanel : Component
 
     /// <summary>settings.json key of the switch that silences the game while its window is not in front (default on).</summary>
     public const string MuteWhenUnfocusedKey = "muteWhenUnfocused";
+
+    /// <summary>settings.json key of the anti-aliasing: "auto" (the default), "off" or "msaa"; read when the window opens.</summary>
+    public const string AntiAliasingKey = "antialiasing";
 
     /// <summary>How much the − and + buttons change the volume.</summary>
     public const float VolumeStep = 0.1f;
@@ -109,7 +112,31 @@ public sealed partial class SettingsPanel : Component
         AudioSystem.Muted = ReadBool(settings, MutedKey);
         AudioSystem.MuteWhenUnfocused = ReadBool(settings, MuteWhenUnfocusedKey, fallback: true);
         if (settings.Get(FullscreenKey) != null) Display.RequestFullscreen(ReadBool(settings, FullscreenKey));
+        Display.AntiAliasing = ReadAntiAliasing(settings);
     }
+
+    private static AntiAliasing ReadAntiAliasing(Settings settings)
+    {
+        string raw = settings.Get(AntiAliasingKey);
+        if (raw == null) return AntiAliasing.Auto;
+        switch (raw.Trim().ToLowerInvariant())
+        {
+            case "auto": return AntiAliasing.Auto;
+            case "off": return AntiAliasing.Off;
+            case "msaa": return AntiAliasing.Msaa4x;
+            default:
+                Log.Warning("settings.json: antialiasing '" + raw + "' is not auto, off or msaa; using auto.");
+                return AntiAliasing.Auto;
+        }
+    }
+
+    /// <summary>The word settings.json keeps for <paramref name="choice"/>.</summary>
+    public static string AntiAliasingValue(AntiAliasing choice) => choice switch
+    {
+        AntiAliasing.Off => "off",
+        AntiAliasing.Msaa4x => "msaa",
+        _ => "auto",
+    };
 
     /// <summary>Whether <see cref="ApplySaved"/> has run for <paramref name="engine"/>.</summary>
     public static bool WasApplied(Engine engine) => engine != null && AppliedFor.TryGetValue(engine, out _);
@@ -182,6 +209,25 @@ public sealed partial class SettingsPanel : Component
     }
 
     public void ToggleMuteWhenUnfocused() => SetMuteWhenUnfocused(!AudioSystem.MuteWhenUnfocused);
+
+    /// <summary>The anti-aliasing chosen (the window takes it when it next opens).</summary>
+    public AntiAliasing AntiAliasingChoice => Display.AntiAliasing;
+
+    /// <summary>Chooses the anti-aliasing and keeps it; the window opens with it at the next start.</summary>
+    public void SetAntiAliasing(AntiAliasing choice)
+    {
+        Display.AntiAliasing = choice;
+        Keep(s => s.Set(AntiAliasingKey, AntiAliasingValue(choice)));
+        Refresh();
+    }
+
+    /// <summary>The row's button: auto, then off, then 4× multisampling, then auto again.</summary>
+    public void CycleAntiAliasing() => SetAntiAliasing(Display.AntiAliasing switch
+    {
+        AntiAliasing.Auto => AntiAliasing.Off,
+        AntiAliasing.Off => AntiAliasing.Msaa4x,
+        _ => AntiAliasing.Auto,
+    });
 
     public void SetFullscreen(bool on) => ChooseFullscreen(Engine, on);
 

@@ -26,6 +26,8 @@ public class DroneController : Component
         StartRoutine(IEStart());
     }
 
+    private readonly WaitSeconds lookWait = new(0f);
+
     private IEnumerator IEStart()
     {
         // By the end of the first frame the round controller has collected the runners.
@@ -38,7 +40,7 @@ public class DroneController : Component
     {
         while (true)
         {
-            yield return new WaitSeconds(Engine.Random.Range(MinLookSeconds, MaxLookSeconds));
+            yield return lookWait.Set(Engine.Random.Range(MinLookSeconds, MaxLookSeconds));
             var target = GameplayController.Instance?.GetRandomAlive();
             if (target != null) LockUpSomeOne(target);
         }
@@ -49,6 +51,64 @@ public class DroneController : Component
     {
         if (runner == null || tfRoot == null) return;
         TurnCount++;
-        Engine.Tweens.LookAtRotation(tfRoot, runner.Position, TurnSeconds, MathX.Up);
+        // A new turn may start before the last one ends; both run, the newer one drawn over the older, as two tweens
+        // would. The turns live in a small ring here: a drone turns several times a second, and a tween each time
+        // would allocate in most frames.
+        if (turnCount == turns.Length) DropOldestTurn();
+        turns[(firstTurn + turnCount) % turns.Length] = new Turn
+        {
+            Target = runner.Position,
+            StartedAt = Time.Seconds,
+            StartedFrame = Time.FrameCount,
+        };
+        turnCount++;
+    }
+
+    private struct Turn
+    {
+        public Vector3 Target;
+        public double StartedAt;
+        public int StartedFrame;
+        public bool Begun;
+        public Quaternion From, To;
+    }
+
+    private readonly Turn[] turns = new Turn[4];
+    private int firstTurn, turnCount;
+
+    private void DropOldestTurn()
+    {
+        firstTurn = (firstTurn + 1) % turns.Length;
+        turnCount--;
+    }
+
+    // Turns move like a tween started from a routine: from the next frame, on game time, with the default ease.
+    protected override void OnLateFrame()
+    {
+        if (turnCount == 0 || tfRoot == null || tfRoot.Owner.IsDestroyed) return;
+        double now = Time.Seconds;
+        int frame = Time.FrameCount;
+        for (int k = 0; k < turnCount; k++)
+        {
+            ref Turn turn = ref turns[(firstTurn + k) % turns.Length];
+            if (turn.StartedFrame == frame) continue;
+            if (!turn.Begun)
+            {
+                turn.Begun = true;
+                turn.From = tfRoot.Rotation;
+                Vector3 dir = turn.Target - tfRoot.Position;
+                turn.To = dir.LengthSquared() < 1e-12f ? turn.From : Quaternion.Normalize(MathX.LookRotation(dir, MathX.Up));
+            }
+            double active = now - turn.StartedAt;
+            if (active >= TurnSeconds - 1e-6)
+            {
+                tfRoot.Rotation = turn.To;
+                turn.StartedFrame = -1;
+                continue;
+            }
+            float e = Easing.Evaluate(Ease.Default, (float)(active / TurnSeconds));
+            tfRoot.Rotation = Quaternion.Normalize(Quaternion.Slerp(turn.From, turn.To, e));
+        }
+        while (turnCount > 0 && turns[firstTurn].StartedFrame == -1) DropOldestTurn();
     }
 }

@@ -65,15 +65,13 @@ public sealed class Runner : Component
     {
         if (!CanJump || !Drives(brain)) return false;
         input.isJump = true;
-        brain.StartRoutine(ReleaseJumpLater(brain));
+        // One release per brain, made at its first jump: a bot hops many times a round.
+        if (!releases.TryGetValue(brain, out var release)) releases[brain] = release = new DelayedCall(() => ReleaseJump(brain));
+        release.Start(brain, JumpHoldSeconds);
         return true;
     }
 
-    private IEnumerator ReleaseJumpLater(Component brain)
-    {
-        yield return new WaitSeconds(JumpHoldSeconds);
-        ReleaseJump(brain);
-    }
+    private readonly Dictionary<Component, DelayedCall> releases = new();
 
     /// <summary>Lets the jump key go on behalf of <paramref name="brain"/>.</summary>
     public void ReleaseJump(Component brain)

@@ -15,6 +15,12 @@ public abstract class Component
     internal bool Started;
     internal bool StartQueued;
 
+    /// <summary>Which hooks the component's type overrides (set when it is registered).</summary>
+    internal ComponentRegistry.Hooks Hooks;
+
+    /// <summary>A finished routine of this component kept for its next handle-less one.</summary>
+    internal Routine SpareRoutine;
+
     public SceneObject Owner { get; internal set; }
 
     public Transform Transform => Owner.Transform;
@@ -66,12 +72,16 @@ public abstract class Component
     public Routine StartRoutine(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        if (!IsActiveAndEnabled)
-        {
-            Log.Error("Routine not started: " + GetType().Name + " on '" + Owner?.Name + "' is inactive.");
-            return Routine.Finished(this);
-        }
+        if (!CanStartRoutine()) return Routine.Finished(this);
         return Engine.Routines.Start(this, routine);
+    }
+
+    /// <summary>Whether a routine may start now; logs why not.</summary>
+    internal bool CanStartRoutine()
+    {
+        if (IsActiveAndEnabled) return true;
+        Log.Error("Routine not started: " + GetType().Name + " on '" + Owner?.Name + "' is inactive.");
+        return false;
     }
 
     public void StopRoutine(Routine routine)

@@ -82,10 +82,10 @@ public sealed partial class Engine
             RunFixedSteps();
             FixedStepsDone?.Invoke(this);
             RunPendingStarts();
-            Lifecycle.InvokeAll(static c => c.OnFrame());
+            Lifecycle.InvokeAll(components.Frame, static c => c.OnFrame());
             Tweens.Update();
             Routines.RunFramePhase();
-            Lifecycle.InvokeAll(static c => c.OnLateFrame());
+            Lifecycle.InvokeAll(components.LateFrame, static c => c.OnLateFrame());
             RenderHook?.Invoke(this);
             Routines.RunEndOfFramePhase();
             RunDeferredDestroys();
@@ -98,18 +98,18 @@ public sealed partial class Engine
     }
 
     /// <summary>Calls every live component's immediate-mode interface hook (the window host does this while drawing).</summary>
-    public void RunGuiPass() => Lifecycle.InvokeAll(static c => c.OnGui());
+    public void RunGuiPass() => Lifecycle.InvokeAll(components.Gui, static c => c.OnGui());
 
     /// <summary>Tells every live component that the window gained or lost the focus.</summary>
     public void NotifyFocus(bool focused)
     {
         bool wasInFrame = inFrame;
-        Lifecycle.InvokeAll(c => c.OnFocusChanged(focused));
+        Lifecycle.InvokeAll(components.All, c => c.OnFocusChanged(focused));
         _ = wasInFrame;
     }
 
     /// <summary>Tells every live component that the application went to (true) or came back from the background.</summary>
-    public void NotifyPause(bool paused) => Lifecycle.InvokeAll(c => c.OnPauseChanged(paused));
+    public void NotifyPause(bool paused) => Lifecycle.InvokeAll(components.All, c => c.OnPauseChanged(paused));
 
     private void RunPausedFrame()
     {
@@ -147,20 +147,26 @@ public sealed partial class Engine
                 fixedAccumulator = 0;
                 break;
             }
-            Time.InFixedStep = true;
-            try
-            {
-                Lifecycle.InvokeAll(static c => c.OnFixedStep());
-                Physics.Step(EngineTime.FixedStepSeconds);
-                Time.FixedSecondsPrecise += step;
-                Routines.RunFixedPhase();
-            }
-            finally
-            {
-                Time.InFixedStep = false;
-            }
-            RunPendingStarts();
+            RunFixedStep();
         }
+    }
+
+    /// <summary>One fixed step: the components' physics-step callbacks, the physics step, then fixed-step routines.</summary>
+    internal void RunFixedStep()
+    {
+        Time.InFixedStep = true;
+        try
+        {
+            Lifecycle.InvokeAll(components.FixedStep, static c => c.OnFixedStep());
+            Physics.Step(EngineTime.FixedStepSeconds);
+            Time.FixedSecondsPrecise += EngineTime.FixedStepSeconds;
+            Routines.RunFixedPhase();
+        }
+        finally
+        {
+            Time.InFixedStep = false;
+        }
+        RunPendingStarts();
     }
 
     private readonly List<Component> startBatch = new();

@@ -62,6 +62,7 @@ public sealed partial class Engine
         foreach (var c in obj.Components.ToArray())
             DestroyComponentCore(c);
         obj.IsDestroyed = true;
+        destroyedObjects = true;
         obj.ForceInactive();
         obj.Transform.Parent?.DetachChild(obj.Transform);
     }
@@ -80,12 +81,13 @@ public sealed partial class Engine
         Routines.StopAll(c);
         if (c.Woken) Lifecycle.Invoke(c, static x => x.OnDestroyed());
         c.IsDestroyed = true;
+        components.NoteDestroyed();
     }
 
     /// <summary>The first component of type T on an active object in any loaded scene, or null.</summary>
     public T FindFirst<T>(bool includeInactive = false) where T : class
     {
-        foreach (var c in components)
+        foreach (var c in components.All)
             if (c is T t && !c.IsDestroyed && (includeInactive || c.Owner.ActiveInHierarchy))
                 return t;
         return null;
@@ -95,10 +97,20 @@ public sealed partial class Engine
     public List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var c in components)
+        foreach (var c in components.All)
             if (c is T t && !c.IsDestroyed && (includeInactive || c.Owner.ActiveInHierarchy))
                 list.Add(t);
         return list;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the components of type T, as <see cref="FindAll{T}(bool)"/> without a new list.</summary>
+    public void FindAll<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        foreach (var c in components.All)
+            if (c is T t && !c.IsDestroyed && (includeInactive || c.Owner.ActiveInHierarchy))
+                results.Add(t);
     }
 
     /// <summary>The first live object with this name, or null.</summary>
@@ -132,10 +144,16 @@ public sealed partial class Engine
         CompactRegistries();
     }
 
+    private bool destroyedObjects;
+
+    /// <summary>Drops destroyed objects and components from the registries; nothing to do when nothing was destroyed.</summary>
     internal void CompactRegistries()
     {
-        objects.RemoveAll(static o => o.IsDestroyed);
-        components.RemoveAll(static c => c.IsDestroyed);
-        pendingStarts.RemoveAll(static c => c.IsDestroyed);
+        if (destroyedObjects)
+        {
+            destroyedObjects = false;
+            objects.RemoveAll(static o => o.IsDestroyed);
+        }
+        if (components.Compact()) pendingStarts.RemoveAll(static c => c.IsDestroyed);
     }
 }

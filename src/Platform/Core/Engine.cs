@@ -11,7 +11,7 @@ namespace Stoplight.Platform;
 public sealed partial class Engine : IDisposable
 {
     private readonly List<SceneObject> objects = new();
-    private readonly List<Component> components = new();
+    private readonly ComponentRegistry components = new();
     private readonly List<SceneObject> pendingObjectDestroys = new();
     private readonly List<Component> pendingComponentDestroys = new();
     private readonly List<Component> pendingStarts = new();
@@ -93,7 +93,18 @@ public sealed partial class Engine : IDisposable
     /// <summary>Every scene object alive, in creation order (destroyed ones are dropped at the end of the frame).</summary>
     public IReadOnlyList<SceneObject> Objects => objects;
 
-    internal List<Component> AllComponents => components;
+    internal List<Component> AllComponents => components.All;
+
+    internal ComponentRegistry Registry => components;
+
+    /// <summary>Counts changes to any transform (position, rotation, scale or parent set).</summary>
+    internal int TransformChanges;
+
+    /// <summary>Source of the transforms' world-placement versions.</summary>
+    internal int TransformVersions;
+
+    /// <summary>Every component of type <typeparamref name="T"/> in creation order; destroyed ones stay until the frame ends.</summary>
+    internal List<T> ComponentsOf<T>() where T : class => components.OfType<T>();
 
     public void Quit(int code = 0)
     {
@@ -117,6 +128,9 @@ public sealed partial class Engine : IDisposable
     }
 
     internal void Register(Component component) => components.Add(component);
+
+    /// <summary>Something was destroyed: the registries are compacted at the end of the frame.</summary>
+    internal void NoteDestroyed() => components.NoteDestroyed();
 
     internal void QueueStart(Component component)
     {

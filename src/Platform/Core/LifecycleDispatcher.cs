@@ -48,9 +48,8 @@ internal sealed class LifecycleDispatcher
     }
 
     /// <summary>Calls the hook on every started, live component that existed when the pass began.</summary>
-    public void InvokeAll(Action<Component> hook)
+    public void InvokeAll(List<Component> list, Action<Component> hook)
     {
-        var list = engine.AllComponents;
         int count = list.Count;
         for (int i = 0; i < count && i < list.Count; i++)
         {

@@ -7,7 +7,17 @@ public sealed class WaitSeconds
 {
     public WaitSeconds(float seconds) => Seconds = seconds;
 
-    public float Seconds { get; }
+    public float Seconds { get; private set; }
+
+    /// <summary>
+    /// Sets a new length and returns this wait, so that a routine that waits again and again can yield one instance
+    /// (the length is read when the wait is yielded).
+    /// </summary>
+    public WaitSeconds Set(float seconds)
+    {
+        Seconds = seconds;
+        return this;
+    }
 }
 
 /// <summary>Yield this to wait for seconds of real time, whatever the time scale.</summary>
@@ -46,6 +56,12 @@ public sealed class Routine
     internal double ResumeAt;
     internal int ResumeFrame;
 
+    /// <summary>Handed to nobody, so the scheduler may reuse it once it is done.</summary>
+    internal bool Recyclable;
+
+    /// <summary>Counts the uses of a recycled routine, so an old holder can tell its run from a later one.</summary>
+    internal int Generation;
+
     internal Routine(Component owner) => Owner = owner;
 
     public Component Owner { get; }
@@ -73,6 +89,32 @@ internal sealed class RoutineScheduler
     public Routine Start(Component owner, IEnumerator body)
     {
         var routine = new Routine(owner);
+        routine.Stack.Push(body);
+        running.Add(routine);
+        Advance(routine);
+        return routine;
+    }
+
+    /// <summary>
+    /// Starts a routine whose handle nobody keeps: it runs exactly like one from <see cref="Start"/>, and its
+    /// bookkeeping is kept on the owner for its next one once it is done.
+    /// </summary>
+    internal Routine StartRecycled(Component owner, IEnumerator body)
+    {
+        var routine = owner.SpareRoutine;
+        if (routine != null)
+        {
+            owner.SpareRoutine = null;
+            routine.IsDone = false;
+            routine.Wait = null;
+            routine.ResumeAt = 0;
+            routine.ResumeFrame = 0;
+        }
+        else
+        {
+            routine = new Routine(owner) { Recyclable = true };
+        }
+        routine.Generation++;
         routine.Stack.Push(body);
         running.Add(routine);
         Advance(routine);
@@ -115,7 +157,22 @@ internal sealed class RoutineScheduler
             if (routine.IsDone || !Ready(routine, phase)) continue;
             Advance(routine);
         }
-        running.RemoveAll(static r => r.IsDone);
+        int kept = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var routine = running[i];
+            if (!routine.IsDone)
+            {
+                running[kept++] = routine;
+                continue;
+            }
+            if (routine.Recyclable && !routine.Owner.IsDestroyed)
+            {
+                routine.Stack.Clear();
+                routine.Owner.SpareRoutine = routine;
+            }
+        }
+        running.RemoveRange(kept, running.Count - kept);
     }
 
     private bool Ready(Routine routine, Phase phase)
@@ -200,4 +257,64 @@ internal sealed class RoutineScheduler
                 break;
         }
     }
+}
+
+/// <summary>
+/// Calls an action once a wait of game time is over, run as a routine of a component (so it stops with the component
+/// like any routine) that allocates nothing once made: for waits that come again and again, such as letting go of a
+/// held jump key.
+/// </summary>
+public sealed class DelayedCall : IEnumerator
+{
+    private readonly Action action;
+    private readonly WaitSeconds wait = new(0f);
+    private int step = 2;
+    private Routine routine;
+    private int generation;
+
+    public DelayedCall(Action action) => this.action = action ?? throw new ArgumentNullException(nameof(action));
+
+    /// <summary>True from <see cref="Start"/> until the action has run or the routine was stopped.</summary>
+    public bool IsPending => routine != null && routine.Generation == generation && !routine.IsDone;
+
+    /// <summary>
+    /// Calls the action after <paramref name="seconds"/> of game time, as a routine of <paramref name="owner"/>. When
+    /// the last call still waits, this one runs beside it, as a second routine would.
+    /// </summary>
+    public void Start(Component owner, float seconds)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        if (IsPending)
+        {
+            new DelayedCall(action).Start(owner, seconds);
+            return;
+        }
+        if (!owner.CanStartRoutine()) return;
+        step = 0;
+        wait.Set(seconds);
+        routine = owner.Engine.Routines.StartRecycled(owner, this);
+        generation = routine.Generation;
+    }
+
+    public object Current { get; private set; }
+
+    public bool MoveNext()
+    {
+        switch (step)
+        {
+            case 0:
+                step = 1;
+                Current = wait;
+                return true;
+            case 1:
+                step = 2;
+                Current = null;
+                action();
+                return false;
+            default:
+                return false;
+        }
+    }
+
+    public void Reset() => step = 0;
 }

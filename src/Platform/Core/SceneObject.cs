@@ -68,7 +68,7 @@ public sealed class SceneObject
     /// <summary>Active itself and every ancestor active.</summary>
     public bool ActiveInHierarchy => activeInHierarchy && !IsDestroyed;
 
-    public IReadOnlyList<Component> Components => components;
+    public ListView<Component> Components => new(components);
 
     public bool CompareTag(string tag) => Tag == tag;
 
@@ -200,25 +200,55 @@ public sealed class SceneObject
         if (now == activeInHierarchy)
         {
             // Children may still differ when this object was just re-parented.
-            foreach (var child in Transform.Children.ToArray())
-                child.Owner.RefreshActiveInHierarchy();
+            RefreshChildren();
             return;
         }
         activeInHierarchy = now;
         if (now)
         {
-            foreach (var c in components.ToArray())
-                Engine.Lifecycle.Activate(c);
-            foreach (var child in Transform.Children.ToArray())
-                child.Owner.RefreshActiveInHierarchy();
+            ForEachComponent(static (e, c) => e.Lifecycle.Activate(c));
+            RefreshChildren();
         }
         else
         {
             // Children go first, as they lose their active state through this object.
-            foreach (var child in Transform.Children.ToArray())
-                child.Owner.RefreshActiveInHierarchy();
-            foreach (var c in components.ToArray())
-                Engine.Lifecycle.Deactivate(c);
+            RefreshChildren();
+            ForEachComponent(static (e, c) => e.Lifecycle.Deactivate(c));
+        }
+    }
+
+    // Hooks may add or remove components and children while these run, so each walks a copy, kept in a pooled array.
+    private void RefreshChildren()
+    {
+        int count = Transform.ChildCount;
+        if (count == 0) return;
+        var copy = System.Buffers.ArrayPool<Transform>.Shared.Rent(count);
+        try
+        {
+            for (int i = 0; i < count; i++) copy[i] = Transform.GetChild(i);
+            for (int i = 0; i < count; i++) copy[i].Owner.RefreshActiveInHierarchy();
+        }
+        finally
+        {
+            Array.Clear(copy, 0, count);
+            System.Buffers.ArrayPool<Transform>.Shared.Return(copy);
+        }
+    }
+
+    private void ForEachComponent(Action<Engine, Component> action)
+    {
+        int count = components.Count;
+        if (count == 0) return;
+        var copy = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        try
+        {
+            components.CopyTo(copy);
+            for (int i = 0; i < count; i++) action(Engine, copy[i]);
+        }
+        finally
+        {
+            Array.Clear(copy, 0, count);
+            System.Buffers.ArrayPool<Component>.Shared.Return(copy);
         }
     }
 

@@ -6,10 +6,14 @@ namespace Stoplight.Platform;
 /// Placement of a scene object: local position, rotation and scale relative to its parent, with world values
 /// derived on demand. Every scene object has exactly one.
 /// </summary>
+/// <remarks>
+/// A change marks only this transform; descendants notice it when they are next read, by comparing the version of
+/// their parent's world placement with the one they last built on. Moving a character's root therefore costs the
+/// same however many parts hang below it.
+/// </remarks>
 public sealed class Transform
 {
-    private static int versionCounter;
-
+    private readonly Engine engine;
     private readonly List<Transform> children = new();
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
@@ -17,26 +21,35 @@ public sealed class Transform
     private Matrix4x4 localToWorld = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     private bool worldDirty = true;
+    private int worldVersion;
+    private int parentVersionSeen;
 
     internal Transform(SceneObject owner)
     {
         Owner = owner;
-        Version = Interlocked.Increment(ref versionCounter);
+        engine = owner.Engine;
     }
 
     public SceneObject Owner { get; }
 
-    /// <summary>Changes whenever any transform anywhere changes (lets caches skip work when nothing moved).</summary>
-    internal static int GlobalVersion => Volatile.Read(ref versionCounter);
+    /// <summary>Changes whenever any transform of <paramref name="engine"/> changes (lets caches skip work when nothing moved).</summary>
+    internal static int GlobalVersion(Engine engine) => engine.TransformChanges;
 
     public Transform Parent { get; private set; }
 
     /// <summary>Changes whenever this transform or one of its ancestors moves, turns or scales.</summary>
-    public int Version { get; private set; }
+    public int Version
+    {
+        get
+        {
+            UpdateWorld();
+            return worldVersion;
+        }
+    }
 
     public int ChildCount => children.Count;
 
-    public IReadOnlyList<Transform> Children => children;
+    public ListView<Transform> Children => new(children);
 
     public Transform GetChild(int index) => children[index];
 
@@ -255,28 +268,33 @@ public sealed class Transform
 
     private void UpdateWorld()
     {
-        if (!worldDirty) return;
-        Matrix4x4 local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) *
-                          Matrix4x4.CreateTranslation(localPosition);
-        if (Parent == null)
+        var parent = Parent;
+        if (parent == null)
         {
-            localToWorld = local;
+            if (!worldDirty) return;
+            localToWorld = LocalMatrix();
             worldRotation = localRotation;
         }
         else
         {
-            localToWorld = local * Parent.LocalToWorld;
-            worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
+            int parentVersion = parent.Version;
+            if (!worldDirty && parentVersion == parentVersionSeen) return;
+            parentVersionSeen = parentVersion;
+            localToWorld = LocalMatrix() * parent.localToWorld;
+            worldRotation = Quaternion.Normalize(parent.worldRotation * localRotation);
         }
         worldDirty = false;
+        worldVersion = ++engine.TransformVersions;
     }
+
+    private Matrix4x4 LocalMatrix() =>
+        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) *
+        Matrix4x4.CreateTranslation(localPosition);
 
     internal void MarkChanged()
     {
         worldDirty = true;
-        Version = Interlocked.Increment(ref versionCounter);
-        for (int i = 0; i < children.Count; i++)
-            children[i].MarkChanged();
+        engine.TransformChanges++;
     }
 
     internal void DetachChild(Transform child) => children.Remove(child);

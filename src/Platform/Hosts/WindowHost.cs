@@ -3,7 +3,8 @@ using Raylib_cs;
 namespace Stoplight.Platform;
 
 /// <summary>
-/// Runs the engine in a Raylib window: 1280×720 resizable with MSAA and a 60 fps cap, full screen when the game asks
+/// Runs the engine in a Raylib window: 1280×720 resizable with the chosen anti-aliasing (<see cref="Display.AntiAliasing"/>)
+/// and a 60 fps cap, full screen when the game asks
 /// for it (<see cref="Display.RequestFullscreen"/>), F12 screenshot into the storage folder, focus and minimise
 /// reported to components, the 3D scene drawn with every enabled camera and the screen layers on top. Esc, F11 and
 /// Alt+Enter are left to the game, which keeps the player's choices.
@@ -35,6 +36,15 @@ public sealed partial class WindowHost
     /// <summary>Title of the window.</summary>
     public string Title { get; set; } = "Stoplight Sprint";
 
+    /// <summary>Size the window opens at.</summary>
+    public int Width { get; init; } = DefaultWidth;
+
+    /// <inheritdoc cref="Width"/>
+    public int Height { get; init; } = DefaultHeight;
+
+    /// <summary>Most frames drawn per second; 0 draws as fast as the machine can (vsync does nothing under Xvfb).</summary>
+    public int FrameCap { get; init; } = TargetFps;
+
     /// <summary>Opens the window and runs frames until the window closes or the game quits; returns the exit code.</summary>
     public static int Run(Engine engine) => new WindowHost(engine).Run();
 
@@ -50,12 +60,21 @@ public sealed partial class WindowHost
             Log.Error("Window: no display (" + reason + "). Run with --headless, or under xvfb-run.");
             return 3;
         }
+        string glRenderer;
         using (probe)
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint |
-                                  ConfigFlags.AlwaysRunWindow);
-            Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+            bool multisample = Display.AntiAliasing != AntiAliasing.Off;
+            OpenWindow(multisample);
+            glRenderer = Raylib.IsWindowReady() ? GlInfo.Renderer() : "";
+            if (multisample && Display.AntiAliasing == AntiAliasing.Auto && GlInfo.IsSoftware(glRenderer))
+            {
+                // Multisampling a CPU renderer costs about a third of the frame rate: open the window again without.
+                Raylib.CloseWindow();
+                multisample = false;
+                OpenWindow(multisample);
+            }
+            Display.Multisampled = multisample && Raylib.IsWindowReady();
         }
         if (!Raylib.IsWindowReady())
         {
@@ -69,13 +88,14 @@ public sealed partial class WindowHost
         {
             Raylib.SetWindowMinSize(480, 270);
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetTargetFPS(TargetFps);
+            Raylib.SetTargetFPS(Math.Max(0, FrameCap));
             AudioSystem.Initialize();
             renderer = new SceneRenderer();
             engine.HasWindow = true;
             engine.RenderHook = Draw;
             UpdateDisplaySize();
-            Log.Info("Window: " + Display.Width + "x" + Display.Height + ", " + Rlgl.GetVersion());
+            Log.Info("Window: " + Display.Width + "x" + Display.Height + ", " + Rlgl.GetVersion() + ", " + glRenderer +
+                     ", anti-aliasing " + (Display.Multisampled ? "MSAA 4x" : "off"));
 
             while (!engine.QuitRequested)
             {
@@ -125,6 +145,14 @@ public sealed partial class WindowHost
             Display.Reset();
         }
         return engine.QuitCode;
+    }
+
+    private void OpenWindow(bool multisample)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow;
+        if (multisample) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(1, Width), Math.Max(1, Height), Title);
     }
 
     private void Draw(Engine e)

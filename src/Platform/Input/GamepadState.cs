@@ -7,6 +7,8 @@ public sealed class GamepadState
 {
     private readonly bool[] held = new bool[InputSnapshot.GamepadButtonCount];
     private readonly bool[] previous = new bool[InputSnapshot.GamepadButtonCount];
+    private readonly bool[] ignored = new bool[InputSnapshot.GamepadButtonCount];
+    private bool axesIgnored;
 
     /// <summary>Stick movement below this length reads as zero (worn sticks rest slightly off centre).</summary>
     public float DeadZone { get; set; } = 0.2f;
@@ -51,15 +53,43 @@ public sealed class GamepadState
         if (!Connected)
         {
             Array.Clear(held);
+            Array.Clear(ignored);
+            axesIgnored = false;
             LeftStick = RightStick = default;
             LeftTrigger = RightTrigger = 0;
             return;
         }
         Array.Copy(s.GamepadButtons, held, held.Length);
+        for (int i = 0; i < held.Length; i++)
+        {
+            if (!ignored[i]) continue;
+            if (held[i]) held[i] = false;
+            else ignored[i] = false;
+        }
         LeftStick = ApplyDeadZone(s.LeftStick);
         RightStick = ApplyDeadZone(s.RightStick);
         LeftTrigger = Math.Clamp(s.LeftTrigger, 0f, 1f);
         RightTrigger = Math.Clamp(s.RightTrigger, 0f, 1f);
+        if (axesIgnored)
+        {
+            axesIgnored = LeftStick != Vector2.Zero || RightStick != Vector2.Zero || LeftTrigger > 0.1f || RightTrigger > 0.1f;
+            if (axesIgnored)
+            {
+                LeftStick = RightStick = default;
+                LeftTrigger = RightTrigger = 0;
+            }
+        }
+    }
+
+    /// <summary>Forgets the held buttons and deflected sticks and triggers: each reads as up or centred until let go.</summary>
+    internal void Cancel()
+    {
+        for (int i = 0; i < held.Length; i++) ignored[i] |= held[i];
+        Array.Clear(held);
+        Array.Clear(previous);
+        axesIgnored |= LeftStick != Vector2.Zero || RightStick != Vector2.Zero || LeftTrigger > 0.1f || RightTrigger > 0.1f;
+        LeftStick = RightStick = default;
+        LeftTrigger = RightTrigger = 0;
     }
 
     private Vector2 ApplyDeadZone(Vector2 v)

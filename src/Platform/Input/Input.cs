@@ -19,10 +19,17 @@ public static class Input
     public static InputState Of(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        if (States.TryGetValue(engine, out var state)) return state;
-        state = new InputState();
+        return States.TryGetValue(engine, out var state) ? state : Attach(engine);
+    }
+
+    // Apart from Of, which runs many times a frame: a closure's captures are allocated where its variables come
+    // into scope, so they would otherwise cost an allocation on every call.
+    private static InputState Attach(Engine engine)
+    {
+        var state = new InputState();
         States.Add(engine, state);
         bool deviceChecked = false;
+        var script = InputScriptFile.FromSetting();
         engine.FrameStarting += e =>
         {
             if (!deviceChecked && e.HasWindow)
@@ -30,6 +37,7 @@ public static class Input
                 deviceChecked = true;
                 state.Device ??= new WindowInputSource();
             }
+            script?.Advance(e, state, e.Time.RealSecondsPrecise);
             state.Update(e.Time.RealSecondsPrecise);
         };
         return state;

@@ -19,6 +19,9 @@ public sealed class InputState
     private readonly List<Touch> touches = new();
     private readonly Dictionary<int, Touch> activeTouches = new();
     private readonly List<int> touchIdsScratch = new();
+    private readonly bool[] keysIgnored = new bool[InputSnapshot.KeyCount];
+    private readonly bool[] mouseIgnored = new bool[InputSnapshot.MouseButtonCount];
+    private readonly HashSet<int> fingersIgnored = new();
     private Vector2 lastMousePosition;
     private bool hadMouse;
     private double lastTapEnd = double.NegativeInfinity;
@@ -45,6 +48,12 @@ public sealed class InputState
 
     /// <summary>How many times <see cref="Update"/> has run.</summary>
     public int UpdateCount { get; private set; }
+
+    /// <summary>
+    /// Raised after each update, before <see cref="Updated"/>: a layer over everything (a full-screen advertisement)
+    /// reads its keys here and cancels them, so neither the interface nor the game sees them.
+    /// </summary>
+    public event Action<InputState> Intercepting;
 
     /// <summary>Raised after each update (the interface handles pointer events here).</summary>
     public event Action<InputState> Updated;
@@ -130,6 +139,7 @@ public sealed class InputState
     {
         UpdateCount++;
         ReadSnapshot();
+        MaskIgnored();
 
         Array.Copy(keysHeld, keysPrevious, keysHeld.Length);
         Array.Copy(current.Keys, keysHeld, keysHeld.Length);
@@ -144,20 +154,62 @@ public sealed class InputState
 
         Gamepad.Update(current);
         UpdateTouches(realSeconds);
+        Intercepting?.Invoke(this);
         Updated?.Invoke(this);
     }
 
-    /// <summary>Forgets every held key and finger (focus loss): held things end without a "released" edge next frame.</summary>
+    /// <summary>
+    /// Forgets every held key, mouse button, finger and gamepad input: held things end without a "released" edge,
+    /// and each reads as up until it has been let go (so it never comes back as a fresh press).
+    /// </summary>
     public void CancelAll()
     {
+        CancelKeys();
+        CancelPointer();
+    }
+
+    /// <summary>Forgets held keys and gamepad input, as <see cref="CancelAll"/> does, and leaves the pointer alone.</summary>
+    public void CancelKeys()
+    {
+        for (int i = 0; i < keysHeld.Length; i++) keysIgnored[i] |= keysHeld[i];
         Array.Clear(keysHeld);
         Array.Clear(keysPrevious);
+        Gamepad.Cancel();
+    }
+
+    /// <summary>Forgets held mouse buttons and fingers, as <see cref="CancelAll"/> does, and leaves the keys alone.</summary>
+    public void CancelPointer()
+    {
+        for (int i = 0; i < mouseHeld.Length; i++) mouseIgnored[i] |= mouseHeld[i];
         Array.Clear(mouseHeld);
         Array.Clear(mousePrevious);
         touches.Clear();
         foreach (var t in activeTouches.Values)
+        {
             touches.Add(t with { Phase = TouchPhase.Canceled, DeltaPosition = Vector2.Zero });
+            if (!TouchesFromMouse) fingersIgnored.Add(t.FingerId);
+        }
         activeTouches.Clear();
+    }
+
+    /// <summary>Hides what was held at a cancel until the device reports it let go.</summary>
+    private void MaskIgnored()
+    {
+        for (int i = 0; i < keysIgnored.Length; i++)
+        {
+            if (!keysIgnored[i]) continue;
+            if (current.Keys[i]) current.Keys[i] = false;
+            else keysIgnored[i] = false;
+        }
+        for (int i = 0; i < mouseIgnored.Length; i++)
+        {
+            if (!mouseIgnored[i]) continue;
+            if (current.MouseButtons[i]) current.MouseButtons[i] = false;
+            else mouseIgnored[i] = false;
+        }
+        if (fingersIgnored.Count == 0) return;
+        fingersIgnored.RemoveWhere(id => !current.Touches.Exists(p => p.Id == id));
+        current.Touches.RemoveAll(p => fingersIgnored.Contains(p.Id));
     }
 
     private void ReadSnapshot()

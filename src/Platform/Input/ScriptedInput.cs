@@ -121,8 +121,14 @@ public sealed class ScriptedInput : IInputSource
         snapshot.CopyFrom(state);
         snapshot.MouseWheel = pendingWheel;
         pendingWheel = 0;
-        foreach (var (id, pos) in touches.OrderBy(t => t.Key))
-            snapshot.Touches.Add((id, pos));
+        // Fingers in id order, without a sorted copy: there are a handful at most.
+        int start = snapshot.Touches.Count;
+        foreach (var (id, pos) in touches)
+        {
+            int at = snapshot.Touches.Count;
+            while (at > start && snapshot.Touches[at - 1].Id > id) at--;
+            snapshot.Touches.Insert(at, (id, pos));
+        }
     }
 
     private static Vector2 ClampStick(Vector2 v) => v.LengthSquared() > 1f ? Vector2.Normalize(v) : v;

@@ -24,7 +24,7 @@ public sealed class BoxCollider : Collider
     private protected override Vector3 ClampDimensions(Vector3 d) => Vector3.Max(d, new Vector3(MinimumExtent));
 
     internal override RigidBodyShape CreatePrimitive(Vector3 dimensions) =>
-        new BoxShape(dimensions.X, dimensions.Y, dimensions.Z);
+        new ColliderBox(this, dimensions.X, dimensions.Y, dimensions.Z);
 
     private protected override Bounds ComputeBounds(Vector3 worldCenter, Quaternion rotation, Vector3 dimensions)
     {

@@ -45,7 +45,7 @@ public sealed class CapsuleCollider : Collider
     }
 
     internal override RigidBodyShape CreatePrimitive(Vector3 dimensions) =>
-        new CapsuleShape(dimensions.X, MathF.Max(0f, dimensions.Y - 2f * dimensions.X));
+        new ColliderCapsule(this, dimensions.X, MathF.Max(0f, dimensions.Y - 2f * dimensions.X));
 
     private protected override Bounds ComputeBounds(Vector3 worldCenter, Quaternion rotation, Vector3 dimensions)
     {

@@ -29,7 +29,7 @@ public abstract class Collider : Component
     internal PhysicsWorld World;
     internal int WorldIndex = -1;
     internal BodyLink Link;
-    internal ColliderShape Shape;
+    internal IColliderShape Shape;
     internal ShapeGeometry Geometry;
     internal int SyncedVersion = int.MinValue;
     internal bool GeometryDirty = true;
@@ -108,6 +108,7 @@ public abstract class Collider : Component
 
     private protected abstract Vector3 ClampDimensions(Vector3 dimensions);
 
+    /// <summary>The collider's own primitive of the given dimensions (it answers for this collider as it stands).</summary>
     internal abstract RigidBodyShape CreatePrimitive(Vector3 dimensions);
 
     private protected abstract Bounds ComputeBounds(Vector3 worldCenter, Quaternion rotation, Vector3 dimensions);

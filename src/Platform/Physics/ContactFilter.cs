@@ -12,14 +12,14 @@ internal sealed class ContactFilter(PhysicsWorld physics, INarrowPhaseFilter inn
 {
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
+        if (proxyA is not IColliderShape a || proxyB is not IColliderShape b) return true;
         return physics.LayersCollide(a.Collider.Owner.Layer, b.Collider.Owner.Layer);
     }
 
     public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,
         ref JVector normal, ref float penetration)
     {
-        if (shapeA is ColliderShape a && shapeB is ColliderShape b && (a.Collider.IsTrigger || b.Collider.IsTrigger))
+        if (shapeA is IColliderShape a && shapeB is IColliderShape b && (a.Collider.IsTrigger || b.Collider.IsTrigger))
         {
             // Continuous collision hands over predicted contacts with a negative depth: not an overlap yet.
             if (penetration >= 0f) physics.RecordTriggerOverlap(a, b);

@@ -33,7 +33,7 @@ public sealed partial class PhysicsWorld
         triggerKeys.Clear();
     }
 
-    internal void RecordTriggerOverlap(ColliderShape shapeA, ColliderShape shapeB)
+    internal void RecordTriggerOverlap(IColliderShape shapeA, IColliderShape shapeB)
     {
         Collider a = shapeA.Collider, b = shapeB.Collider;
         ulong key = PairKey(a.PhysicsId, b.PhysicsId);
@@ -42,7 +42,7 @@ public sealed partial class PhysicsWorld
         triggers.Add(new TriggerPair(key, a, b, BodyObjectOf(shapeA), BodyObjectOf(shapeB)));
     }
 
-    private static SceneObject BodyObjectOf(ColliderShape shape) => (shape.RigidBody?.Tag as BodyLink)?.BodyObject;
+    private static SceneObject BodyObjectOf(IColliderShape shape) => (shape.RigidBody?.Tag as BodyLink)?.BodyObject;
 
     /// <summary>
     /// Drops Jitter contacts between colliders that may no longer touch (a trigger switched on, a layer or the matrix
@@ -137,7 +137,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private ContactPair OpenPair(ulong key, ColliderShape shape1, ColliderShape shape2)
+    private ContactPair OpenPair(ulong key, IColliderShape shape1, IColliderShape shape2)
     {
         if (shape1.Collider.PhysicsId > shape2.Collider.PhysicsId) (shape1, shape2) = (shape2, shape1);
         var pair = contactPool.Count > 0 ? contactPool.Pop() : new ContactPair();
@@ -268,10 +268,19 @@ public sealed partial class PhysicsWorld
         if (target == null || target.IsDestroyed || !target.ActiveInHierarchy) return;
         var components = target.Components;
         int count = components.Count;
+        var hook = kind switch
+        {
+            CallbackKind.TriggerEntered => ComponentRegistry.Hooks.TriggerEntered,
+            CallbackKind.TriggerExited => ComponentRegistry.Hooks.TriggerExited,
+            CallbackKind.CollisionBegan => ComponentRegistry.Hooks.CollisionBegan,
+            CallbackKind.CollisionStayed => ComponentRegistry.Hooks.CollisionStayed,
+            _ => ComponentRegistry.Hooks.CollisionEnded,
+        };
         for (int i = 0; i < count && i < components.Count; i++)
         {
             var component = components[i];
-            if (component.IsDestroyed) continue;
+            // Most components have no contact hooks: skip the empty calls (a thousand runners touch the ground each step).
+            if (component.IsDestroyed || (component.Hooks & hook) == 0) continue;
             try
             {
                 switch (kind)
@@ -331,7 +340,7 @@ public sealed partial class PhysicsWorld
 
         public Collider A => ForA.Collider;
 
-        public void Open(ulong key, ColliderShape a, ColliderShape b)
+        public void Open(ulong key, IColliderShape a, IColliderShape b)
         {
             Key = key;
             IsNew = true;

@@ -28,13 +28,13 @@ public sealed partial class PhysicsWorld
         hit = default;
         if (!BeginRay(origin, ref direction, ref maxDistance)) return false;
         SetFilter(layerMask, triggers);
-        rayPre ??= proxy => proxy is ColliderShape s && Accepts(s.Collider);
+        rayPre ??= proxy => proxy is IColliderShape s && Accepts(s.Collider);
         rayPost ??= static result => result.Lambda > 0f;
         if (!world.DynamicTree.RayCast(origin.ToJitter(), direction.ToJitter(), maxDistance, rayPre, rayPost,
                 out var proxy, out var normal, out float lambda))
             return false;
         hit = new RayHit(origin + direction * lambda, JitterMath.NormalizeOrZero(normal.ToNumerics()), lambda,
-            ((ColliderShape)proxy).Collider);
+            ((IColliderShape)proxy).Collider);
         return true;
     }
 
@@ -62,8 +62,8 @@ public sealed partial class PhysicsWorld
         int count = 0;
         for (int i = 0; i < candidates.Count; i++)
         {
-            if (candidates[i] is not ColliderShape shape || !Accepts(shape.Collider)) continue;
-            if (!shape.RayCast(o, d, out JVector normal, out float lambda) || !(lambda > 0f) || lambda >= maxDistance)
+            if (candidates[i] is not IColliderShape shape || !Accepts(shape.Collider)) continue;
+            if (!shape.Shape.RayCast(o, d, out JVector normal, out float lambda) || !(lambda > 0f) || lambda >= maxDistance)
                 continue;
             var hit = new RayHit(origin + direction * lambda, JitterMath.NormalizeOrZero(normal.ToNumerics()), lambda,
                 shape.Collider);
@@ -100,7 +100,7 @@ public sealed partial class PhysicsWorld
         // The sweep takes the whole displacement; keep it finite for an unbounded cast.
         float reach = MathF.Min(maxDistance, 1e6f);
         SetFilter(layerMask, triggers);
-        sweepPre ??= proxy => proxy is ColliderShape s && Accepts(s.Collider);
+        sweepPre ??= proxy => proxy is IColliderShape s && Accepts(s.Collider);
         sweepPost ??= static result => result.Lambda > 0f;
         JVector position = origin.ToJitter(), sweep = (direction * reach).ToJitter();
         if (!world.DynamicTree.SweepCastSphere(radius, position, sweep, 1f, sweepPre, sweepPost, out var proxy,
@@ -108,7 +108,7 @@ public sealed partial class PhysicsWorld
             return false;
         // Jitter's sweep normal points from the sphere toward what it hit; callers want the surface normal.
         hit = new RayHit(pointB.ToNumerics(), JitterMath.NormalizeOrZero(-normal.ToNumerics()), lambda * reach,
-            ((ColliderShape)proxy).Collider);
+            ((IColliderShape)proxy).Collider);
         return true;
     }
 
@@ -139,11 +139,11 @@ public sealed partial class PhysicsWorld
         int count = 0;
         for (int i = 0; i < candidates.Count && count < results.Length; i++)
         {
-            if (candidates[i] is not ColliderShape shape || !Accepts(shape.Collider)) continue;
+            if (candidates[i] is not IColliderShape shape || !Accepts(shape.Collider)) continue;
             var body = shape.RigidBody;
             JQuaternion orientation = body.Orientation;
             JVector position = body.Position;
-            if (NarrowPhase.Overlap(sphere, shape, identity, orientation, c, position))
+            if (NarrowPhase.Overlap(sphere, shape.Shape, identity, orientation, c, position))
                 results[count++] = shape.Collider;
         }
         candidates.Clear();
@@ -163,7 +163,7 @@ public sealed partial class PhysicsWorld
         hit = default;
         if (!BeginRay(origin, ref direction, ref maxDistance) || collider.Shape == null) return false;
         JVector o = origin.ToJitter(), d = direction.ToJitter();
-        if (!collider.Shape.RayCast(o, d, out JVector normal, out float lambda) || !(lambda > 0f) ||
+        if (!collider.Shape.Shape.RayCast(o, d, out JVector normal, out float lambda) || !(lambda > 0f) ||
             lambda >= maxDistance)
             return false;
         hit = new RayHit(origin + direction * lambda, JitterMath.NormalizeOrZero(normal.ToNumerics()), lambda, collider);

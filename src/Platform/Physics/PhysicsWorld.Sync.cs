@@ -8,7 +8,7 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<Collider> colliders = new();
     private readonly List<PhysicsBody> bodies = new();
-    private readonly Dictionary<ulong, ColliderShape> shapesById = new();
+    private readonly Dictionary<ulong, IColliderShape> shapesById = new();
     private int nextColliderId;
     private bool attachmentsDirty;
     private int changeCount;
@@ -108,7 +108,7 @@ public sealed partial class PhysicsWorld
         if (world == null) return;
         // Queries come many times per step (every runner casts several rays): when no transform and nothing else
         // changed since the last pass there is nothing to bring over, and the walk over every collider is skipped.
-        int transformVersion = Transform.GlobalVersion;
+        int transformVersion = Transform.GlobalVersion(engine);
         if (transformVersion == syncedTransformVersion && changeCount == syncedChangeCount) return;
         bool resolveAll = attachmentsDirty;
         attachmentsDirty = false;
@@ -201,14 +201,14 @@ public sealed partial class PhysicsWorld
     {
         var link = c.Link;
         if (link == null) return;
-        if (c.Shape != null) shapesById.Remove(c.Shape.ShapeId);
+        if (c.Shape != null) shapesById.Remove(c.Shape.Shape.ShapeId);
         if (link.IsStaticCollider)
         {
             world.Remove(link.Body);
         }
         else if (c.Shape != null)
         {
-            link.Body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            link.Body.RemoveShape(c.Shape.Shape, MassInertiaUpdateMode.Preserve);
             link.Owner.ApplyMass(link.Body);
         }
         link.Colliders.Remove(c);
@@ -221,14 +221,23 @@ public sealed partial class PhysicsWorld
         var body = c.Link.Body;
         if (c.Shape != null)
         {
-            shapesById.Remove(c.Shape.ShapeId);
-            body.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+            shapesById.Remove(c.Shape.Shape.ShapeId);
+            body.RemoveShape(c.Shape.Shape, MassInertiaUpdateMode.Preserve);
         }
-        JVector offset = geometry.Offset.ToJitter();
-        JMatrix rotation = JMatrix.CreateFromQuaternion(geometry.Rotation.ToJitter());
-        var shape = new ColliderShape(c, c.CreatePrimitive(geometry.Dimensions), offset, rotation);
-        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-        shapesById[shape.ShapeId] = shape;
+        var primitive = c.CreatePrimitive(geometry.Dimensions);
+        IColliderShape shape;
+        if (geometry.IsPlain)
+        {
+            shape = (IColliderShape)primitive;
+        }
+        else
+        {
+            JVector offset = geometry.Offset.ToJitter();
+            JMatrix rotation = JMatrix.CreateFromQuaternion(geometry.Rotation.ToJitter());
+            shape = new ColliderShape(c, primitive, offset, rotation);
+        }
+        body.AddShape(shape.Shape, MassInertiaUpdateMode.Preserve);
+        shapesById[shape.Shape.ShapeId] = shape;
         c.Shape = shape;
         c.Geometry = geometry;
         c.Link.Owner?.ApplyMass(body);

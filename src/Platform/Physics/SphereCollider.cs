@@ -24,7 +24,7 @@ public sealed class SphereCollider : Collider
 
     private protected override Vector3 ClampDimensions(Vector3 d) => new(MathF.Max(d.X, MinimumExtent), 0f, 0f);
 
-    internal override RigidBodyShape CreatePrimitive(Vector3 dimensions) => new SphereShape(dimensions.X);
+    internal override RigidBodyShape CreatePrimitive(Vector3 dimensions) => new ColliderSphere(this, dimensions.X);
 
     private protected override Bounds ComputeBounds(Vector3 worldCenter, Quaternion rotation, Vector3 dimensions) =>
         new(worldCenter, new Vector3(dimensions.X * 2f));

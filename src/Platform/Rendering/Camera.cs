@@ -61,10 +61,11 @@ public sealed class Camera : Component
     internal static Camera FindMain(Engine engine)
     {
         Camera best = null;
-        var all = engine.AllComponents;
+        var all = engine.ComponentsOf<Camera>();
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is not Camera c || !c.IsActiveAndEnabled) continue;
+            var c = all[i];
+            if (!c.IsActiveAndEnabled) continue;
             if (c.Owner.CompareTag(MainCameraTag)) return c;
             if (best == null || c.Depth < best.Depth) best = c;
         }

@@ -21,6 +21,12 @@ public static class Display
     /// </summary>
     public static void RequestFullscreen(bool on) => PendingFullscreen = on;
 
+    /// <summary>The anti-aliasing the player chose; the window host reads it when it opens the window.</summary>
+    public static AntiAliasing AntiAliasing { get; set; } = AntiAliasing.Auto;
+
+    /// <summary>Whether the open window draws with multisampling (false without a window).</summary>
+    public static bool Multisampled { get; internal set; }
+
     public static float Aspect => Height > 0 ? (float)Width / Height : 16f / 9f;
 
     /// <summary>Back to the headless size (tests).</summary>
@@ -30,5 +36,20 @@ public static class Display
         Height = DefaultHeight;
         IsFullscreen = false;
         PendingFullscreen = null;
+        Multisampled = false;
+        AntiAliasing = AntiAliasing.Auto;
     }
+}
+
+/// <summary>How edges are smoothed.</summary>
+public enum AntiAliasing
+{
+    /// <summary>Multisampling where the GPU draws, none on a renderer that draws on the CPU (where it costs half the frame rate).</summary>
+    Auto,
+
+    /// <summary>No smoothing.</summary>
+    Off,
+
+    /// <summary>4× multisampling, also on a software renderer.</summary>
+    Msaa4x,
 }

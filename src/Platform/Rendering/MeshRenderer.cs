@@ -21,7 +21,9 @@ public class MeshRenderer : Component
         get => materials.Length > 0 ? materials[0] : null;
         set
         {
-            if (materials.Length <= 1) materials = new[] { value };
+            // The array is this renderer's own (the properties hand out copies), so one material is swapped in place.
+            if (materials.Length == 1) materials[0] = value;
+            else if (materials.Length == 0) materials = new[] { value };
             else
             {
                 var copy = (Material[])materials.Clone();
@@ -57,7 +59,33 @@ public class MeshRenderer : Component
     public bool IsVisible => IsActiveAndEnabled && Mesh != null;
 
     /// <summary>World-space axis-aligned box round the mesh.</summary>
-    public Bounds Bounds => Mesh == null ? new Bounds(Transform.Position, Vector3.Zero) : Mesh.Bounds.Transformed(Transform.LocalToWorld);
+    public Bounds Bounds
+    {
+        get
+        {
+            var mesh = Mesh;
+            if (mesh == null) return new Bounds(Transform.Position, Vector3.Zero);
+            // Kept until the transform, the mesh or its data change: the renderer asks every frame.
+            int version = Transform.Version;
+            if (version != boundsTransformVersion || mesh != boundsMesh || mesh.Version != boundsMeshVersion)
+            {
+                cachedBounds = mesh.Bounds.Transformed(Transform.LocalToWorld);
+                boundsTransformVersion = version;
+                boundsMesh = mesh;
+                boundsMeshVersion = mesh.Version;
+            }
+            return cachedBounds;
+        }
+    }
+
+    /// <summary>Transform version the renderer last saw, and the renderer frame it changed in (for batching).</summary>
+    internal int BatchSeenVersion = int.MinValue;
+    internal int BatchChangedFrame;
+
+    private Bounds cachedBounds;
+    private int boundsTransformVersion = int.MinValue;
+    private int boundsMeshVersion;
+    private Mesh boundsMesh;
 
     /// <summary>Box round the mesh in the object's own space.</summary>
     public Bounds LocalBounds => Mesh?.Bounds ?? default;

@@ -13,6 +13,8 @@ namespace Stoplight.Platform;
 /// <remarks>
 /// Main thread only. One instance per engine: <see cref="For"/>. Without a window (or with --autoplay) full-screen
 /// ads close by themselves once their countdown is over; tests can switch that off and call <see cref="Close"/>.
+/// While a full-screen ad is up it takes every key, button and touch: its close button (or a close key, see
+/// <see cref="AdCloseKeys"/>) ends it, and what was held at that moment reaches the game only after it is let go.
 /// </remarks>
 public sealed partial class AdNetwork
 {
@@ -35,11 +37,7 @@ public sealed partial class AdNetwork
         this.engine = engine;
         random = new Random(unchecked((engine.Options?.Seed ?? 1) * 7919 + 17));
         engine.FrameStarting += _ => Tick();
-        // A full-screen ad covers the game: while one is up the game hears no keys, buttons or touches.
-        Input.Of(engine).Updated += state =>
-        {
-            if (overlay != null) state.CancelAll();
-        };
+        Input.Of(engine).Intercepting += TakeInput;
         RegisterOverlayLayer();
     }
 
@@ -343,6 +341,9 @@ public sealed partial class AdNetwork
         }
         if (overlay is { } showing)
         {
+            // Input acts on what the last drawn frame showed, never on a state the player has not seen yet.
+            showing.CloseShown = showing.Closable;
+            showing.FinishedShown = showing.Completed;
             showing.Elapsed += delta;
             if (!showing.Completed && showing.Elapsed >= showing.Duration - 1e-9)
             {
@@ -366,6 +367,7 @@ public sealed partial class AdNetwork
 
     private void Open(AdUnit kind)
     {
+        Log.Info("Ad network stand-in: " + (kind == AdUnit.RewardedVideo ? "rewarded video" : "interstitial") + " on screen.");
         if (kind == AdUnit.RewardedVideo)
         {
             rewardedAvailable = false;
@@ -398,5 +400,11 @@ public sealed partial class AdNetwork
         public double Duration { get; } = duration;
         public double Elapsed;
         public bool Completed;
+
+        /// <summary>The close button shows: a rewarded video can be skipped at any time (without its reward).</summary>
+        public bool Closable => Kind == AdUnit.RewardedVideo || Completed;
+
+        /// <summary><see cref="Closable"/> and <see cref="Completed"/> as of the frame the player last saw.</summary>
+        public bool CloseShown, FinishedShown;
     }
 }

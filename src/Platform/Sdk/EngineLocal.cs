@@ -9,15 +9,16 @@ namespace Stoplight.Platform;
 internal sealed class EngineLocal<T> where T : class
 {
     private readonly ConditionalWeakTable<Engine, T> table = new();
-    private readonly Func<Engine, T> create;
+    private readonly ConditionalWeakTable<Engine, T>.CreateValueCallback create;
 
-    public EngineLocal(Func<Engine, T> create) => this.create = create;
+    public EngineLocal(Func<Engine, T> create) => this.create = e => create(e);
 
     public T For(Engine engine)
     {
         if (engine == null)
             throw new InvalidOperationException("There is no engine: SDKs are used from inside a running game.");
-        return table.GetValue(engine, e => create(e));
+        // The callback is made once: a lambda here would be a new delegate on every call.
+        return table.GetValue(engine, create);
     }
 
     /// <summary>The instance of <paramref name="engine"/> if one has been made.</summary>

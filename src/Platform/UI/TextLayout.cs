@@ -23,9 +23,14 @@ internal static class TextLayout
     }
 
     /// <summary>Places every character of <paramref name="text"/> in a box of <paramref name="box"/> (y down).</summary>
-    public static List<PlacedGlyph> Layout(string text, FontFace face, float size, Vector2 box, bool wrap, float lineSpacing, TextAlign align)
+    public static List<PlacedGlyph> Layout(string text, FontFace face, float size, Vector2 box, bool wrap, float lineSpacing, TextAlign align) =>
+        Layout(text, face, size, box, wrap, lineSpacing, align, new List<PlacedGlyph>(text.Length));
+
+    /// <summary>As <see cref="Layout(string, FontFace, float, Vector2, bool, float, TextAlign)"/>, into <paramref name="result"/> (cleared first).</summary>
+    public static List<PlacedGlyph> Layout(string text, FontFace face, float size, Vector2 box, bool wrap, float lineSpacing, TextAlign align,
+        List<PlacedGlyph> result)
     {
-        var result = new List<PlacedGlyph>(text.Length);
+        result.Clear();
         if (text.Length == 0) return result;
         var lines = BreakLines(text, face, size, box.X, wrap);
         float lineHeight = size * lineSpacing;

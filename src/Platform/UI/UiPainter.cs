@@ -256,12 +256,17 @@ internal sealed class UiPainter
         float rr = shape switch { ImageShape.Circle => Math.Max(r.Width, r.Height), ImageShape.Rounded => radius, _ => 0 };
         if (method == FillMethod.Radial360 && amount < 1f)
         {
-            Radial(r, amount, reversed, () => RoundedRect(r, rr, c));
+            RadialRoundedRect(r, rr, c, amount, reversed);
             return;
         }
         using (Fill(r, method, amount, reversed))
             RoundedRect(r, rr, c);
     }
+
+    // Apart from the callers: a lambda's captures are allocated where its variables come into scope, so the common,
+    // lambda-free path would otherwise allocate on every call too.
+    private void RadialRoundedRect(Rect r, float rr, Color c, float amount, bool reversed) =>
+        Radial(r, amount, reversed, () => RoundedRect(r, rr, c));
 
     public void TextureFilled(Texture tex, UiMaterial material, ImageShape shape, Rect r, float radius, Rect uv, Color c,
         FillMethod method, float amount, bool reversed)
@@ -273,27 +278,31 @@ internal sealed class UiPainter
             return;
         }
         float rr = shape switch { ImageShape.Circle => Math.Max(r.Width, r.Height), ImageShape.Rounded => radius, _ => 0 };
-        void DrawIt()
-        {
-            Span<Vector2> path = stackalloc Vector2[RoundedPathMax];
-            int n = RoundedPath(r, rr, path);
-            Span<V> v = stackalloc V[n];
-            for (int i = 0; i < n; i++)
-            {
-                var f = Uv(r, path[i]);
-                v[i] = new V(path[i], material != null ? material.Tint * c : c, new Vector2(uv.X + f.X * uv.Width, uv.Y + f.Y * uv.Height));
-            }
-            texture = gpu.Id;
-            Convex(v);
-            texture = 0;
-        }
         if (method == FillMethod.Radial360 && amount < 1f)
         {
-            Radial(r, amount, reversed, DrawIt);
+            RadialTextured(r, rr, material, c, uv, gpu, amount, reversed);
             return;
         }
         using (Fill(r, method, amount, reversed))
-            DrawIt();
+            DrawTextured(r, rr, material, c, uv, gpu);
+    }
+
+    private void RadialTextured(Rect r, float rr, UiMaterial material, Color c, Rect uv, Texture2D gpu, float amount, bool reversed) =>
+        Radial(r, amount, reversed, () => DrawTextured(r, rr, material, c, uv, gpu));
+
+    private void DrawTextured(Rect r, float rr, UiMaterial material, Color c, Rect uv, Texture2D gpu)
+    {
+        Span<Vector2> path = stackalloc Vector2[RoundedPathMax];
+        int n = RoundedPath(r, rr, path);
+        Span<V> v = stackalloc V[n];
+        for (int i = 0; i < n; i++)
+        {
+            var f = Uv(r, path[i]);
+            v[i] = new V(path[i], material != null ? material.Tint * c : c, new Vector2(uv.X + f.X * uv.Width, uv.Y + f.Y * uv.Height));
+        }
+        texture = gpu.Id;
+        Convex(v);
+        texture = 0;
     }
 
     /// <summary>Runs <paramref name="draw"/> once per wedge of at most 90° so each piece stays convex.</summary>
@@ -330,33 +339,46 @@ internal sealed class UiPainter
     // ---------------------------------------------------------------- text
 
     public void TextGlyphs(List<PlacedGlyph> glyphs, FontFace face, float size, Func<int, Color> colorOf, float outline, Color outlineColor,
-        Vector2 shadowOffset, Color shadowColor, bool perGlyphAlphaForEffects = false)
+        Vector2 shadowOffset, Color shadowColor, bool perGlyphAlphaForEffects = false) =>
+        TextGlyphs(glyphs, face, size, colorOf, default, outline, outlineColor, shadowOffset, shadowColor, perGlyphAlphaForEffects);
+
+    /// <summary>Text in one colour (the usual case), drawn without a colour callback.</summary>
+    public void TextGlyphs(List<PlacedGlyph> glyphs, FontFace face, float size, Color color, float outline, Color outlineColor,
+        Vector2 shadowOffset, Color shadowColor) =>
+        TextGlyphs(glyphs, face, size, null, color, outline, outlineColor, shadowOffset, shadowColor, false);
+
+    // The glyph colours come from colorOf when given, else they are all the one colour; shadows and outlines take the
+    // effect colour, with each glyph's own alpha when asked. No delegate is made per call: text is drawn every frame.
+    private void TextGlyphs(List<PlacedGlyph> glyphs, FontFace face, float size, Func<int, Color> colorOf, Color color, float outline,
+        Color outlineColor, Vector2 shadowOffset, Color shadowColor, bool perGlyphAlphaForEffects)
     {
         if (!face.TryGetGpuFont(out var font)) return;
         float px = size * pixelScale;
         if (px < 1f) return;
         if (shadowOffset != Vector2.Zero && shadowColor.A > 0)
-            DrawGlyphRun(font, glyphs, px, shadowOffset, i => Mul(shadowColor, perGlyphAlphaForEffects ? colorOf(i).A : 1f));
+            DrawGlyphRun(font, glyphs, px, shadowOffset, colorOf, color, shadowColor, perGlyphAlphaForEffects);
         if (outline > 0 && outlineColor.A > 0)
         {
             for (int k = 0; k < 8; k++)
             {
                 float ang = k * MathF.PI / 4f;
                 var off = new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * outline;
-                DrawGlyphRun(font, glyphs, px, off, i => Mul(outlineColor, perGlyphAlphaForEffects ? colorOf(i).A : 1f));
+                DrawGlyphRun(font, glyphs, px, off, colorOf, color, outlineColor, perGlyphAlphaForEffects);
             }
         }
-        DrawGlyphRun(font, glyphs, px, Vector2.Zero, colorOf);
+        DrawGlyphRun(font, glyphs, px, Vector2.Zero, colorOf, color, null, false);
     }
 
     private static Color Mul(Color c, float a) => c.WithAlpha(c.A * a);
 
-    private void DrawGlyphRun(Font font, List<PlacedGlyph> glyphs, float px, Vector2 offset, Func<int, Color> colorOf)
+    private void DrawGlyphRun(Font font, List<PlacedGlyph> glyphs, float px, Vector2 offset, Func<int, Color> colorOf, Color color,
+        Color? effect, bool perGlyphAlpha)
     {
         foreach (var g in glyphs)
         {
             if (g.Codepoint <= 32) continue;
-            var c = colorOf(g.CharIndex);
+            var own = colorOf != null ? colorOf(g.CharIndex) : color;
+            var c = effect is Color e ? Mul(e, perGlyphAlpha ? own.A : 1f) : own;
             if (c.A <= 0.002f) continue;
             if (!InsideClip(new Vector2(g.X + g.Advance * 0.5f, g.Y) + offset)) continue;
             var pos = Vector2.Transform(new Vector2(g.X, g.Y) + offset, toScreen);
@@ -371,7 +393,7 @@ internal sealed class UiPainter
         var layout = TextLayout.Layout(text, face, size, box.Size, wrap, 1.15f, align);
         var shifted = new List<PlacedGlyph>(layout.Count);
         foreach (var g in layout) shifted.Add(g with { X = g.X + box.X, Y = g.Y + box.Y });
-        TextGlyphs(shifted, face, size, _ => color, 0, default, Vector2.Zero, default);
+        TextGlyphs(shifted, face, size, color, 0, default, Vector2.Zero, default);
     }
 
     // ---------------------------------------------------------------- icons

@@ -152,8 +152,10 @@ public sealed class UiSystem
         if (Focused != null && (!Focused.IsInteractable || !Focused.Navigable || Focused.IsDestroyed)) Focused = null;
         foreach (var e in entries)
         {
-            foreach (var c in e.Rect.Owner.Components)
+            var components = e.Rect.Owner.Components;
+            for (int i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c is UiButton b && b.IsActiveAndEnabled) b.Animate(dt, FocusVisible && Focused == b);
                 else if (c is UiPopIn p && p.IsActiveAndEnabled) p.Animate(dt);
             }

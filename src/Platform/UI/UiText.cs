@@ -105,8 +105,24 @@ public class UiText : UiGraphic
     {
         if (DisplayedText.Length == 0) return;
         float size = ComputeFontSize(box);
-        var layout = TextLayout.Layout(DisplayedText, Face, size, box, Wrap, LineSpacing, Alignment);
-        var color = FinalColor(Color, alpha);
-        p.TextGlyphs(layout, Face, size, i => color, OutlineWidth, FinalColor(OutlineColor, alpha), ShadowOffset, FinalColor(ShadowColor, alpha));
+        var layout = CachedLayout(size, box);
+        p.TextGlyphs(layout, Face, size, FinalColor(Color, alpha), OutlineWidth, FinalColor(OutlineColor, alpha), ShadowOffset,
+            FinalColor(ShadowColor, alpha));
+    }
+
+    // The layout is kept while the text, its box and its settings stay the same: laying it out again every frame
+    // would make a glyph list a frame for each text on screen.
+    private List<PlacedGlyph> layoutCache;
+    private (string Text, FontFace Face, float Size, Vector2 Box, bool Wrap, float Spacing, TextAlign Align) layoutKey;
+
+    private List<PlacedGlyph> CachedLayout(float size, Vector2 box)
+    {
+        var key = (DisplayedText, Face, size, box, Wrap, LineSpacing, Alignment);
+        if (layoutCache == null || key != layoutKey)
+        {
+            layoutCache = TextLayout.Layout(DisplayedText, Face, size, box, Wrap, LineSpacing, Alignment, layoutCache ?? new List<PlacedGlyph>());
+            layoutKey = key;
+        }
+        return layoutCache;
     }
 }

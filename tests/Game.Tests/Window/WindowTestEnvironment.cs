@@ -7,7 +7,8 @@ internal static class WindowTestEnvironment
     public static string GameDll => Path.Combine(AppContext.BaseDirectory, "StoplightSprint.dll");
 
     /// <summary>Runs the game with the arguments (and extra environment variables) in a window; returns exit code and output.</summary>
+    /// <remarks><paramref name="alongside"/> drives the running game from another thread (see <see cref="WindowRuns"/>).</remarks>
     public static (int Code, string Output) RunGame(IEnumerable<string> gameArgs, TimeSpan timeout, string workingDirectory,
-        IReadOnlyDictionary<string, string> environment = null) =>
-        WindowRuns.RunDotnetInWindow([GameDll, .. gameArgs], workingDirectory, timeout, environment);
+        IReadOnlyDictionary<string, string> environment = null, Action<WindowDriving> alongside = null) =>
+        WindowRuns.RunDotnetInWindow([GameDll, .. gameArgs], workingDirectory, timeout, environment, alongside);
 }

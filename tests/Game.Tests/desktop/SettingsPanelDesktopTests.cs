@@ -152,6 +152,33 @@ public sealed class SettingsPanelDesktopTests : IDisposable
         Assert.Equal(expected ? LabelKeys.On : LabelKeys.Off, panel.Parts.MuteInBackground.GetComponentInChildren<LabelLanguages>().KEY);
     }
 
+    [Theory]
+    [InlineData(null, AntiAliasing.Auto, LabelKeys.Auto)]
+    [InlineData("""{ "antialiasing": "off" }""", AntiAliasing.Off, LabelKeys.Off)]
+    [InlineData("""{ "antialiasing": "MSAA" }""", AntiAliasing.Msaa4x, LabelKeys.Msaa)]
+    [InlineData("""{ "antialiasing": "sharpest" }""", AntiAliasing.Auto, LabelKeys.Auto)]
+    public void AntiAliasing_ComesFromTheKeptChoice_AutoUnlessItSaysOffOrMsaa(string json, AntiAliasing expected, string shown)
+    {
+        using var fx = new HomeFixture(prepareStorage: json == null ? null : folder => File.WriteAllText(Path.Combine(folder, Settings.FileName), json));
+        Assert.Equal(expected, Display.AntiAliasing);
+        var panel = OpenPanel(fx);
+        Assert.Equal(shown, panel.Parts.AntiAliasing.GetComponentInChildren<LabelLanguages>().KEY);
+    }
+
+    [Fact]
+    public void TheAntiAliasingButton_GoesAutoOffMsaaAndBack_KeepingEachChoiceForTheNextStart()
+    {
+        using var fx = new HomeFixture();
+        var panel = OpenPanel(fx);
+        foreach (var (choice, word) in new[] { (AntiAliasing.Off, "off"), (AntiAliasing.Msaa4x, "msaa"), (AntiAliasing.Auto, "auto") })
+        {
+            panel.Parts.AntiAliasing.Click();
+            fx.Frames();
+            Assert.Equal(choice, Display.AntiAliasing);
+            Assert.Equal(word, (string)Saved(fx)[SettingsPanel.AntiAliasingKey]);
+        }
+    }
+
     [Fact]
     public void MuteInTheBackground_SilencesTheGameOnlyWhileTheWindowIsNotInFront_AndTheSwitchIsKept()
     {

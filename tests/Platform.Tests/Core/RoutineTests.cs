@@ -107,3 +107,46 @@ public sealed class RoutineTests : IDisposable
         then();
     }
 }
+
+/// <summary>A delayed call runs like a routine that waits and then calls, and can be started again and again.</summary>
+[Collection("Engine")]
+public sealed class DelayedCallTests : IDisposable
+{
+    private readonly Engine engine = new() { ThrowOnCallbackError = true };
+
+    public void Dispose() => engine.Dispose();
+
+    private sealed class Holder : Component
+    {
+    }
+
+    //  start ─ 0.1 s ─ call          start again while waiting: both run, each after its own 0.1 s
+    [Fact]
+    public void ItCallsAfterItsWait_TwoOverlappingCallsBothRun_AndItStopsWithItsComponent()
+    {
+        var holder = new SceneObject("holder").AddComponent<Holder>();
+        engine.RunFrames(1);
+        var calls = new List<float>(16);
+        var call = new DelayedCall(() => calls.Add(engine.Time.Seconds));
+
+        call.Start(holder, 0.1f);
+        Assert.True(call.IsPending);
+        engine.RunFor(0.05);
+        call.Start(holder, 0.1f);
+        engine.RunFor(0.2);
+        Assert.Equal(2, calls.Count);
+        Assert.InRange(calls[1] - calls[0], 0.04f, 0.07f);
+        Assert.False(call.IsPending);
+
+        call.Start(holder, 0.1f);
+        holder.Enabled = false;
+        engine.RunFor(0.3);
+        Assert.Equal(2, calls.Count);
+        Assert.False(call.IsPending);
+
+        holder.Enabled = true;
+        call.Start(holder, 0.1f);
+        engine.RunFor(0.15);
+        Assert.Equal(3, calls.Count);
+    }
+}

@@ -165,6 +165,89 @@ public sealed class InputStateTests : IDisposable
         Assert.Contains(Log.Captured, m => m.Message.Contains("Input device failed"));
     }
 
+    /// <summary>How a device is held, let go and read, for the cancel table.</summary>
+    private sealed record Device(string Name, Action<ScriptedInput> Hold, Action<ScriptedInput> LetGo, Func<InputState, bool> Held, Func<InputState, bool> Pressed)
+    {
+        public override string ToString() => Name;
+    }
+
+    private static readonly Device[] Devices =
+    [
+        new("key", s => s.PressKey(Key.Enter), s => s.ReleaseKey(Key.Enter), i => i.IsKeyHeld(Key.Enter), i => i.WasKeyPressed(Key.Enter)),
+        new("mouse", s => { s.SetMousePosition(100, 100); s.MouseDown(); }, s => s.MouseUp(), i => i.IsMouseHeld(MouseButton.Left) || i.Touches.Any(t => t.Phase != TouchPhase.Canceled),
+            i => i.WasMousePressed(MouseButton.Left)),
+        new("finger", s => s.TouchDown(4, new Vector2(300, 200)), s => s.TouchUp(4), i => i.Touches.Any(t => t.Phase != TouchPhase.Canceled),
+            i => i.Touches.Any(t => t.Phase == TouchPhase.Began)),
+        new("pad button", s => s.PressButton(GamepadButton.South), s => s.ReleaseButton(GamepadButton.South), i => i.Gamepad.IsHeld(GamepadButton.South),
+            i => i.Gamepad.WasPressed(GamepadButton.South)),
+        // A stick has no press edge: pushing it again is what counts.
+        new("pad stick", s => s.SetStick(new Vector2(0, 1)), s => s.SetStick(Vector2.Zero), i => i.Gamepad.LeftStick != Vector2.Zero, null),
+    ];
+
+    public static TheoryData<string, string, bool> CancelRows => new()
+    {
+        { nameof(InputState.CancelAll), "key", true }, { nameof(InputState.CancelAll), "mouse", true },
+        { nameof(InputState.CancelAll), "finger", true }, { nameof(InputState.CancelAll), "pad button", true },
+        { nameof(InputState.CancelAll), "pad stick", true },
+        { nameof(InputState.CancelKeys), "key", true }, { nameof(InputState.CancelKeys), "pad button", true },
+        { nameof(InputState.CancelKeys), "pad stick", true }, { nameof(InputState.CancelKeys), "mouse", false },
+        { nameof(InputState.CancelPointer), "mouse", true }, { nameof(InputState.CancelPointer), "finger", true },
+        { nameof(InputState.CancelPointer), "key", false }, { nameof(InputState.CancelPointer), "pad button", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(CancelRows))]
+    public void Cancel_ForgetsWhatIsHeld_UntilItIsLetGoAndPressedAgain(string cancel, string deviceName, bool forgotten)
+    {
+        Device device = Devices.Single(d => d.Name == deviceName);
+        bool cancelNow = false;
+        input.Intercepting += state =>
+        {
+            if (!cancelNow) return;
+            cancelNow = false;
+            if (cancel == nameof(InputState.CancelAll)) state.CancelAll();
+            else if (cancel == nameof(InputState.CancelKeys)) state.CancelKeys();
+            else state.CancelPointer();
+        };
+        var held = new List<bool>();
+        int pressesAfterTheFirstFrame = 0;
+        input.Updated += state =>
+        {
+            held.Add(device.Held(state));
+            if (held.Count > 1 && device.Pressed?.Invoke(state) == true) pressesAfterTheFirstFrame++;
+        };
+
+        device.Hold(input.Script);
+        engine.Step(Frame);
+        cancelNow = true;
+        engine.Step(Frame);
+        engine.Step(Frame);
+        engine.Step(Frame);
+        Assert.Equal(forgotten ? [true, false, false, false] : [true, true, true, true], held);
+        Assert.Equal(0, pressesAfterTheFirstFrame);
+
+        device.LetGo(input.Script);
+        engine.Step(Frame);
+        device.Hold(input.Script);
+        engine.Step(Frame);
+        Assert.True((device.Pressed ?? device.Held)(input), deviceName + " is heard again once pressed again");
+    }
+
+    [Fact]
+    public void Intercepting_RunsBeforeUpdated_SoWhatItCancelsIsNeverSeen()
+    {
+        var order = new List<string>();
+        input.Updated += state => order.Add("updated " + state.WasKeyPressed(Key.Escape));
+        input.Intercepting += state =>
+        {
+            order.Add("intercepting " + state.WasKeyPressed(Key.Escape));
+            state.CancelKeys();
+        };
+        input.Script.PressKey(Key.Escape);
+        engine.Step(Frame);
+        Assert.Equal(["intercepting True", "updated False"], order);
+    }
+
     private void Tap(Vector2 at, Action<Touch> afterDown = null)
     {
         input.Script.SetMousePosition(at);

@@ -237,7 +237,7 @@ public sealed class AdNetworkTests : IDisposable
     }
 
     [Fact]
-    public void FullScreenAd_KeepsInputFromTheGame_UntilItCloses()
+    public void FullScreenAd_KeepsInputFromTheGame_UntilItClosesAndTheHeldKeyIsLetGo()
     {
         InitialiseAll();
         fx.Run(0.6);
@@ -251,6 +251,12 @@ public sealed class AdNetworkTests : IDisposable
         Assert.False(input.IsKeyHeld(Key.Space));
         Ads.Close();
         fx.Engine.Step(1.0 / 60);
-        Assert.True(input.IsKeyHeld(Key.Space));
+        Assert.False(input.IsKeyHeld(Key.Space));
+
+        input.Script.ReleaseKey(Key.Space);
+        fx.Engine.Step(1.0 / 60);
+        input.Script.PressKey(Key.Space);
+        fx.Engine.Step(1.0 / 60);
+        Assert.True(input.WasKeyPressed(Key.Space));
     }
 }

@@ -234,8 +234,7 @@ public sealed class HazardHum : Component
         {
             // Strips are placed by the level set-up after the scene is built, so look again now and then.
             untilRefresh = 2f;
-            hazards.Clear();
-            hazards.AddRange(Engine.FindAll<ElectricHazard>());
+            Engine.FindAll(hazards);
         }
         var player = GameplayController.Instance?.Player;
         NearestDistance = float.PositiveInfinity;

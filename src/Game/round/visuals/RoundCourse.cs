@@ -54,30 +54,34 @@ public static class RoundCourse
 
     private static void Ground(Transform parent)
     {
-        var ground = RoundKit.Prop("Ground", Mesh.Plane(260f, 420f, 4, 6), new Vector3(0f, -0.01f, 50f), parent,
+        var ground = RoundKit.Prop("Ground", RoundKit.Shared("Ground", () => Mesh.Plane(260f, 420f, 4, 6)), new Vector3(0f, -0.01f, 50f), parent,
             Material.Lit(RoundLook.Sand, "Sand"));
         RoundKit.Solid(ground.Owner, new Vector3(260f, 2f, 420f), new Vector3(0f, -1f, 0f));
 
         // The lane in two shades of clay with faint stripes every ten units, so speed reads at a glance.
-        var lane = new MeshBuilder();
-        float length = EndZ - StartAreaZ;
-        lane.Add(Mesh.Plane(HalfWidth * 2f, length), new Vector3(0f, 0f, StartAreaZ + length / 2f), RoundLook.Clay);
-        for (float z = 10f; z < FinishZ; z += 10f)
-            lane.Add(Mesh.Plane(HalfWidth * 2f, 0.25f), new Vector3(0f, 0.004f, z), RoundLook.ClayDark);
-        for (int i = -1; i <= 1; i += 2)
-            lane.Add(Mesh.Plane(0.18f, FinishZ), new Vector3(i * HalfWidth * 0.5f, 0.004f, FinishZ / 2f), RoundLook.ClayDark);
-        RoundKit.Prop("Lane", lane.Build("Lane"), new Vector3(0f, 0.005f, 0f), parent);
+        var laneMesh = RoundKit.Shared("Lane", () =>
+        {
+            var lane = new MeshBuilder();
+            float length = EndZ - StartAreaZ;
+            lane.Add(Mesh.Plane(HalfWidth * 2f, length), new Vector3(0f, 0f, StartAreaZ + length / 2f), RoundLook.Clay);
+            for (float z = 10f; z < FinishZ; z += 10f)
+                lane.Add(Mesh.Plane(HalfWidth * 2f, 0.25f), new Vector3(0f, 0.004f, z), RoundLook.ClayDark);
+            for (int i = -1; i <= 1; i += 2)
+                lane.Add(Mesh.Plane(0.18f, FinishZ), new Vector3(i * HalfWidth * 0.5f, 0.004f, FinishZ / 2f), RoundLook.ClayDark);
+            return lane.Build("Lane");
+        });
+        RoundKit.Prop("Lane", laneMesh, new Vector3(0f, 0.005f, 0f), parent);
     }
 
     private static void Walls(Transform parent)
     {
         float length = EndZ - StartAreaZ + 1.2f;
         float midZ = (StartAreaZ + EndZ) / 2f;
-        Mesh SideWall(float len) => new MeshBuilder()
+        Mesh SideWall(float len) => RoundKit.Shared("Wall " + len.ToString(System.Globalization.CultureInfo.InvariantCulture), () => new MeshBuilder()
             .BoxOn(new Vector3(0.6f, 1.5f, len), Vector3.Zero, RoundLook.OffWhite)
             .BoxOn(new Vector3(0.75f, 0.28f, len + 0.1f), new Vector3(0f, 1.5f, 0f), RoundLook.Trim)
             .BoxOn(new Vector3(0.62f, 0.12f, len), new Vector3(0f, 0.02f, 0f), RoundLook.TrimDark)
-            .Build("Wall");
+            .Build("Wall"));
         for (int side = -1; side <= 1; side += 2)
         {
             var wall = RoundKit.Prop(side < 0 ? "Left wall" : "Right wall", SideWall(length),
@@ -96,7 +100,7 @@ public static class RoundCourse
 
     private static void StartLine(Transform parent, Parts parts)
     {
-        RoundKit.Prop("Start line", Mesh.Plane(HalfWidth * 2f, 0.5f), new Vector3(0f, 0.012f, StartZ), parent,
+        RoundKit.Prop("Start line", RoundKit.Shared("Start line", () => Mesh.Plane(HalfWidth * 2f, 0.5f)), new Vector3(0f, 0.012f, StartZ), parent,
             Material.Lit(Color.White, "Start line"));
         var startText = new SceneObject("Start label", parent);
         startText.Transform.LocalPosition = new Vector3(0f, 0.02f, StartZ - 1.6f);
@@ -110,18 +114,22 @@ public static class RoundCourse
         // The barrier that holds the runners during the countdown: a striped bar on posts, and a wall they feel.
         var border = new SceneObject("StartBorder", parent);
         border.Transform.LocalPosition = new Vector3(0f, 0f, StartZ + 0.5f);
-        var bar = new MeshBuilder();
-        for (int i = -1; i <= 1; i++)
-            bar.BoxOn(new Vector3(0.35f, 1.5f, 0.35f), new Vector3(i * (HalfWidth - 0.3f), 0f, 0f), RoundLook.Steel)
-               .BoxOn(new Vector3(0.5f, 0.12f, 0.5f), new Vector3(i * (HalfWidth - 0.3f), 1.5f, 0f), RoundLook.Sunflower);
-        int stripes = 20;
-        float stripeWidth = (HalfWidth * 2f - 0.6f) / stripes;
-        for (int i = 0; i < stripes; i++)
+        var barrier = RoundKit.Shared("Start barrier", () =>
         {
-            float x = -HalfWidth + 0.3f + stripeWidth * (i + 0.5f);
-            bar.Add(Mesh.Box(stripeWidth, 0.32f, 0.16f), new Vector3(x, 1.05f, 0f), i % 2 == 0 ? RoundLook.Sunflower : RoundLook.Ink);
-        }
-        MeshRenderer.Attach(border, bar.Build("Start barrier"), RoundKit.Painted);
+            var bar = new MeshBuilder();
+            for (int i = -1; i <= 1; i++)
+                bar.BoxOn(new Vector3(0.35f, 1.5f, 0.35f), new Vector3(i * (HalfWidth - 0.3f), 0f, 0f), RoundLook.Steel)
+                   .BoxOn(new Vector3(0.5f, 0.12f, 0.5f), new Vector3(i * (HalfWidth - 0.3f), 1.5f, 0f), RoundLook.Sunflower);
+            int stripes = 20;
+            float stripeWidth = (HalfWidth * 2f - 0.6f) / stripes;
+            for (int i = 0; i < stripes; i++)
+            {
+                float x = -HalfWidth + 0.3f + stripeWidth * (i + 0.5f);
+                bar.Add(Mesh.Box(stripeWidth, 0.32f, 0.16f), new Vector3(x, 1.05f, 0f), i % 2 == 0 ? RoundLook.Sunflower : RoundLook.Ink);
+            }
+            return bar.Build("Start barrier");
+        });
+        MeshRenderer.Attach(border, barrier, RoundKit.Painted);
         // Far taller than it looks: a runner hopping off another's head must not get over it.
         RoundKit.Solid(border, new Vector3(HalfWidth * 2f, 12f, 0.6f), new Vector3(0f, 6f, 0f));
         parts.StartBorder = border;
@@ -130,16 +138,20 @@ public static class RoundCourse
     private static void FinishLine(Transform parent, Parts parts)
     {
         // Chequered strip.
-        var chequer = new MeshBuilder();
-        int columns = 40;
-        float cell = HalfWidth * 2f / columns;
-        for (int row = 0; row < 2; row++)
-        for (int i = 0; i < columns; i++)
+        var chequer = RoundKit.Shared("Finish line", () =>
         {
-            var c = (i + row) % 2 == 0 ? RoundLook.Ink : RoundLook.OffWhite;
-            chequer.Add(Mesh.Plane(cell, cell), new Vector3(-HalfWidth + cell * (i + 0.5f), 0f, (row - 0.5f) * cell), c);
-        }
-        RoundKit.Prop("Finish line", chequer.Build("Finish line"), new Vector3(0f, 0.014f, FinishZ), parent);
+            var b = new MeshBuilder();
+            int columns = 40;
+            float cell = HalfWidth * 2f / columns;
+            for (int row = 0; row < 2; row++)
+            for (int i = 0; i < columns; i++)
+            {
+                var c = (i + row) % 2 == 0 ? RoundLook.Ink : RoundLook.OffWhite;
+                b.Add(Mesh.Plane(cell, cell), new Vector3(-HalfWidth + cell * (i + 0.5f), 0f, (row - 0.5f) * cell), c);
+            }
+            return b.Build("Finish line");
+        });
+        RoundKit.Prop("Finish line", chequer, new Vector3(0f, 0.014f, FinishZ), parent);
 
         var finish = new SceneObject("Finish", parent) { Tag = Tags.Finish };
         finish.Transform.LocalPosition = new Vector3(0f, 0f, FinishZ);
@@ -147,16 +159,20 @@ public static class RoundCourse
         trigger.IsTrigger = true;
         parts.Finish = finish;
 
-        var arch = new MeshBuilder();
-        for (int side = -1; side <= 1; side += 2)
+        var arch = RoundKit.Shared("Finish arch", () =>
         {
-            arch.Add(Mesh.Cylinder(0.32f, 7f, 10), new Vector3(side * (HalfWidth + 0.9f), 3.5f, 0f), RoundLook.OffWhite);
-            arch.Add(Mesh.Cylinder(0.42f, 0.4f, 10), new Vector3(side * (HalfWidth + 0.9f), 0.2f, 0f), RoundLook.Trim);
-        }
-        arch.BoxOn(new Vector3(HalfWidth * 2f + 2.6f, 1.5f, 0.5f), new Vector3(0f, 6.6f, 0f), RoundLook.Trim);
-        arch.BoxOn(new Vector3(HalfWidth * 2f + 2.8f, 0.18f, 0.6f), new Vector3(0f, 6.5f, 0f), RoundLook.TrimDark);
-        arch.BoxOn(new Vector3(HalfWidth * 2f + 2.8f, 0.18f, 0.6f), new Vector3(0f, 8.1f, 0f), RoundLook.TrimDark);
-        RoundKit.Prop("Finish arch", arch.Build("Finish arch"), new Vector3(0f, 0f, FinishZ + 0.5f), parent);
+            var b = new MeshBuilder();
+            for (int side = -1; side <= 1; side += 2)
+            {
+                b.Add(Mesh.Cylinder(0.32f, 7f, 10), new Vector3(side * (HalfWidth + 0.9f), 3.5f, 0f), RoundLook.OffWhite);
+                b.Add(Mesh.Cylinder(0.42f, 0.4f, 10), new Vector3(side * (HalfWidth + 0.9f), 0.2f, 0f), RoundLook.Trim);
+            }
+            b.BoxOn(new Vector3(HalfWidth * 2f + 2.6f, 1.5f, 0.5f), new Vector3(0f, 6.6f, 0f), RoundLook.Trim);
+            b.BoxOn(new Vector3(HalfWidth * 2f + 2.8f, 0.18f, 0.6f), new Vector3(0f, 6.5f, 0f), RoundLook.TrimDark);
+            b.BoxOn(new Vector3(HalfWidth * 2f + 2.8f, 0.18f, 0.6f), new Vector3(0f, 8.1f, 0f), RoundLook.TrimDark);
+            return b.Build("Finish arch");
+        });
+        RoundKit.Prop("Finish arch", arch, new Vector3(0f, 0f, FinishZ + 0.5f), parent);
         var label = new SceneObject("Finish label", parent);
         label.Transform.LocalPosition = new Vector3(0f, 7.35f, FinishZ + 0.2f);
         var text = label.AddComponent<Text3D>();
@@ -169,7 +185,7 @@ public static class RoundCourse
     {
         var post = new SceneObject("Lamp post", parent);
         post.Transform.LocalPosition = at;
-        var mesh = new MeshBuilder()
+        var mesh = RoundKit.Shared(side < 0 ? "Lamp post L" : "Lamp post R", () => new MeshBuilder()
             .Add(Mesh.Cylinder(0.12f, 4.2f, 8), new Vector3(0f, 2.1f, 0f), RoundLook.Steel)
             .Add(Mesh.Cylinder(0.3f, 0.2f, 10), new Vector3(0f, 0.1f, 0f), RoundLook.Steel)
             .BoxOn(new Vector3(0.75f, 1.6f, 0.55f), new Vector3(0f, 4.1f, 0f), RoundLook.Ink)
@@ -179,7 +195,7 @@ public static class RoundCourse
             // Dark glass where the bulbs sit, seen while they are off.
             .Blob(0.27f, new Vector3(-side * 0.3f, 5.25f, -0.1f), new Vector3(0.8f, 1f, 1f), Color.FromHex("#3A2224"))
             .Blob(0.27f, new Vector3(-side * 0.3f, 4.55f, -0.1f), new Vector3(0.8f, 1f, 1f), Color.FromHex("#1F3325"))
-            .Build("Lamp post");
+            .Build("Lamp post"));
         MeshRenderer.Attach(post, mesh, RoundKit.Painted);
         // The bulbs sit on the housing's side that faces the lane.
         var red = Bulb(post.Transform, "Red lamp", new Vector3(-side * 0.34f, 5.25f, -0.1f), RoundLook.SignalRed);
@@ -206,12 +222,12 @@ public static class RoundCourse
     /// <summary>Two big signal lamps on top of the finish arch's pillars, seen from anywhere on the course.</summary>
     private static void SignalGantry(Transform parent, Parts parts)
     {
-        var disc = Mesh.Cylinder(1.05f, 0.2f, 18);
-        var housing = new MeshBuilder()
+        var disc = RoundKit.Shared("Signal disc", () => Mesh.Cylinder(1.05f, 0.2f, 18));
+        var housing = RoundKit.Shared("Signal housing", () => new MeshBuilder()
             .Add(Mesh.Cylinder(1.35f, 0.5f, 18), Vector3.Zero, MathX.Euler(90f, 0f, 0f), Vector3.One, RoundLook.Ink)
             .Add(Mesh.Cylinder(1.45f, 0.12f, 18), new Vector3(0f, 0f, -0.22f), MathX.Euler(90f, 0f, 0f), Vector3.One, RoundLook.Sunflower)
             .Add(Mesh.Cylinder(0.25f, 1.2f, 8), new Vector3(0f, -1.5f, 0f), RoundLook.Steel)
-            .Build("Signal housing");
+            .Build("Signal housing"));
         SceneObject Lamp(string name, float x, Color color)
         {
             var at = new Vector3(x, 9.9f, FinishZ + 0.5f);
@@ -233,15 +249,39 @@ public static class RoundCourse
     }
 
     /// <summary>Pastel stands beyond the walls, so the course reads as an arena.</summary>
+    /// <remarks>
+    /// Each side is five blocks, each its own prop, so that the blocks out of view are not drawn. The meshes are made
+    /// once (the crowd is the same every round) and shared by every round scene.
+    /// </remarks>
     private static void Stands(Transform parent)
+    {
+        var blocks = StandBlocks.Value;
+        for (int i = 0; i < blocks.Length; i++)
+        {
+            int side = i < StandBlockCount ? -1 : 1;
+            RoundKit.Prop((side < 0 ? "Left stand " : "Right stand ") + (i % StandBlockCount + 1), blocks[i], Vector3.Zero, parent);
+        }
+    }
+
+    private const int StandBlockCount = 5;
+
+    private static readonly Lazy<Mesh[]> StandBlocks = new(BuildStandBlocks);
+
+    // Spectators are seen from the lane, twelve metres off and more: fewer facets than the runners carry still read
+    // as round figures there.
+    private static readonly Lazy<Mesh> SpectatorBody = new(() => Mesh.Capsule(0.28f, 0.9f, 6, 2));
+    private static readonly Lazy<Mesh> SpectatorHead = new(() => Mesh.Sphere(0.22f, 4, 6));
+
+    private static Mesh[] BuildStandBlocks()
     {
         Color[] seats = { RoundLook.Sky, RoundLook.Sunflower, RoundLook.Coral, RoundLook.Grape, RoundLook.Trim };
         var random = new Random(5);
+        var blocks = new Mesh[StandBlockCount * 2];
         for (int side = -1; side <= 1; side += 2)
         {
-            var stand = new MeshBuilder();
-            for (int block = 0; block < 5; block++)
+            for (int block = 0; block < StandBlockCount; block++)
             {
+                var stand = new MeshBuilder();
                 float z0 = 4f + block * 21f;
                 for (int step = 0; step < 4; step++)
                 {
@@ -254,17 +294,21 @@ public static class RoundCourse
                         var colour = seats[random.Next(seats.Length)];
                         float sz = z0 + 1.2f + seat * 2f + (float)random.NextDouble() * 0.5f;
                         float top = 0.8f + step * 0.8f;
-                        stand.Add(Mesh.Capsule(0.28f, 0.9f, 8, 2), new Vector3(x, top + 0.45f, sz), colour);
-                        stand.Add(Mesh.Sphere(0.22f, 5, 8), new Vector3(x, top + 1.1f, sz), RoundLook.Skin);
+                        stand.Add(SpectatorBody.Value, new Vector3(x, top + 0.45f, sz), colour);
+                        stand.Add(SpectatorHead.Value, new Vector3(x, top + 1.1f, sz), RoundLook.Skin);
                     }
                 }
+                blocks[(side < 0 ? 0 : StandBlockCount) + block] = stand.Build("Stand");
             }
-            RoundKit.Prop(side < 0 ? "Left stand" : "Right stand", stand.Build("Stand"), Vector3.Zero, parent);
         }
+        return blocks;
     }
 
     /// <summary>Strings of little flags across the course.</summary>
-    private static void Pennants(Transform parent)
+    private static void Pennants(Transform parent) =>
+        RoundKit.Prop("Pennants", RoundKit.Shared("Pennants", BuildPennants), Vector3.Zero, parent);
+
+    private static Mesh BuildPennants()
     {
         Color[] colours = { RoundLook.Sky, RoundLook.Sunflower, RoundLook.Coral, RoundLook.Grape, RoundLook.OffWhite };
         var mesh = new MeshBuilder();
@@ -286,6 +330,6 @@ public static class RoundCourse
                 mesh.AddTriangle(p1, p0, tip, c);
             }
         }
-        RoundKit.Prop("Pennants", mesh.Build("Pennants"), Vector3.Zero, parent);
+        return mesh.Build("Pennants");
     }
 }

@@ -170,12 +170,16 @@ public sealed class RoundHudView : RoundFollower
     private static string CountdownText(RoundModel round) =>
         round.GameTime == 0 ? "GO!" : round.GameTime.ToString(CultureInfo.InvariantCulture);
 
+    private int shownSeconds = -1;
+
     private void UpdateTime(RoundModel round)
     {
         if (TimeLeft == null) return;
-        string text = round.Status == GAME_STATUS.wait2Play
-            ? ToolHelper.GetTextTime(Math.Max(round.CurrentMap?.TimeOut ?? 0, 0), true)
-            : ToolHelper.GetTextTime(Math.Max(round.GameTime, 0), true);
+        int seconds = round.Status == GAME_STATUS.wait2Play ? Math.Max(round.CurrentMap?.TimeOut ?? 0, 0) : Math.Max(round.GameTime, 0);
+        // The text changes once a second: formatting it every frame would make a string a frame.
+        if (seconds == shownSeconds && shownTime != null) return;
+        shownSeconds = seconds;
+        string text = ToolHelper.GetTextTime(seconds, true);
         if (text != shownTime)
         {
             shownTime = text;
@@ -217,17 +221,23 @@ public sealed class RoundHudView : RoundFollower
         Engine.Tweens.ScaleTo(t, 1f, 0.25f).SetEase(Ease.OutBack).SetUnscaled();
     }
 
+    // Made once per count: the count changes with every death.
+    private static readonly string[] LeftTexts = new string[64];
+
     private void UpdateAlive(RoundModel round)
     {
         if (Alive == null) return;
-        int total = round.Runners.Count, alive = 0;
-        foreach (var runner in round.Runners)
-            if (runner != null && runner.Exists && !runner.IsDead)
+        var runners = round.Runners;
+        int total = runners.Count, alive = 0;
+        for (int i = 0; i < total; i++)
+            if (runners[i] is { Exists: true, IsDead: false })
                 alive++;
         if (alive == shownAlive && total == shownTotal) return;
         shownAlive = alive;
         shownTotal = total;
-        Alive.Text = alive.ToString(CultureInfo.InvariantCulture) + " LEFT";
+        Alive.Text = alive < LeftTexts.Length
+            ? LeftTexts[alive] ??= alive.ToString(CultureInfo.InvariantCulture) + " LEFT"
+            : alive.ToString(CultureInfo.InvariantCulture) + " LEFT";
     }
 }
 
@@ -280,7 +290,11 @@ public sealed class SignalGlow : RoundFollower
     public float FlashAlpha = 0.6f;
     public float FlashSeconds = 0.6f;
 
-    private UiImage image;
+    // The glow fades to nothing a little way in from each edge; only the four strips that carry it are drawn, so
+    // the clear middle of the screen costs a software renderer nothing.
+    private const float SideStrip = 0.12f, EndStrip = 0.15f;
+
+    private UiRawImage[] strips = Array.Empty<UiRawImage>();
     private bool red;
     private bool known;
     private float flash;
@@ -288,14 +302,35 @@ public sealed class SignalGlow : RoundFollower
     public static SignalGlow Create(Canvas canvas)
     {
         var rect = Ui.CreateRect("Edge glow", canvas).Stretch();
-        var image = rect.Owner.AddComponent<UiImage>();
-        image.Texture = EdgeTexture.Value;
-        image.PreserveAspect = false;
-        image.RaycastTarget = false;
-        image.Color = RoundLook.SignalGreen.WithAlpha(0f);
         var glow = rect.Owner.AddComponent<SignalGlow>();
-        glow.image = image;
+        glow.strips = new[]
+        {
+            Strip(rect, "Top", new Vector2(0f, 1f - EndStrip), Vector2.One, new Rect(0f, 0f, 1f, EndStrip)),
+            Strip(rect, "Bottom", Vector2.Zero, new Vector2(1f, EndStrip), new Rect(0f, 1f - EndStrip, 1f, EndStrip)),
+            Strip(rect, "Left", new Vector2(0f, EndStrip), new Vector2(SideStrip, 1f - EndStrip), new Rect(0f, EndStrip, SideStrip, 1f - 2f * EndStrip)),
+            Strip(rect, "Right", new Vector2(1f - SideStrip, EndStrip), new Vector2(1f, 1f - EndStrip),
+                new Rect(1f - SideStrip, EndStrip, SideStrip, 1f - 2f * EndStrip)),
+        };
+        glow.SetColor(RoundLook.SignalGreen.WithAlpha(0f));
         return glow;
+    }
+
+    private static UiRawImage Strip(UiRect parent, string name, Vector2 anchorMin, Vector2 anchorMax, Rect uv)
+    {
+        var rect = Ui.CreateRect(name, parent).Stretch(anchorMin, anchorMax, 0f, 0f, 0f, 0f);
+        var image = rect.Owner.AddComponent<UiRawImage>();
+        image.Texture = EdgeTexture.Value;
+        image.UvRect = uv;
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    /// <summary>The colour (and strength, in its alpha) the glow shows now.</summary>
+    public Color GlowColor => strips.Length > 0 ? strips[0].Color : Color.Clear;
+
+    private void SetColor(Color colour)
+    {
+        foreach (var strip in strips) strip.Color = colour;
     }
 
     /// <summary>Whether the glow shows red now.</summary>
@@ -321,11 +356,11 @@ public sealed class SignalGlow : RoundFollower
 
     protected override void OnLateFrame()
     {
-        if (image == null) return;
+        if (strips.Length == 0) return;
         var round = Round;
         if (round == null || round.Status == GAME_STATUS.wait2Play)
         {
-            image.Color = image.Color.WithAlpha(0f);
+            SetColor(GlowColor.WithAlpha(0f));
             known = false;
             return;
         }
@@ -339,6 +374,6 @@ public sealed class SignalGlow : RoundFollower
         flash = MathF.Max(0f, flash - Time.UnscaledDeltaSeconds);
         float alpha = RestAlpha + (FlashAlpha - RestAlpha) * (flash / FlashSeconds);
         var colour = red ? RoundLook.SignalRed : RoundLook.SignalGreen;
-        image.Color = colour.WithAlpha(alpha);
+        SetColor(colour.WithAlpha(alpha));
     }
 }

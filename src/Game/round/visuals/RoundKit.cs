@@ -7,6 +7,15 @@ internal static class RoundKit
     /// <summary>The material every vertex-coloured prop shares.</summary>
     public static readonly Material Painted = RoundLook.VertexColours("Painted");
 
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<Mesh>> SharedMeshes = new();
+
+    /// <summary>
+    /// The mesh made by <paramref name="build"/> under <paramref name="key"/>, made once and shared by every round
+    /// scene (meshes are plain data that never change once built, and a round is built again for every retry).
+    /// </summary>
+    public static Mesh Shared(string key, Func<Mesh> build) =>
+        SharedMeshes.GetOrAdd(key, _ => new Lazy<Mesh>(build)).Value;
+
     /// <summary>A prop drawing <paramref name="mesh"/> (with the painted material unless given one).</summary>
     public static MeshRenderer Prop(string name, Mesh mesh, Vector3 position, Transform parent = null, Material material = null)
     {

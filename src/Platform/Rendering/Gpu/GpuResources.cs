@@ -197,10 +197,79 @@ internal static unsafe class GpuResources
             }
             rm.VertexCount = v;
             rm.TriangleCount = v / 3;
+            Weld(ref rm);
             Raylib.UploadMesh(ref rm, false);
             parts[s] = rm;
         }
         return parts;
+    }
+
+    /// <summary>
+    /// Merges corners that are the same in every attribute (the two triangles of a flat quad share two) and draws the
+    /// part by index, so the vertex stage runs once per distinct corner: a software renderer spends much of its frame
+    /// there. Parts with more distinct corners than 16-bit indices reach stay as they are.
+    /// </summary>
+    private static void Weld(ref Raylib_cs.Mesh rm)
+    {
+        int n = rm.VertexCount;
+        if (n < 6) return;
+        var map = new Dictionary<CornerKey, int>(n);
+        var remap = new int[n];
+        int unique = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var key = new CornerKey(rm, i);
+            if (!map.TryGetValue(key, out int index))
+            {
+                if (unique >= ushort.MaxValue) return;
+                index = unique++;
+                map.Add(key, index);
+            }
+            remap[i] = index;
+        }
+        if (unique > n * 0.9) return;
+        var vertices = (float*)Raylib.MemAlloc((uint)(unique * 3 * sizeof(float)));
+        var normals = (float*)Raylib.MemAlloc((uint)(unique * 3 * sizeof(float)));
+        var uvs = (float*)Raylib.MemAlloc((uint)(unique * 2 * sizeof(float)));
+        var tangents = (float*)Raylib.MemAlloc((uint)(unique * 4 * sizeof(float)));
+        var colors = (byte*)Raylib.MemAlloc((uint)(unique * 4));
+        var indices = (ushort*)Raylib.MemAlloc((uint)(n * sizeof(ushort)));
+        for (int i = 0; i < n; i++)
+        {
+            int k = remap[i];
+            indices[i] = (ushort)k;
+            for (int c = 0; c < 3; c++) vertices[k * 3 + c] = rm.Vertices[i * 3 + c];
+            for (int c = 0; c < 3; c++) normals[k * 3 + c] = rm.Normals[i * 3 + c];
+            for (int c = 0; c < 2; c++) uvs[k * 2 + c] = rm.TexCoords[i * 2 + c];
+            for (int c = 0; c < 4; c++) tangents[k * 4 + c] = rm.Tangents[i * 4 + c];
+            for (int c = 0; c < 4; c++) colors[k * 4 + c] = rm.Colors[i * 4 + c];
+        }
+        Raylib.MemFree(rm.Vertices);
+        Raylib.MemFree(rm.Normals);
+        Raylib.MemFree(rm.TexCoords);
+        Raylib.MemFree(rm.Tangents);
+        Raylib.MemFree(rm.Colors);
+        rm.Vertices = vertices;
+        rm.Normals = normals;
+        rm.TexCoords = uvs;
+        rm.Tangents = tangents;
+        rm.Colors = colors;
+        rm.Indices = indices;
+        rm.VertexCount = unique;
+        rm.TriangleCount = n / 3;
+    }
+
+    /// <summary>Every attribute of one uploaded corner, compared bit for bit.</summary>
+    private readonly record struct CornerKey(Vector3 Position, Vector3 Normal, Vector2 Uv, Vector3 Smooth, uint Color)
+    {
+        public CornerKey(Raylib_cs.Mesh m, int i) : this(
+            new Vector3(m.Vertices[i * 3], m.Vertices[i * 3 + 1], m.Vertices[i * 3 + 2]),
+            new Vector3(m.Normals[i * 3], m.Normals[i * 3 + 1], m.Normals[i * 3 + 2]),
+            new Vector2(m.TexCoords[i * 2], m.TexCoords[i * 2 + 1]),
+            new Vector3(m.Tangents[i * 4], m.Tangents[i * 4 + 1], m.Tangents[i * 4 + 2]),
+            *(uint*)(m.Colors + i * 4))
+        {
+        }
     }
 
     /// <summary>Per-vertex normals averaged over every face that touches the same point (split vertices welded).</summary>

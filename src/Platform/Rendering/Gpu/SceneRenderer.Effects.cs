@@ -15,71 +15,118 @@ internal sealed unsafe partial class SceneRenderer
         public int LastUsedFrame;
     }
 
-    private int locSkyScreen, locSkyRight, locSkyUp, locSkyForward, locSkyTan, locSkyTop, locSkyHorizon, locSkyGround;
-    private int locSkySun, locSkySunColor;
+    private const int SkyColumns = 32;
+    private const int SkyRows = 18;
+
     private Mesh shadowDisc;
     private readonly Material shadowMaterial = new("BlobShadow") { Unlit = true, Transparent = true };
-    private readonly Dictionary<Text3D, TextImage> textImages = new();
-    private readonly List<Text3D> staleTexts = new();
+    // Images by text and rim, shared by every Text3D that shows the same text. A clock that shows each second's text
+    // in turn finds it made (letters, rim and mipmaps) when it comes round again, so text changes cost no image work.
+    private readonly Dictionary<(string Text, bool Shadowed), TextImage> textImages = new();
+    private readonly List<(string Text, bool Shadowed)> staleTexts = new();
+    private const int KeptTextImages = 160;
+    private readonly List<MeshRenderer> shadowReceivers = new();
+    private readonly Raylib_cs.Color[] skyColours = new Raylib_cs.Color[(SkyColumns + 1) * (SkyRows + 1)];
+    private readonly Vector3[] skyCorners = new Vector3[(SkyColumns + 1) * (SkyRows + 1)];
     private Font font;
     private bool ownFont;
     private int frame;
 
     private void InitEffects()
     {
-        locSkyScreen = Raylib.GetShaderLocation(sky, "screenSize");
-        locSkyRight = Raylib.GetShaderLocation(sky, "camRight");
-        locSkyUp = Raylib.GetShaderLocation(sky, "camUp");
-        locSkyForward = Raylib.GetShaderLocation(sky, "camForward");
-        locSkyTan = Raylib.GetShaderLocation(sky, "tanHalf");
-        locSkyTop = Raylib.GetShaderLocation(sky, "skyTop");
-        locSkyHorizon = Raylib.GetShaderLocation(sky, "skyHorizon");
-        locSkyGround = Raylib.GetShaderLocation(sky, "groundHaze");
-        locSkySun = Raylib.GetShaderLocation(sky, "sunDirection");
-        locSkySunColor = Raylib.GetShaderLocation(sky, "sunColor");
         shadowDisc = Mesh.Disc(1f, 24, Color.White, Color.White.WithAlpha(0f));
         LoadTextFont();
     }
 
-    private void DrawSky(Camera camera, SceneLook look, Vector3 sunDirection, Color sunColor)
+    /// <summary>
+    /// The sky: a gradient by the elevation of the view ray with a soft glow round the sun, worked out at the corners
+    /// of a grid over the screen and blended across each cell (smooth enough for that gradient). It is drawn after
+    /// the opaque scene, just inside the far plane with the depth test on, so only the pixels where sky shows are
+    /// drawn at all.
+    /// </summary>
+    private void DrawSky(Camera camera, SceneLook look, Vector3 sunDirection, Color sunColor, Vector3 eye, float far)
     {
         Quaternion q = camera.Transform.Rotation;
-        float tan = MathF.Tan(camera.FieldOfViewDegrees * 0.5f * MathX.Deg2Rad);
-        Raylib.SetShaderValue(sky, locSkyScreen, new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight()), ShaderUniformDataType.Vec2);
-        SetVec3(sky, locSkyRight, Vector3.Transform(MathX.Right, q));
-        SetVec3(sky, locSkyUp, Vector3.Transform(MathX.Up, q));
-        SetVec3(sky, locSkyForward, Vector3.Transform(MathX.Forward, q));
-        Raylib.SetShaderValue(sky, locSkyTan, new Vector2(tan * camera.Aspect, tan), ShaderUniformDataType.Vec2);
-        SetVec3(sky, locSkyTop, look.SkyTop.ToVector3());
-        SetVec3(sky, locSkyHorizon, look.SkyHorizon.ToVector3());
-        SetVec3(sky, locSkyGround, look.GroundHaze.ToVector3());
-        SetVec3(sky, locSkySun, sunDirection);
-        SetVec3(sky, locSkySunColor, sunColor.ToVector3());
-        Raylib.BeginShaderMode(sky);
-        Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib_cs.Color.White);
-        Raylib.EndShaderMode();
+        Vector3 right = Vector3.Transform(MathX.Right, q), up = Vector3.Transform(MathX.Up, q), forward = Vector3.Transform(MathX.Forward, q);
+        float tanY = MathF.Tan(camera.FieldOfViewDegrees * 0.5f * MathX.Deg2Rad), tanX = tanY * camera.Aspect;
+        Vector3 top = look.SkyTop.ToVector3(), horizon = look.SkyHorizon.ToVector3(), ground = look.GroundHaze.ToVector3();
+        Vector3 sun = sunColor.ToVector3();
+        // Corners on a plane at 0.98 of the far distance: inside the view volume, behind everything drawn.
+        float depth = far * 0.98f;
+        for (int row = 0; row <= SkyRows; row++)
+        for (int column = 0; column <= SkyColumns; column++)
+        {
+            float ndcX = column * 2f / SkyColumns - 1f, ndcY = 1f - row * 2f / SkyRows;
+            Vector3 ray = forward + right * (ndcX * tanX) + up * (ndcY * tanY);
+            int i = row * (SkyColumns + 1) + column;
+            skyCorners[i] = eye + ray * depth;
+            skyColours[i] = ToBytes(SkyColor(Vector3.Normalize(ray), top, horizon, ground, sunDirection, sun));
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin((int)DrawMode.Quads);
+        for (int row = 0; row < SkyRows; row++)
+        for (int column = 0; column < SkyColumns; column++)
+        {
+            int i = row * (SkyColumns + 1) + column;
+            SkyVertex(i);
+            SkyVertex(i + SkyColumns + 1);
+            SkyVertex(i + SkyColumns + 2);
+            SkyVertex(i + 1);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
+
+    private void SkyVertex(int i)
+    {
+        var c = skyColours[i];
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Vertex(skyCorners[i]);
+    }
+
+    /// <summary>Colour of the sky along the unit direction <paramref name="dir"/>.</summary>
+    internal static Vector3 SkyColor(Vector3 dir, Vector3 top, Vector3 horizon, Vector3 ground, Vector3 sunDirection, Vector3 sunColor)
+    {
+        Vector3 color = dir.Y >= 0f
+            ? Vector3.Lerp(horizon, top, MathF.Pow(Math.Clamp(dir.Y / 0.55f, 0f, 1f), 0.65f))
+            : Vector3.Lerp(horizon, ground, MathF.Pow(MathF.Min(-dir.Y * 4f, 1f), 0.7f));
+        float sun = MathF.Max(Vector3.Dot(dir, -sunDirection), 0f);
+        return color + sunColor * (MathF.Pow(sun, 64f) * 0.35f + MathF.Pow(sun, 8f) * 0.08f);
+    }
+
+    private static Raylib_cs.Color ToBytes(Vector3 c) =>
+        new((byte)(Math.Clamp(c.X, 0f, 1f) * 255f + 0.5f), (byte)(Math.Clamp(c.Y, 0f, 1f) * 255f + 0.5f),
+            (byte)(Math.Clamp(c.Z, 0f, 1f) * 255f + 0.5f), (byte)255);
 
     /// <summary>
     /// A soft dark disc under each shadow caster, on the highest receiving surface below its centre (found from the
     /// receivers' boxes, so flat tops such as the ground and blocks work best). It fades as the caster rises.
     /// </summary>
-    private void DrawBlobShadows(SceneLook look, int mask)
+    private void DrawBlobShadows(SceneLook look, int mask, in Frustum frustum)
     {
         if (look.ShadowStrength <= 0f) return;
         bool any = false;
         var disc = GpuResources.GetMesh(shadowDisc);
+        shadowReceivers.Clear();
+        foreach (var r in visible)
+            if (r.ReceiveShadow && !r.CastShadow)
+                shadowReceivers.Add(r);
         foreach (var caster in visible)
         {
             if (!caster.CastShadow || (mask & (1 << (caster.Owner.Layer & 31))) == 0) continue;
             Bounds b = caster.Bounds;
+            if (!frustum.MaySee(b.Center, b.Extents.Length() * 2f)) continue;
             Vector3 c = b.Center;
             float bottom = b.Min.Y;
             float? ground = null;
             var casterRoot = caster.Transform.Root;
-            foreach (var r in visible)
+            foreach (var r in shadowReceivers)
             {
-                if (!r.ReceiveShadow || r.CastShadow || r.Transform.Root == casterRoot) continue;
+                if (r.Transform.Root == casterRoot) continue;
                 Bounds rb = r.Bounds;
                 if (c.X < rb.Min.X || c.X > rb.Max.X || c.Z < rb.Min.Z || c.Z > rb.Max.Z) continue;
                 float top = rb.Max.Y;
@@ -111,10 +158,11 @@ internal sealed unsafe partial class SceneRenderer
         Quaternion q = camera.Transform.Rotation;
         Vector3 right = Vector3.Transform(MathX.Right, q), up = Vector3.Transform(MathX.Up, q);
         bool begun = false;
-        var all = engine.AllComponents;
+        var all = engine.ComponentsOf<ParticleSystem>();
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is not ParticleSystem ps || !ps.IsActiveAndEnabled || ps.ParticleCount == 0) continue;
+            var ps = all[i];
+            if (!ps.IsActiveAndEnabled || ps.ParticleCount == 0) continue;
             if ((mask & (1 << (ps.Owner.Layer & 31))) == 0) continue;
             if (!begun)
             {
@@ -154,10 +202,11 @@ internal sealed unsafe partial class SceneRenderer
         frame++;
         Quaternion q = camera.Transform.Rotation;
         bool begun = false;
-        var all = engine.AllComponents;
+        var all = engine.ComponentsOf<Text3D>();
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is not Text3D t || !t.IsActiveAndEnabled || t.Text.Length == 0) continue;
+            var t = all[i];
+            if (!t.IsActiveAndEnabled || t.Text.Length == 0) continue;
             if ((mask & (1 << (t.Owner.Layer & 31))) == 0) continue;
             var image = GetTextImage(t);
             if (image.Texture.Id == 0) continue;
@@ -195,17 +244,13 @@ internal sealed unsafe partial class SceneRenderer
 
     private TextImage GetTextImage(Text3D t)
     {
-        if (!textImages.TryGetValue(t, out var image))
+        var key = (t.Text, t.Shadowed);
+        if (!textImages.TryGetValue(key, out var image))
         {
-            image = new TextImage();
-            textImages[t] = image;
+            image = new TextImage { Text = t.Text, Shadowed = t.Shadowed, Texture = RenderText(t.Text, t.Shadowed) };
+            textImages[key] = image;
         }
         image.LastUsedFrame = frame;
-        if (image.Text == t.Text && image.Shadowed == t.Shadowed && image.Texture.Id != 0) return image;
-        if (image.Texture.Id != 0) Raylib.UnloadTexture(image.Texture);
-        image.Text = t.Text;
-        image.Shadowed = t.Shadowed;
-        image.Texture = RenderText(t.Text, t.Shadowed);
         return image;
     }
 
@@ -237,16 +282,21 @@ internal sealed unsafe partial class SceneRenderer
         return texture;
     }
 
+    /// <summary>Frees the least recently drawn text images once more are kept than a round's texts need.</summary>
     private void DropStaleTexts()
     {
+        if (textImages.Count <= KeptTextImages) return;
         staleTexts.Clear();
-        foreach (var (t, image) in textImages)
-            if (t.IsDestroyed || frame - image.LastUsedFrame > 600)
-                staleTexts.Add(t);
-        foreach (var t in staleTexts)
+        foreach (var (key, image) in textImages)
+            if (frame - image.LastUsedFrame > 600)
+                staleTexts.Add(key);
+        staleTexts.Sort((a, b) => textImages[a].LastUsedFrame.CompareTo(textImages[b].LastUsedFrame));
+        int excess = textImages.Count - KeptTextImages;
+        for (int i = 0; i < staleTexts.Count && i < excess; i++)
         {
-            if (textImages[t].Texture.Id != 0) Raylib.UnloadTexture(textImages[t].Texture);
-            textImages.Remove(t);
+            var image = textImages[staleTexts[i]];
+            if (image.Texture.Id != 0) Raylib.UnloadTexture(image.Texture);
+            textImages.Remove(staleTexts[i]);
         }
     }
 

@@ -7,53 +7,65 @@ namespace Stoplight.Platform;
 /// Draws the 3D scene of an engine with each enabled camera: sky, lit meshes, outlines, blob shadows, see-through
 /// meshes, particles and 3D text. Lives as long as the window.
 /// </summary>
+/// <remarks>
+/// What no camera can see is skipped (each renderer's box against the camera's view volume), opaque parts are drawn
+/// nearest first and the sky last, where nothing covers it, so that hidden pixels are never shaded.
+/// </remarks>
 internal sealed unsafe partial class SceneRenderer : IDisposable
 {
-    private readonly Shader lit;
+    private readonly LitProgram[] programs = new LitProgram[4];
     private readonly Shader outline;
-    private readonly Shader sky;
-    private Raylib_cs.Material litMaterial;
     private Raylib_cs.Material outlineMaterial;
     private readonly Texture2D white;
 
-    private readonly int locSunDirection, locSunColor, locAmbientSky, locAmbientGround, locEmission, locUnlit;
-    private readonly int locViewPosition, locFogColor, locFogParams;
     private readonly int locOutlineWidth, locOutlineScreen;
 
     private readonly List<Camera> cameras = new();
     private readonly List<MeshRenderer> visible = new();
+    private readonly List<MeshRenderer> outlineRenderers = new();
     private readonly List<(float Distance, MeshRenderer Renderer, int Part)> transparent = new();
+    private readonly List<OpaqueDraw> opaque = new();
     private readonly Dictionary<MeshRenderer, Outline> outlined = new();
+    private readonly Dictionary<(Material Material, bool Moving, int Mask), BatchBuffer> batches = new();
+    private readonly List<(Material Material, bool Moving, int Mask)> staleBatches = new();
+
+    /// <summary>Parts with at most this many corners are drawn in their material's batch.</summary>
+    private const int BatchablePartCorners = 3000;
+
+    /// <summary>Frames without a move after which a part counts as standing still (its batch is then kept as it is).</summary>
+    private const int SettleFrames = 60;
+
+    private int renderFrame;
 
     private static readonly DirectionalLight DefaultLight = new();
     private static readonly SceneLook DefaultLook = new();
+    private static readonly Comparison<Camera> ByDepth = (a, b) => a.Depth.CompareTo(b.Depth);
+    private static readonly Comparison<(float Distance, MeshRenderer Renderer, int Part)> FarthestFirst =
+        (a, b) => b.Distance.CompareTo(a.Distance);
+    private static readonly Comparison<OpaqueDraw> ByState = (a, b) =>
+        a.Key != b.Key ? a.Key.CompareTo(b.Key) : a.Sequence.CompareTo(b.Sequence);
 
-    private Vector3 fogColor;
     private Vector3 fogParams;
+
+    /// <summary>Meshes drawn in the last frame (benchmarks report it).</summary>
+    internal static int LastDrawCalls { get; private set; }
+
+    private int drawCalls;
+
+    /// <summary>One opaque part to draw, keyed by its distance (the float's bits, which order like the float).</summary>
+    private readonly record struct OpaqueDraw(long Key, int Sequence, MeshRenderer Renderer, int Part, Material Material);
 
     public SceneRenderer()
     {
-        lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        for (int i = 0; i < programs.Length; i++) programs[i] = new LitProgram(textured: (i & 1) != 0, doubleSided: (i & 2) != 0);
         outline = Raylib.LoadShaderFromMemory(Shaders.OutlineVertex, Shaders.OutlineFragment);
-        sky = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        if (!Raylib.IsShaderValid(lit) || !Raylib.IsShaderValid(outline) || !Raylib.IsShaderValid(sky))
+        if (programs.Any(p => !p.Valid) || !Raylib.IsShaderValid(outline))
             Log.Error("Renderer: a shader failed to compile; the scene may draw wrongly.");
 
-        litMaterial = Raylib.LoadMaterialDefault();
-        litMaterial.Shader = lit;
         outlineMaterial = Raylib.LoadMaterialDefault();
         outlineMaterial.Shader = outline;
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
-        locSunDirection = Raylib.GetShaderLocation(lit, "sunDirection");
-        locSunColor = Raylib.GetShaderLocation(lit, "sunColor");
-        locAmbientSky = Raylib.GetShaderLocation(lit, "ambientSky");
-        locAmbientGround = Raylib.GetShaderLocation(lit, "ambientGround");
-        locEmission = Raylib.GetShaderLocation(lit, "emission");
-        locUnlit = Raylib.GetShaderLocation(lit, "unlit");
-        locViewPosition = Raylib.GetShaderLocation(lit, "viewPosition");
-        locFogColor = Raylib.GetShaderLocation(lit, "fogColor");
-        locFogParams = Raylib.GetShaderLocation(lit, "fogParams");
         locOutlineWidth = Raylib.GetShaderLocation(outline, "outlineWidth");
         locOutlineScreen = Raylib.GetShaderLocation(outline, "screenSize");
         InitEffects();
@@ -62,12 +74,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Draws every enabled camera's view, lowest depth first. Call between BeginDrawing and the 2D layers.</summary>
     public void Render(Engine engine)
     {
+        LastDrawCalls = drawCalls;
+        drawCalls = 0;
+        renderFrame++;
+        if (renderFrame % 300 == 0) DropUnusedBatches();
         cameras.Clear();
-        var all = engine.AllComponents;
+        var all = engine.ComponentsOf<Camera>();
         for (int i = 0; i < all.Count; i++)
-            if (all[i] is Camera c && c.IsActiveAndEnabled)
-                cameras.Add(c);
-        cameras.Sort((a, b) => a.Depth.CompareTo(b.Depth));
+            if (all[i].IsActiveAndEnabled)
+                cameras.Add(all[i]);
+        cameras.Sort(ByDepth);
         if (cameras.Count == 0)
         {
             Raylib.ClearBackground(DefaultLook.SkyHorizon.ToRaylib());
@@ -82,18 +98,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         visible.Clear();
         outlined.Clear();
-        var all = engine.AllComponents;
-        for (int i = 0; i < all.Count; i++)
+        var renderers = engine.ComponentsOf<MeshRenderer>();
+        for (int i = 0; i < renderers.Count; i++)
+            if (renderers[i].IsVisible)
+                visible.Add(renderers[i]);
+        var outlines = engine.ComponentsOf<Outline>();
+        for (int i = 0; i < outlines.Count; i++)
         {
-            switch (all[i])
-            {
-                case MeshRenderer r when r.IsVisible:
-                    visible.Add(r);
-                    break;
-                case Outline o when o.IsShown:
-                    foreach (var r in o.GetComponentsInChildren<MeshRenderer>()) outlined[r] = o;
-                    break;
-            }
+            var o = outlines[i];
+            if (!o.IsShown) continue;
+            o.Owner.CollectInChildren(outlineRenderers, includeInactive: false);
+            foreach (var r in outlineRenderers) outlined[r] = o;
+            outlineRenderers.Clear();
         }
     }
 
@@ -113,9 +129,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (first) Raylib.ClearBackground((camera.Clear == CameraClear.SolidColor ? camera.BackgroundColor : look.SkyHorizon).ToRaylib());
         switch (camera.Clear)
         {
-            case CameraClear.Sky:
-                DrawSky(camera, look, sunDirection, sunColor);
-                break;
             case CameraClear.SolidColor:
                 if (!first) Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), camera.BackgroundColor.ToRaylib());
                 break;
@@ -128,31 +141,29 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         Vector3 eye = camera.Transform.Position;
         Quaternion rotation = camera.Transform.Rotation;
+        float near = Math.Max(0.001f, camera.Near), far = Math.Max(camera.Near + 0.01f, camera.Far);
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(camera.FieldOfViewDegrees * MathX.Deg2Rad, camera.Aspect,
-            Math.Max(0.001f, camera.Near), Math.Max(camera.Near + 0.01f, camera.Far)));
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(camera.FieldOfViewDegrees * MathX.Deg2Rad, camera.Aspect, near, far));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(GpuFrame.View(eye, rotation)));
+        var frustum = new Frustum(eye, rotation, camera.FieldOfViewDegrees, camera.Aspect, near, far);
 
-        SetVec3(lit, locSunDirection, sunDirection);
-        SetVec3(lit, locSunColor, sunColor.ToVector3());
-        SetVec3(lit, locAmbientSky, ambientSky.ToVector3());
-        SetVec3(lit, locAmbientGround, ambientGround.ToVector3());
-        SetVec3(lit, locViewPosition, eye);
-        fogColor = look.EffectiveFogColor.ToVector3();
+        Vector3 fogColor = look.EffectiveFogColor.ToVector3();
         fogParams = new Vector3(look.FogStart, look.FogEnd, look.FogEnabled ? 1f : 0f);
-        SetVec3(lit, locFogColor, fogColor);
+        foreach (var program in programs)
+            program.SetView(sunDirection, sunColor.ToVector3(), ambientSky.ToVector3(), ambientGround.ToVector3(), eye, fogColor);
 
         transparent.Clear();
         int mask = camera.CullingMask;
         // Outlined models go last: their hulls are drawn first without writing depth, so the models then cover
         // the hull everywhere inside their silhouette and only the rim stays (small parts' hulls would otherwise
         // poke through neighbouring parts).
-        DrawOpaque(visible, mask, eye, outlinedPass: false);
-        DrawOutlines(mask);
-        DrawOpaque(visible, mask, eye, outlinedPass: true);
-        DrawBlobShadows(look, mask);
+        DrawOpaque(mask, eye, frustum, outlinedPass: false);
+        DrawOutlines(mask, frustum);
+        DrawOpaque(mask, eye, frustum, outlinedPass: true);
+        if (camera.Clear == CameraClear.Sky) DrawSky(camera, look, sunDirection, sunColor, eye, far);
+        DrawBlobShadows(look, mask, frustum);
 
-        transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        transparent.Sort(FarthestFirst);
         if (transparent.Count > 0)
         {
             Rlgl.DrawRenderBatchActive();
@@ -170,50 +181,118 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void DrawOpaque(List<MeshRenderer> visible, int mask, Vector3 eye, bool outlinedPass)
+    private void DrawOpaque(int mask, Vector3 eye, in Frustum frustum, bool outlinedPass)
     {
+        opaque.Clear();
         foreach (var r in visible)
         {
             if ((mask & (1 << (r.Owner.Layer & 31))) == 0) continue;
             if (outlined.ContainsKey(r) != outlinedPass) continue;
+            int version = r.Transform.Version;
+            if (version != r.BatchSeenVersion)
+            {
+                r.BatchSeenVersion = version;
+                r.BatchChangedFrame = renderFrame;
+            }
+            bool moving = renderFrame - r.BatchChangedFrame < SettleFrames;
+            var bounds = r.Bounds;
+            // What stands still stays in its batch even out of view, so that the batch is not rebuilt as the camera turns.
+            bool seen = frustum.MaySee(bounds);
+            if (!seen && moving) continue;
             var gpu = GpuResources.GetMesh(r.Mesh);
-            Matrix4x4 model = Matrix4x4.Transpose(r.Transform.LocalToWorld);
             for (int p = 0; p < gpu.Parts.Length; p++)
             {
                 var material = r.MaterialFor(p);
                 if (material.IsTransparent)
                 {
-                    transparent.Add((Vector3.DistanceSquared(eye, r.Bounds.Center), r, p));
+                    if (seen) transparent.Add((Vector3.DistanceSquared(eye, bounds.Center), r, p));
                     continue;
                 }
-                DrawPart(gpu.Parts[p], model, material);
+                var part = gpu.Parts[p];
+                if (part.VertexCount == 0) continue;
+                int corners = part.Indices != null ? part.TriangleCount * 3 : part.VertexCount;
+                if (!outlinedPass && corners <= BatchablePartCorners)
+                {
+                    var key = (material, moving, mask);
+                    if (!batches.TryGetValue(key, out var batch)) batches[key] = batch = new BatchBuffer { Material = material };
+                    if (batch.LastUsedFrame != renderFrame)
+                    {
+                        batch.LastUsedFrame = renderFrame;
+                        batch.Wanted.Clear();
+                    }
+                    batch.Wanted.Add((r, p, version, r.Mesh.Version));
+                    continue;
+                }
+                if (!seen) continue;
+                opaque.Add(new OpaqueDraw(BitConverter.SingleToInt32Bits(Vector3.DistanceSquared(eye, bounds.Center)), opaque.Count, r, p, material));
             }
+        }
+        // Nearest first: the depth test then turns away what lies behind before it is shaded, and a software
+        // renderer's frame is mostly shading. (Uniforms are only sent when they change, so parts that share a
+        // material still cost little in a row.)
+        opaque.Sort(ByState);
+        if (!outlinedPass) DrawBatches(mask);
+        MeshRenderer last = null;
+        Matrix4x4 model = default;
+        foreach (var d in opaque)
+        {
+            if (d.Renderer != last)
+            {
+                last = d.Renderer;
+                model = Matrix4x4.Transpose(d.Renderer.Transform.LocalToWorld);
+            }
+            DrawPart(GpuResources.GetMesh(d.Renderer.Mesh).Parts[d.Part], model, d.Material);
+        }
+        opaque.Clear();
+    }
+
+    private void DrawBatches(int mask)
+    {
+        foreach (var (key, batch) in batches)
+        {
+            if (key.Mask != mask || batch.LastUsedFrame != renderFrame) continue;
+            if (batch.Update()) DrawPart(batch.Mesh, Matrix4x4.Identity, batch.Material);
         }
     }
 
+    private void DropUnusedBatches()
+    {
+        staleBatches.Clear();
+        foreach (var (key, batch) in batches)
+            if (renderFrame - batch.LastUsedFrame > 300)
+                staleBatches.Add(key);
+        foreach (var key in staleBatches)
+        {
+            batches[key].Dispose();
+            batches.Remove(key);
+        }
+    }
+
+    private static int ProgramIndex(Material material) => (material.Texture != null ? 1 : 0) | (material.DoubleSided ? 2 : 0);
+
     private static DirectionalLight FindLight(Engine engine)
     {
-        var all = engine.AllComponents;
+        var all = engine.ComponentsOf<DirectionalLight>();
         for (int i = 0; i < all.Count; i++)
-            if (all[i] is DirectionalLight l && l.IsActiveAndEnabled)
-                return l;
+            if (all[i].IsActiveAndEnabled)
+                return all[i];
         return null;
     }
 
     private void DrawPart(Raylib_cs.Mesh part, Matrix4x4 model, Material material)
     {
         if (part.VertexCount == 0) return;
-        litMaterial.Maps[0].Color = material.Color.ToRaylib();
-        litMaterial.Maps[0].Texture = material.Texture != null && material.Texture.TryGetGpuTexture(out var t) ? t : white;
-        SetVec3(lit, locEmission, material.Emission.ToVector3());
-        SetFloat(lit, locUnlit, material.Unlit ? 1f : 0f);
-        SetVec3(lit, locFogParams, material.Fog ? fogParams : Vector3.Zero);
+        var program = programs[ProgramIndex(material)];
+        program.Material.Maps[0].Color = material.Color.ToRaylib();
+        program.Material.Maps[0].Texture = material.Texture != null && material.Texture.TryGetGpuTexture(out var t) ? t : white;
+        program.SetSurface(material.Emission.ToVector3(), material.Unlit, material.Fog ? fogParams : Vector3.Zero);
         if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(part, litMaterial, model);
+        Raylib.DrawMesh(part, program.Material, model);
+        drawCalls++;
         if (material.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawOutlines(int mask)
+    private void DrawOutlines(int mask, in Frustum frustum)
     {
         if (outlined.Count == 0) return;
         var size = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -223,23 +302,21 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         Rlgl.SetCullFace(0);
         foreach (var (r, o) in outlined)
         {
-            if (!r.IsVisible || (mask & (1 << (r.Owner.Layer & 31))) == 0) continue;
+            if (!r.IsVisible || (mask & (1 << (r.Owner.Layer & 31))) == 0 || !frustum.MaySee(r.Bounds)) continue;
             var gpu = GpuResources.GetMesh(r.Mesh);
             Matrix4x4 model = Matrix4x4.Transpose(r.Transform.LocalToWorld);
             SetFloat(outline, locOutlineWidth, o.OutlineWidth * size.Y / 720f);
             outlineMaterial.Maps[0].Color = o.Color.ToRaylib();
             foreach (var part in gpu.Parts)
                 if (part.VertexCount > 0)
+                {
                     Raylib.DrawMesh(part, outlineMaterial, model);
+                    drawCalls++;
+                }
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Rlgl.EnableDepthMask();
-    }
-
-    private static void SetVec3(Shader shader, int location, Vector3 value)
-    {
-        if (location >= 0) Raylib.SetShaderValue(shader, location, value, ShaderUniformDataType.Vec3);
     }
 
     private static void SetFloat(Shader shader, int location, float value)
@@ -249,9 +326,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        foreach (var batch in batches.Values) batch.Dispose();
+        batches.Clear();
         DisposeEffects();
-        Raylib.UnloadShader(lit);
+        foreach (var program in programs) program.Dispose();
         Raylib.UnloadShader(outline);
-        Raylib.UnloadShader(sky);
     }
 }

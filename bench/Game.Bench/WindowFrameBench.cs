@@ -1,0 +1,170 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Stoplight.Platform;
+using static Stoplight.Game.Bench.BenchArgs;
+
+namespace Stoplight.Game.Bench;
+
+/// <summary>
+/// The round's frame time in a real window, next to a minimal raylib frame (a plane, 16 boxes and a text) drawn in a
+/// window of the same size with the same multisampling, both uncapped, on the same display in the same run. Each
+/// kind runs in its own process, alternately, so that a change in the machine's load falls on both.
+/// </summary>
+internal static class WindowFrameBench
+{
+    public const string MinimalChild = "frame-minimal";
+    public const string RoundChild = "frame-round";
+
+    public static int Run(string[] args)
+    {
+        string size = Get(args, "--size", "1280x720");
+        int frames = GetInt(args, "--frames", 600);
+        int pairs = GetInt(args, "--pairs", 3);
+        string aa = Get(args, "--aa", "auto");
+        var roundTimes = new List<double>();
+        var roundP99 = new List<double>();
+        var minimalTimes = new List<double>();
+        var zeroFrames = new List<double>();
+        var draws = new List<double>();
+        string multisampled = "0";
+        for (int i = 0; i < pairs; i++)
+        {
+            var round = Result(RunSelf(new[] { RoundChild, "--size", size, "--frames", frames.ToString(), "--aa", aa }));
+            if (round.Count == 0)
+            {
+                Console.Error.WriteLine("The round's window did not report (no display? run under xvfb-run).");
+                return 1;
+            }
+            multisampled = round.GetValueOrDefault("msaa", "0");
+            var minimal = Result(RunSelf(new[] { MinimalChild, "--size", size, "--frames", frames.ToString(), "--msaa", multisampled }));
+            roundTimes.Add(Number(round, "median_ms"));
+            roundP99.Add(Number(round, "p99_ms"));
+            zeroFrames.Add(Number(round, "zero_alloc_pct"));
+            draws.Add(Number(round, "draws"));
+            minimalTimes.Add(Number(minimal, "median_ms"));
+            Console.WriteLine($"pair {i + 1}: round {F(roundTimes[^1])} ms (p99 {F(roundP99[^1])}), minimal {F(minimalTimes[^1])} ms, " +
+                              $"ratio {F(roundTimes[^1] / minimalTimes[^1])}; {Load()}");
+        }
+        double r = Median(roundTimes), m = Median(minimalTimes);
+        Console.WriteLine($"frame {size} msaa={(multisampled == "1" ? "4x" : "off")}: round {F(r)} ms ({F(1000 / r, "0")} fps, p99 {F(Median(roundP99))} ms, " +
+                          $"{F(Median(draws), "0")} draws), minimal raylib frame {F(m)} ms, ratio {F(r / m)}x; " +
+                          $"frames without allocation {F(Median(zeroFrames), "0.0")} %; {Load()}");
+        return 0;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Where(double.IsFinite).OrderBy(v => v).ToList();
+        return sorted.Count == 0 ? double.NaN : sorted[sorted.Count / 2];
+    }
+
+    private static (int W, int H) Size(string[] args)
+    {
+        string[] parts = Get(args, "--size", "1280x720").Split('x');
+        return (int.Parse(parts[0]), int.Parse(parts[1]));
+    }
+
+    /// <summary>The baseline: what raylib alone takes for a frame with a plane, 16 boxes and a text.</summary>
+    public static int RunMinimal(string[] args)
+    {
+        var (w, h) = Size(args);
+        int frames = GetInt(args, "--frames", 600);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow;
+        if (Get(args, "--msaa", "0") == "1") flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(w, h, "minimal frame");
+        Raylib.SetTargetFPS(0);
+        var camera = new Camera3D(new Vector3(0f, 9f, 14f), Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective);
+        var times = new List<double>(frames);
+        long last = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames + 60 && !Raylib.WindowShouldClose(); i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+            Raylib.BeginMode3D(camera);
+            Raylib.DrawPlane(Vector3.Zero, new Vector2(40f, 40f), Raylib_cs.Color.Beige);
+            for (int b = 0; b < 16; b++)
+                Raylib.DrawCube(new Vector3(b % 4 * 3f - 4.5f, 0.5f, b / 4 * 3f - 4.5f), 1f, 1f, 1f, Raylib_cs.Color.Orange);
+            Raylib.EndMode3D();
+            Raylib.DrawText("minimal frame", 20, 20, 40, Raylib_cs.Color.DarkBlue);
+            Raylib.EndDrawing();
+            long now = Stopwatch.GetTimestamp();
+            if (i >= 60) times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+            last = now;
+        }
+        Raylib.CloseWindow();
+        times.Sort();
+        Console.WriteLine($"RESULT median_ms={F(Percentile(times, 50), "0.000")} p99_ms={F(Percentile(times, 99), "0.000")}");
+        return 0;
+    }
+
+    /// <summary>The game as a player starts it, with autoplay, measured while the round is being played.</summary>
+    public static int RunRound(string[] args)
+    {
+        var (w, h) = Size(args);
+        int frames = GetInt(args, "--frames", 600);
+        Display.AntiAliasing = Get(args, "--aa", "auto") switch
+        {
+            "off" => AntiAliasing.Off,
+            "msaa" => AntiAliasing.Msaa4x,
+            _ => AntiAliasing.Auto,
+        };
+        string dataDir = Path.Combine(Path.GetTempPath(), "stoplight-frame-bench-" + Environment.ProcessId);
+        Log.WriteToConsole = false;
+        var options = EngineOptions.Parse(new[] { "--autoplay", "--seed", "1", "--data-dir", dataDir });
+        using var engine = new Engine(new RealClock(), options.Seed) { Options = options };
+        GameBoot.Prepare(engine);
+        SettingsPanel.ApplySaved(engine);
+        DesktopShortcuts.Install(engine);
+        GameBoot.AddDeveloperOverlays(engine);
+        GameScenes.Register(engine);
+        Autoplay.Install(engine);
+        GameScenes.LoadFirst(engine);
+
+        using var sampler = Environment.GetEnvironmentVariable("STOPLIGHT_BENCH_ALLOCATIONS") != null ? new AllocationSampler() : null;
+        var times = new List<double>(frames);
+        var allocations = new List<long>(frames);
+        long last = 0, lastBytes = 0;
+        int warm = 0;
+        var deadline = Stopwatch.StartNew();
+        engine.FrameStarting += e =>
+        {
+            long now = Stopwatch.GetTimestamp();
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            var round = GameplayController.Instance;
+            bool playing = e.Scenes.ActiveIndex == GameScenes.Round && round != null && round.GameStatus == GAME_STATUS.playing;
+            if (playing && last != 0 && ++warm > 120)
+            {
+                times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                allocations.Add(bytes - lastBytes);
+            }
+            last = playing ? now : 0;
+            if (sampler != null) sampler.Recording = playing;
+            lastBytes = bytes;
+            if (times.Count >= frames || deadline.Elapsed.TotalSeconds > 300) e.Quit(0);
+        };
+        new WindowHost(engine) { Width = w, Height = h, FrameCap = 0 }.Run();
+        try
+        {
+            Directory.Delete(dataDir, true);
+        }
+        catch (IOException)
+        {
+        }
+        if (sampler != null)
+        {
+            foreach (var (type, samples) in sampler.Top(20))
+                Console.WriteLine("allocation samples " + samples + " " + type);
+            foreach (var g in allocations.GroupBy(a => a).OrderByDescending(g => g.Count()).Take(5))
+                Console.WriteLine("frames allocating " + g.Key + " B: " + g.Count());
+        }
+        times.Sort();
+        double zero = allocations.Count == 0 ? double.NaN : 100.0 * allocations.Count(a => a == 0) / allocations.Count;
+        Console.WriteLine($"RESULT median_ms={F(Percentile(times, 50), "0.000")} p99_ms={F(Percentile(times, 99), "0.000")} " +
+                          $"frames={times.Count} msaa={(Display.Multisampled ? 1 : 0)} zero_alloc_pct={F(zero, "0.0")} " +
+                          $"draws={SceneRenderer.LastDrawCalls}");
+        return 0;
+    }
+}
