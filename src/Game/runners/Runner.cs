@@ -66,12 +66,15 @@ public sealed class Runner : Component
         if (!CanJump || !Drives(brain)) return false;
         input.isJump = true;
         // One release per brain, made at its first jump: a bot hops many times a round.
-        if (!releases.TryGetValue(brain, out var release)) releases[brain] = release = new DelayedCall(() => ReleaseJump(brain));
+        if (!releases.TryGetValue(brain, out var release)) releases[brain] = release = ReleaseFor(brain);
         release.Start(brain, JumpHoldSeconds);
         return true;
     }
 
     private readonly Dictionary<Component, DelayedCall> releases = new();
+
+    // Its own method, so the closure is made only here and not on every jump.
+    private DelayedCall ReleaseFor(Component brain) => new(() => ReleaseJump(brain));
 
     /// <summary>Lets the jump key go on behalf of <paramref name="brain"/>.</summary>
     public void ReleaseJump(Component brain)

@@ -25,6 +25,9 @@ public static class SettingKeys
     /// <summary>The ad network stand-in's availability, 0 to 1.</summary>
     public const string AdFill = "STOPLIGHT_AD_FILL";
 
+    /// <summary>Developer option: a file of key and pad presses to play (environment only).</summary>
+    public const string InputScript = "STOPLIGHT_INPUT_SCRIPT";
+
     /// <summary>Every setting, in the order the start-up line lists them.</summary>
     public static readonly IReadOnlyList<string> All = [CampaignHost, TrackingHost, AdAppKey, CampaignAppId, RemoteConfig, AdFill];
 
@@ -41,5 +44,6 @@ public static class SettingKeys
     {
         SdkSettings.RemoteConfigSourceKey = RemoteConfig;
         SdkSettings.AdFillKey = AdFill;
+        Input.ScriptVariable = InputScript;
     }
 }
