@@ -3,13 +3,13 @@ using System.Numerics;
 using Quillon.Tools;
 using Stoplight.Platform;
 
-public static partial class HomeScene
+public static partial class HomeViews
 {
     private static readonly Color PillColor = new(0.15f, 0.19f, 0.29f, 0.82f);
     private static readonly Color SelectedGreen = Color.FromHex("#7CF29A");
 
     /// <summary>The empty stage behind the interface: drag to turn the character, swipe to fling it round.</summary>
-    private static void BuildSwipeArea(Parts parts)
+    internal static void BuildSwipeArea(Parts parts)
     {
         var area = Ui.Image(parts.Canvas, "Stage swipe zone", Color.Clear, ImageShape.Rectangle);
         area.GetComponent<UiRect>().Stretch();
@@ -25,7 +25,7 @@ public static partial class HomeScene
         parts.Stage.Turntable.Sounds = parts.Sounds;
     }
 
-    private static void BuildMainView(Parts parts)
+    internal static void BuildMainView(Parts parts)
     {
         var home = parts.Home;
         var view = Ui.CreateRect("Main view", parts.Canvas).Stretch();
@@ -78,7 +78,7 @@ public static partial class HomeScene
     /// A red note at the top of the main view, shown while the last save of the progress failed (a full disk): the
     /// player then knows why PLAY stays here, and that what was won or bought is not on disk yet.
     /// </summary>
-    private static void BuildSaveNotice(UiRect view)
+    internal static void BuildSaveNotice(UiRect view)
     {
         var notice = Ui.Panel(view, "Save notice", Ui.Palette.Red, 32f);
         // Between the level and the gem balance whatever the window's shape: 64 high, 22 below the top, kept clear of
@@ -113,7 +113,7 @@ public static partial class HomeScene
     }
 
     /// <summary>A red circle on the top-right corner of <paramref name="button"/> that gently pulses.</summary>
-    private static UiImage Badge(UiButton button, UiIcon icon, Color color)
+    internal static UiImage Badge(UiButton button, UiIcon icon, Color color)
     {
         var badge = Ui.Image(button, "Badge", color, ImageShape.Circle);
         badge.RaycastTarget = false;
@@ -132,7 +132,7 @@ public static partial class HomeScene
         return badge;
     }
 
-    private static void BuildSelectionView(Parts parts)
+    internal static void BuildSelectionView(Parts parts)
     {
         var home = parts.Home;
         var view = Ui.CreateRect("Selection view", parts.Canvas).Stretch();
@@ -216,7 +216,7 @@ public static partial class HomeScene
     }
 
     /// <summary>The gem balance and the settings button, shown over both views.</summary>
-    private static void BuildHud(Parts parts)
+    internal static void BuildHud(Parts parts)
     {
         var home = parts.Home;
         var hud = Ui.CreateRect("HUD", parts.Canvas).Stretch();
@@ -240,7 +240,7 @@ public static partial class HomeScene
         home.txtGem.AutoShrink = true;
     }
 
-    private static void BuildWheel(Parts parts)
+    internal static void BuildWheel(Parts parts)
     {
         var wheel = RewardWheelPanel.Build(parts.Canvas);
         parts.Wheel = wheel;
@@ -256,7 +256,7 @@ public static partial class HomeScene
         };
     }
 
-    private static void OpenWheel(Parts parts)
+    internal static void OpenWheel(Parts parts)
     {
         if (parts.Wheel == null) return;
         SetBackgroundInteractable(parts, false);
