@@ -22,15 +22,7 @@ public static class GameScenes
     }
 
     /// <summary>Developer scenes that <c>--scene NAME</c> opens.</summary>
-    public static readonly IReadOnlyDictionary<string, Action<Engine>> DeveloperScenes = new Dictionary<string, Action<Engine>>
-    {
-        ["demo"] = DemoSceneOverlay.Build,
-        ["runner-test"] = RunnerTestCourse.Build,
-        ["characters"] = e => CharacterLineup.Build(e, false),
-        ["characters-locked"] = e => CharacterLineup.Build(e, true),
-        ["interface-effects"] = e => InterfaceEffectsShowcase.Build(e, false),
-        ["reward-wheel"] = e => InterfaceEffectsShowcase.Build(e, true),
-    };
+    public static IReadOnlyDictionary<string, Action<Engine>> DeveloperScenes => global::DeveloperScenes.ByName;
 
     /// <summary>Opens the scene the command line asks for: a developer scene, the level tool, or the start scene.</summary>
     public static void LoadFirst(Engine engine)
@@ -49,7 +41,7 @@ public static class GameScenes
         }
         if (options.Demo) engine.Scenes.LoadNow(Demo);
         else if (options.Editor) engine.Scenes.LoadNow(Editor);
-        else if (RoundScene.DevShots.Requested() != null) engine.Scenes.LoadNow(Round);
+        else if (RoundShots.Requested() != null) engine.Scenes.LoadNow(Round);
         else engine.Scenes.LoadNow(Start);
     }
 

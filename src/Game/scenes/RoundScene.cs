@@ -7,7 +7,7 @@ using Stoplight.Platform;
 /// templates, the drones, the player's runner and the bots, the camera rig, the display, the result panels, the
 /// pause overlay and the sounds, and hands every scene reference to the round controller.
 /// </summary>
-public static partial class RoundScene
+public static class RoundScene
 {
     public const int BuildIndex = SceneIndex.Round;
 
@@ -99,7 +99,7 @@ public static partial class RoundScene
         confetti.Cannons[0].Transform.LocalRotation = MathX.Euler(0f, 0f, -35f);
         confetti.Cannons[1].Transform.LocalRotation = MathX.Euler(0f, 0f, 35f);
 
-        DevShots.Install(engine);
+        RoundShots.Install(engine);
         return round;
     }
 
