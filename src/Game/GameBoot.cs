@@ -27,5 +27,5 @@ internal static class GameBoot
         overlays.AddComponent<Quillon.Tools.FPSDisplay>().Visible = false;
     }
 
-    public static int RunWindow(Engine engine) => WindowHost.Run(engine);
+    public static int RunWindow(Engine engine) => GameWindow.Run(engine);
 }

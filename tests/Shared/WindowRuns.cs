@@ -43,7 +43,15 @@ internal static class WindowRuns
     /// need not change the environment of the test process that other tests read.
     /// </summary>
     public static (int ExitCode, string Output) RunDotnetInWindow(IEnumerable<string> arguments, string workingDirectory, TimeSpan timeout,
-        IReadOnlyDictionary<string, string> environment = null)
+        IReadOnlyDictionary<string, string> environment = null) =>
+        RunDotnetInWindow(arguments, workingDirectory, timeout, environment, null);
+
+    /// <summary>
+    /// As above; <paramref name="whileRunning"/> is called once the program has started, with the variables that
+    /// reach its display (DISPLAY, XAUTHORITY), so a test can look at the window from outside while it is open.
+    /// </summary>
+    public static (int ExitCode, string Output) RunDotnetInWindow(IEnumerable<string> arguments, string workingDirectory, TimeSpan timeout,
+        IReadOnlyDictionary<string, string> environment, Action<IReadOnlyDictionary<string, string>> whileRunning)
     {
         var info = new ProcessStartInfo("dotnet") { WorkingDirectory = workingDirectory };
         foreach (string a in arguments) info.ArgumentList.Add(a);
@@ -51,9 +59,9 @@ internal static class WindowRuns
         UseNullSoundDevice(info, workingDirectory);
 
         using var turn = WindowTurn.Take(TurnPatience);
-        var result = RunOnScreen(info, timeout);
+        var result = RunOnScreen(info, timeout, whileRunning);
         if (result.ExitCode is 3 or 134 or 139)
-            result = RunOnScreen(info, timeout);
+            result = RunOnScreen(info, timeout, whileRunning);
         return result;
     }
 
@@ -62,14 +70,15 @@ internal static class WindowRuns
     /// number itself and reports it once it accepts connections, so runs from other programs on the machine (which
     /// may pick numbers the same moment) never end up on the same display or connect before it is up.
     /// </summary>
-    private static (int ExitCode, string Output) RunOnScreen(ProcessStartInfo info, TimeSpan timeout)
+    private static (int ExitCode, string Output) RunOnScreen(ProcessStartInfo info, TimeSpan timeout,
+        Action<IReadOnlyDictionary<string, string>> whileRunning = null)
     {
-        if (Xvfb == null) return Run(info, timeout);
+        if (Xvfb == null) return Run(info, timeout, whileRunning);
         using var screen = VirtualScreen.TryStart(Xvfb, TimeSpan.FromSeconds(60), out string problem);
         if (screen == null) return (3, "the virtual screen did not start: " + problem);
         info.Environment["DISPLAY"] = screen.Display;
         info.Environment["XAUTHORITY"] = screen.AuthorityFile;
-        return Run(info, timeout);
+        return Run(info, timeout, whileRunning);
     }
 
     /// <summary>Runs <c>dotnet</c> without a window (builds); returns the exit code and the combined output.</summary>
@@ -99,7 +108,8 @@ internal static class WindowRuns
         info.Environment["ALSA_CONFIG_PATH"] = systemConfig + ":" + nullPcm;
     }
 
-    private static (int ExitCode, string Output) Run(ProcessStartInfo info, TimeSpan timeout)
+    private static (int ExitCode, string Output) Run(ProcessStartInfo info, TimeSpan timeout,
+        Action<IReadOnlyDictionary<string, string>> whileRunning = null)
     {
         info.UseShellExecute = false;
         info.RedirectStandardOutput = true;
@@ -107,6 +117,22 @@ internal static class WindowRuns
         using var process = Process.Start(info)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
+        if (whileRunning != null)
+        {
+            var display = new Dictionary<string, string>();
+            foreach (string name in new[] { "DISPLAY", "XAUTHORITY" })
+                if (info.Environment.TryGetValue(name, out string value) && value != null) display[name] = value;
+            try
+            {
+                whileRunning(display);
+            }
+            catch
+            {
+                // A failed look must not leave the program running after the test.
+                try { process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
+                throw;
+            }
+        }
         if (!process.WaitForExit(timeout))
         {
             try

@@ -35,6 +35,12 @@ public sealed partial class WindowHost
     /// <summary>Title of the window.</summary>
     public string Title { get; set; } = "Stoplight Sprint";
 
+    /// <summary>
+    /// The pictures of the window's icon, one per size (the desktop picks the one that fits), asked for once the
+    /// window is open, so they can be painted while it opens; null or none keeps the default icon.
+    /// </summary>
+    public Func<IReadOnlyList<Texture>> Icons { get; set; }
+
     /// <summary>Opens the window and runs frames until the window closes or the game quits; returns the exit code.</summary>
     public static int Run(Engine engine) => new WindowHost(engine).Run();
 
@@ -67,6 +73,7 @@ public sealed partial class WindowHost
         var previousHook = engine.RenderHook;
         try
         {
+            SetIcons(Icons?.Invoke());
             Raylib.SetWindowMinSize(480, 270);
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(TargetFps);
@@ -153,6 +160,28 @@ public sealed partial class WindowHost
         }
         EndDrawingWithoutStrayCapture();
         if (drawnFrames % 600 == 0) GpuResources.CollectUnused();
+    }
+
+    /// <summary>Hands the icon pictures to the window (the window system keeps its own copy).</summary>
+    private static unsafe void SetIcons(IReadOnlyList<Texture> icons)
+    {
+        if (icons == null || icons.Count == 0) return;
+        var handles = new System.Runtime.InteropServices.GCHandle[icons.Count];
+        var images = new Image[icons.Count];
+        try
+        {
+            for (int i = 0; i < icons.Count; i++)
+            {
+                handles[i] = System.Runtime.InteropServices.GCHandle.Alloc(icons[i].Pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
+                images[i] = icons[i].AsImage((byte*)handles[i].AddrOfPinnedObject());
+            }
+            fixed (Image* first = images) Raylib.SetWindowIcons(first, images.Length);
+        }
+        finally
+        {
+            foreach (var handle in handles)
+                if (handle.IsAllocated) handle.Free();
+        }
     }
 
     private void PollWindowState()

@@ -8,6 +8,6 @@ internal static class WindowTestEnvironment
 
     /// <summary>Runs the game with the arguments (and extra environment variables) in a window; returns exit code and output.</summary>
     public static (int Code, string Output) RunGame(IEnumerable<string> gameArgs, TimeSpan timeout, string workingDirectory,
-        IReadOnlyDictionary<string, string> environment = null) =>
-        WindowRuns.RunDotnetInWindow([GameDll, .. gameArgs], workingDirectory, timeout, environment);
+        IReadOnlyDictionary<string, string> environment = null, Action<IReadOnlyDictionary<string, string>> whileRunning = null) =>
+        WindowRuns.RunDotnetInWindow([GameDll, .. gameArgs], workingDirectory, timeout, environment, whileRunning);
 }
