@@ -1,6 +1,6 @@
 using Stoplight.Platform;
 
-/// <summary>The game's window: its title and its icon.</summary>
+/// <summary>The game's window: its title, its icon, and start-up work done while it opens.</summary>
 public static class GameWindow
 {
     public const string Title = "Stoplight Sprint";
@@ -9,6 +9,8 @@ public static class GameWindow
     public static int Run(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        StartupClock.Install(engine);
+        StartupWarmUp.Start();
         var icons = Task.Run(GameIcon.PaintWindowSizes);
         var host = new WindowHost(engine) { Title = Title, Icons = () => icons.Result };
         return host.Run();

@@ -20,6 +20,12 @@ public static class CharacterFactory
     private static readonly Lazy<Material> SharedUnlocked = new(() => CreateUnlockedMaterial());
     private static readonly Lazy<Material> SharedLocked = new(() => CreateLockedMaterial());
 
+    /// <summary>Builds the shared meshes of every character now (any thread), so that the first screen showing them need not.</summary>
+    public static void Prepare()
+    {
+        foreach (var parts in PartsByIndex) _ = parts.Value;
+    }
+
     /// <summary>The display name of character <paramref name="index"/>.</summary>
     public static string NameOf(int index) =>
         index >= 0 && index < Count ? CharacterDesigns.Names[index] : "Character " + index;

@@ -51,6 +51,8 @@ public sealed partial class WindowHost
         string exitShot = ResolveScreenshotPath(engine.Options?.Screenshot);
         int exitShotFrame = Math.Max(1, engine.Options?.ScreenshotAfterFrames ?? 120);
 
+        // The glyph atlases take about as long to rasterise as the window takes to open: do both at once.
+        UiFonts.RasteriseAhead();
         if (!CanOpenWindow(out string reason, out IDisposable probe))
         {
             Log.Error("Window: no display (" + reason + "). Run with --headless, or under xvfb-run.");

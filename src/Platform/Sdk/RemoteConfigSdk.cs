@@ -31,7 +31,7 @@ public sealed class RemoteConfigSdk
     /// <summary>Where fetches read from; null means the setting STOPLIGHT_REMOTE_CONFIG.</summary>
     public string Source { get; set; }
 
-    /// <summary>Seconds of real time a fetch from a file takes.</summary>
+    /// <summary>Seconds of real time a fetch from a file takes (a fetch with no source set fails in the next frame).</summary>
     public float FetchSeconds { get; set; } = 0.2f;
 
     /// <summary>The values <see cref="GetValue"/> reads.</summary>
@@ -58,7 +58,8 @@ public sealed class RemoteConfigSdk
         string source = Source ?? SdkEnvironment.Setting(engine, Settings.RemoteConfigKey);
         if (string.IsNullOrWhiteSpace(source))
         {
-            SdkTimers.For(engine).After(FetchSeconds,
+            // Nowhere to ask: the answer comes at once, with no network wait to stand in for.
+            SdkTimers.For(engine).After(0,
                 () => task.Fail("The remote configuration service cannot be reached (offline: no source is set)."));
             return task;
         }

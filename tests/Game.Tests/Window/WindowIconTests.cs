@@ -16,7 +16,10 @@ public sealed class X11WindowFactAttribute : FactAttribute
     }
 }
 
-/// <summary>The real game's window, from its real start-up, carries the game's title and its stoplight icon.</summary>
+/// <summary>
+/// The real game's window, from its real start-up, carries the game's title and its stoplight icon, and the game
+/// logs how long it took to draw the home screen.
+/// </summary>
 public sealed partial class WindowIconTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("stoplight-window-icon-").FullName;
@@ -27,7 +30,7 @@ public sealed partial class WindowIconTests : IDisposable
     }
 
     [X11WindowFact]
-    public void Window_HasTheGameTitle_AndTheStoplightIconAtEverySize()
+    public void Window_HasTheGameTitle_AndTheStoplightIconAtEverySize_AndStartUpIsTimed()
     {
         string title = null;
         List<(int Width, int Height, uint[] Argb)> icons = null;
@@ -49,6 +52,7 @@ public sealed partial class WindowIconTests : IDisposable
             });
 
         Assert.True(code == 0, output);
+        Assert.Contains(StartupClock.LinePrefix, output);
         Assert.NotNull(icons);
         Assert.Contains("= \"" + GameWindow.Title + "\"", title);
         Assert.Equal(GameIcon.WindowSizes, icons.Select(i => i.Width));

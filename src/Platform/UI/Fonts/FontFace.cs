@@ -24,6 +24,7 @@ public sealed class FontFace
     private bool parsed;
     private bool gpuTried;
     private Font gpuFont;
+    private Task<RasterisedAtlas> rasterising;
 
     internal FontFace(string name, byte[] data)
     {
@@ -77,11 +78,12 @@ public sealed class FontFace
             {
                 if (Raylib.IsWindowReady())
                 {
-                    var codepoints = DrawnCodepoints();
-                    gpuFont = Raylib.LoadFontFromMemory(".ttf", data, AtlasSize, codepoints, codepoints.Length);
+                    var ahead = rasterising;
+                    rasterising = null;
+                    gpuFont = ahead != null ? Upload(ahead.Result) : LoadWhole();
                     if (Raylib.IsFontValid(gpuFont) && gpuFont.Texture.Id != 0)
                     {
-                        Raylib.GenTextureMipmaps(ref gpuFont.Texture);
+                        if (gpuFont.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref gpuFont.Texture);
                         Raylib.SetTextureFilter(gpuFont.Texture, TextureFilter.Trilinear);
                     }
                     else
@@ -101,6 +103,70 @@ public sealed class FontFace
         }
         font = gpuFont;
         return gpuFont.Texture.Id != 0;
+    }
+
+    /// <summary>
+    /// Starts rasterising the glyph atlas on a worker thread, so that the first frame drawing this face only uploads
+    /// it (the window calls this before it opens; the rasterising needs no window).
+    /// </summary>
+    internal void RasteriseAtlasAhead()
+    {
+        if (gpuTried || rasterising != null || data.Length == 0) return;
+        rasterising = Task.Run(RasteriseAtlas);
+    }
+
+    private Font LoadWhole()
+    {
+        var codepoints = DrawnCodepoints();
+        return Raylib.LoadFontFromMemory(".ttf", data, AtlasSize, codepoints, codepoints.Length);
+    }
+
+    /// <summary>Glyphs and their atlas image with its mipmaps, made without a window (as Raylib's font loader makes them).</summary>
+    private readonly unsafe struct RasterisedAtlas(GlyphInfo* glyphs, Rectangle* recs, int count, Image atlas)
+    {
+        public readonly GlyphInfo* Glyphs = glyphs;
+        public readonly Rectangle* Recs = recs;
+        public readonly int Count = count;
+        public readonly Image Atlas = atlas;
+    }
+
+    private unsafe RasterisedAtlas RasteriseAtlas()
+    {
+        const int padding = 4;
+        var codepoints = DrawnCodepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* file = data)
+        fixed (int* points = codepoints)
+            glyphs = Raylib.LoadFontData(file, data.Length, AtlasSize, points, codepoints.Length, FontType.Default);
+        if (glyphs == null) return default;
+        Rectangle* recs = null;
+        Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, padding, 0);
+        // Each glyph keeps its part of the atlas as its image, as Raylib's own loader leaves it.
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+        // Smaller text samples the mipmaps; made here they cost the window's thread nothing (a software GL driver
+        // takes a tenth of a second to make them for a large atlas).
+        Raylib.ImageMipmaps(&atlas);
+        return new RasterisedAtlas(glyphs, recs, codepoints.Length, atlas);
+    }
+
+    private static unsafe Font Upload(RasterisedAtlas atlas)
+    {
+        if (atlas.Glyphs == null) return default;
+        var font = new Font
+        {
+            BaseSize = AtlasSize,
+            GlyphCount = atlas.Count,
+            GlyphPadding = 4,
+            Texture = Raylib.LoadTextureFromImage(atlas.Atlas),
+            Recs = atlas.Recs,
+            Glyphs = atlas.Glyphs,
+        };
+        Raylib.UnloadImage(atlas.Atlas);
+        return font;
     }
 
     /// <summary>Latin with Latin-1 and Latin Extended-A, Vietnamese, and a few punctuation marks.</summary>
@@ -203,6 +269,13 @@ public static class UiFonts
     public static FontFace Bold => bold ??= Load("DejaVuSans-Bold.ttf");
 
     public static FontFace Get(bool isBold) => isBold ? Bold : Regular;
+
+    /// <summary>Starts rasterising both faces' glyph atlases on worker threads while the window opens.</summary>
+    internal static void RasteriseAhead()
+    {
+        Bold.RasteriseAtlasAhead();
+        Regular.RasteriseAtlasAhead();
+    }
 
     private static FontFace Load(string file)
     {
