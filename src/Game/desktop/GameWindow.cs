@@ -1,3 +1,4 @@
+using Stoplight.Game;
 using Stoplight.Platform;
 
 /// <summary>The game's window: its title, its icon, and start-up work done while it opens.</summary>
@@ -12,7 +13,36 @@ public static class GameWindow
         StartupClock.Install(engine);
         StartupWarmUp.Start();
         var icons = Task.Run(GameIcon.PaintWindowSizes);
-        var host = new WindowHost(engine) { Title = Title, Icons = () => icons.Result };
+        var host = new WindowHost(engine)
+        {
+            Title = Title,
+            Icons = () => icons.Result,
+            BeforeOpening = () => RunStartFramesAhead(engine),
+        };
         return host.Run();
     }
+
+    /// <summary>Most frames run before the window opens; with nothing online to wait for, four are enough.</summary>
+    public const int StartFramesAhead = 8;
+
+    /// <summary>
+    /// The start scene's first frames need no window: they check the SDKs, ask for the remote configuration and load
+    /// the progress, after which the loading screen's second begins. Run before the window opens, that second counts
+    /// down while the window opens instead of after it. Stops as soon as the progress is loaded (or cannot be), and
+    /// after <see cref="StartFramesAhead"/> frames whatever the services still wait for, which then goes on as usual.
+    /// </summary>
+    internal static int RunStartFramesAhead(Engine engine)
+    {
+        int frames = 0;
+        while (frames < StartFramesAhead && !engine.QuitRequested && engine.Scenes.ActiveIndex == GameScenes.Start &&
+               !ProgressLoadFinished())
+        {
+            engine.RunFrame();
+            frames++;
+        }
+        return frames;
+    }
+
+    private static bool ProgressLoadFinished() =>
+        DataController.Instance is { } data && (data.gameData != null || data.LoadError != null);
 }

@@ -41,6 +41,13 @@ public sealed partial class WindowHost
     /// </summary>
     public Func<IReadOnlyList<Texture>> Icons { get; set; }
 
+    /// <summary>
+    /// Called once a display is known to be there, just before the window opens (which takes a good part of a
+    /// second with a software renderer): the game may run frames that need no window here, so that what they start
+    /// counts down while the window opens. Nothing is drawn until the window is open.
+    /// </summary>
+    public Action BeforeOpening { get; set; }
+
     /// <summary>Opens the window and runs frames until the window closes or the game quits; returns the exit code.</summary>
     public static int Run(Engine engine) => new WindowHost(engine).Run();
 
@@ -60,6 +67,14 @@ public sealed partial class WindowHost
         }
         using (probe)
         {
+            try
+            {
+                BeforeOpening?.Invoke();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint |
                                   ConfigFlags.AlwaysRunWindow);

@@ -5,7 +5,8 @@ namespace Stoplight.Game.Tests.Desktop;
 
 /// <summary>
 /// The desktop start-up keeps the loading screen up for the one second after the progress load and for little
-/// else: with nothing online to wait for, the progress loads within the first few frames.
+/// else: with nothing online to wait for, the progress loads within the first few frames, which the window runs
+/// before it opens.
 /// </summary>
 [Collection("Engine")]
 public sealed class StartupPathTests : IDisposable
@@ -47,6 +48,32 @@ public sealed class StartupPathTests : IDisposable
         Assert.InRange(loaded, 1, 4);
         Assert.InRange(home, 60, 61);
         Assert.Contains("cant fetch remote config", sandbox.Lines);
+    }
+
+    public enum Ahead
+    {
+        Offline,
+        RemoteConfigStillFetching,
+        LevelTool,
+    }
+
+    [Theory]
+    [InlineData(Ahead.Offline, 4, true)]
+    [InlineData(Ahead.RemoteConfigStillFetching, GameWindow.StartFramesAhead, false)]
+    [InlineData(Ahead.LevelTool, 0, false)]
+    public void StartFramesAhead_RunUntilTheProgressIsLoaded_AndOnlyOnTheStartScene(Ahead situation, int frames, bool loaded)
+    {
+        using var engine = Boot();
+        if (situation == Ahead.LevelTool) engine.Options.Editor = true;
+        // The manual clock stands still: a fetch from a file, which takes a fifth of a second, never answers here.
+        if (situation == Ahead.RemoteConfigStillFetching) RemoteConfigSdk.For(engine).Source = sandbox.WriteFile("remote.json", "{}");
+        GameScenes.LoadFirst(engine);
+
+        Assert.Equal(frames, GameWindow.RunStartFramesAhead(engine));
+
+        Assert.Equal(loaded, sandbox.Lines.Contains("LoadLocalData"));
+        Assert.Equal(situation == Ahead.LevelTool ? GameScenes.Editor : GameScenes.Start, engine.Scenes.ActiveIndex);
+        Assert.Equal(0, engine.CallbackErrorCount);
     }
 
     [Fact]
