@@ -5,6 +5,10 @@ namespace Stoplight.Game;
 /// <summary>Host-independent start-up: storage folder, log file and services, then the window loop.</summary>
 internal static class GameBoot
 {
+    /// <summary>Exit status when the folder given with --data-dir cannot be used.</summary>
+    public const int StorageUnavailableExitCode = 2;
+
+    /// <exception cref="StorageUnavailableException">The folder given with --data-dir cannot be used.</exception>
     public static void Prepare(Engine engine)
     {
         engine.Services = EngineServices.Create(engine.Options, engine);

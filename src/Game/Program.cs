@@ -15,7 +15,16 @@ public static class Program
 
         IClock clock = options.Headless ? new ManualClock() : new RealClock();
         using var engine = new Engine(clock, options.Seed) { Options = options };
-        GameBoot.Prepare(engine);
+        try
+        {
+            GameBoot.Prepare(engine);
+        }
+        catch (StorageUnavailableException e)
+        {
+            // Playing on in another folder would leave the player's progress behind: say so and stop.
+            Log.Error(e.Message + " Name a folder that can be written with --data-dir, or leave the option out.");
+            return GameBoot.StorageUnavailableExitCode;
+        }
         // The player's saved language, volume and full-screen choice apply before the first screen.
         SettingsPanel.ApplySaved(engine);
         DesktopShortcuts.Install(engine);
@@ -29,6 +38,9 @@ public static class Program
             : GameBoot.RunWindow(engine);
         // Closing the window, the quit button and a timed headless run all end here: nothing chosen is lost.
         SettingsPanel.SaveOnExit(engine);
+        DataController.SaveOnExit(engine);
+        // Reports still on their way (tracking, campaign status) get a moment, never more.
+        engine.MainThread.WaitForFireAndForget(MainThreadQueue.ExitWait);
         Log.Info("Bye (" + code + ")");
         Log.CloseFileSink();
         return code;

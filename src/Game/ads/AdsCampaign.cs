@@ -16,7 +16,7 @@ public class AdsCampaign
     /// <summary>Version stamp of the campaign.</summary>
     public long time;
 
-    /// <summary>Whether every media file of the campaign is in the storage folder (true without media).</summary>
+    /// <summary>Whether every media file of the campaign is in the media folder (true without media).</summary>
     public bool IsCampaignCached()
     {
         if (arrImages == null) return true;

@@ -16,13 +16,19 @@ public class AdsElement
     /// <summary>Kind of a video in a landscape layout.</summary>
     public const string TypeVideoLandscape = "7";
 
+    /// <summary>
+    /// Folder of the cached media inside the storage folder. It holds element files only, so no name a campaign
+    /// sends can ever reach a file of the game (the progress, the log, the settings, the campaign cache).
+    /// </summary>
+    public const string MediaFolderName = "campaign_media";
+
     /// <summary>Kind of media, a decimal number as text.</summary>
     public string type = "";
 
     /// <summary>Download address of the media file.</summary>
     public string url = "";
 
-    /// <summary>File name of the cached media; only its last path component is used.</summary>
+    /// <summary>File name of the cached media in the media folder; only its last path component is used.</summary>
     public string name = "";
 
     /// <summary>Store link; the campaign's link is copied in when the element is selected.</summary>
@@ -32,17 +38,24 @@ public class AdsElement
     public string id = "";
 
     /// <summary>
-    /// Full path of the cached media file: the storage folder joined with the last path component of
-    /// <see cref="name"/>; null when that component is not a plain file name (empty, ".", "..").
+    /// Full path of the cached media file: the media folder (<see cref="MediaFolderName"/> in the storage folder)
+    /// joined with the last path component of <see cref="name"/>; null when that component is not a plain file name
+    /// (empty, ".", "..", or holding characters a file name cannot have).
     /// </summary>
-    public string GetAdsPath() => CachedFilePath(VEMPlatform.StorageFolder, name);
+    public string GetAdsPath() => CachedFilePath(MediaFolder(VEMPlatform.StorageFolder), name);
 
-    /// <summary>Whether the cached media file exists.</summary>
+    /// <summary>Whether the cached media file is there; an empty file counts as missing.</summary>
     public bool IsAdsAvaiable()
     {
         string path = GetAdsPath();
-        return path != null && File.Exists(path);
+        if (path == null) return false;
+        var file = new FileInfo(path);
+        return file.Exists && file.Length > 0;
     }
+
+    /// <summary>The media folder inside the storage folder <paramref name="storageFolder"/>.</summary>
+    public static string MediaFolder(string storageFolder) =>
+        string.IsNullOrEmpty(storageFolder) ? null : Path.Combine(storageFolder, MediaFolderName);
 
     /// <summary>The element's kind as a number for status reports; 0 when it is not one.</summary>
     public int TypeNumber() => int.TryParse(type, System.Globalization.NumberStyles.Integer,

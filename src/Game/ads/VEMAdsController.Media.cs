@@ -3,45 +3,68 @@ using Stoplight.Platform;
 
 public partial class VEMAdsController
 {
+    /// <summary>Bytes the media folder holds, counted once per set-up and kept up to date by the downloads; -1 when not counted yet.</summary>
+    private long mediaFolderBytes = -1;
+
     /// <summary>
-    /// Downloads one element's media into its cached file, replacing an older one. Failures are logged and leave
-    /// the element unavailable.
+    /// Downloads one element's media into its cached file in the media folder, replacing an older one only when the
+    /// new file arrived whole. Failures are logged and leave the element as it was (unavailable when it had no file).
     /// </summary>
     public IEnumerator CacheElement(AdsElement element)
     {
         string path = element?.GetAdsPath();
         if (path == null)
         {
-            Log.Warning("Campaign media not cached: \"" + element?.name + "\" is not a file name.");
+            Log.Warning("Campaign media not cached: \"" + Log.Excerpt(element?.name, 80) + "\" is not a file name.");
             yield break;
         }
 
-        VEMWebCall call = VEMPlatform.Get(element.url);
-        yield return call.Wait;
-        if (!call.Succeeded)
+        if (mediaFolderBytes < 0) mediaFolderBytes = FolderBytes(Path.GetDirectoryName(path));
+        long replaced = FileBytes(path);
+        long room = MaxMediaFolderBytes - (mediaFolderBytes - replaced);
+        if (room <= 0)
         {
-            Log.Info(call.Error);
+            Log.Warning("Campaign media \"" + Path.GetFileName(path) + "\" not cached: the media folder holds its " +
+                        FileSizes.Describe(MaxMediaFolderBytes) + " already.");
             yield break;
         }
 
-        // Through a temporary file, so an interrupted write never leaves a damaged image that counts as cached.
-        string temp = path + ".part";
+        // Streamed into a file of our own beside the media folder, so a cut-off or oversized reply never counts as
+        // cached and never replaces a good file.
+        string part = Path.Combine(VEMPlatform.StorageFolder, DownloadFolderName, "media.part");
+        VEMWebCall call = VEMPlatform.Download(element.url, path, part, Math.Min(MaxMediaBytes, room));
+        yield return call.Wait;
+        if (call.Succeeded)
+        {
+            mediaFolderBytes += call.Length - replaced;
+            yield break;
+        }
+        if (call.IsStorageError) Log.Info("Fail to cache ads" + call.Error);
+        else Log.Info("Campaign media \"" + Path.GetFileName(path) + "\" from " + Log.Excerpt(element.url, 120) + ": " + call.Error);
+    }
+
+    private static long FileBytes(string path)
+    {
+        var file = new FileInfo(path);
+        return file.Exists ? file.Length : 0;
+    }
+
+    /// <summary>The bytes of the files in <paramref name="folder"/> (0 when it does not exist yet).</summary>
+    private static long FolderBytes(string folder)
+    {
+        long used = 0;
         try
         {
-            File.WriteAllBytes(temp, call.Bytes);
-            File.Move(temp, path, overwrite: true);
+            var directory = new DirectoryInfo(folder);
+            if (directory.Exists)
+                foreach (FileInfo file in directory.EnumerateFiles())
+                    used += file.Length;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Info("Fail to cache ads" + e.Message);
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (IOException)
-            {
-            }
+            Log.Warning("The campaign media folder cannot be looked at: " + e.Message);
         }
+        return used;
     }
 
     /// <summary>

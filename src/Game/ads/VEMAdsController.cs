@@ -4,12 +4,14 @@ using Stoplight.Platform;
 
 /// <summary>
 /// The in-house campaign provider: fetches this application's campaigns from the campaign server at start-up,
-/// keeps them as the catalogue and in the cache "ads_inhouse_data.dat", downloads their media into the storage
-/// folder, picks media for the views and reports shows and store visits to the server.
+/// keeps them as the catalogue and in the cache "ads_inhouse_data.dat", downloads their media into the media folder
+/// of the storage folder, picks media for the views and reports shows and store visits to the server.
 /// </summary>
 /// <remarks>
 /// Main thread only. The first provider to start registers itself; a later one is neither registered nor
 /// destroyed. It must live for the whole run (it sits on the start scene's long-lived services object).
+/// Everything the server sends is bounded: the list reply (<see cref="MaxListBytes"/>), each media file
+/// (<see cref="MaxMediaBytes"/>) and the media folder as a whole (<see cref="MaxMediaFolderBytes"/>).
 /// </remarks>
 public partial class VEMAdsController : Component, IAdsInterface
 {
@@ -21,6 +23,21 @@ public partial class VEMAdsController : Component, IAdsInterface
 
     /// <summary>File name of the catalogue cache in the storage folder.</summary>
     public const string CacheFileName = "ads_inhouse_data.dat";
+
+    /// <summary>Largest campaign list reply that is read; a longer one is refused like a failed request.</summary>
+    public const long MaxListBytes = 512 * 1024;
+
+    /// <summary>Largest cache file that is read (the cache rewrites the list with every member, so it may grow).</summary>
+    public const long MaxCacheBytes = 16 * 1024 * 1024;
+
+    /// <summary>Largest single media file that is downloaded.</summary>
+    public const long MaxMediaBytes = 32 * 1024 * 1024;
+
+    /// <summary>Most bytes the media folder may hold; a download that would pass it is not made.</summary>
+    public const long MaxMediaFolderBytes = 256 * 1024 * 1024;
+
+    /// <summary>Folder inside the storage folder where a download is streamed before it joins the media folder.</summary>
+    public const string DownloadFolderName = "campaign_downloads";
 
     /// <summary>Setting naming the campaign server (scheme, host and port).</summary>
     public const string HostSetting = "STOPLIGHT_CAMPAIGN_HOST";
@@ -90,17 +107,18 @@ public partial class VEMAdsController : Component, IAdsInterface
             yield break;
         }
 
-        VEMWebCall call = VEMPlatform.Get(CampaignListUrl());
+        VEMWebCall call = VEMPlatform.Get(CampaignListUrl(), MaxListBytes);
         yield return call.Wait;
         if (!call.Succeeded)
         {
-            Log.Info(call.Error);
+            Log.Info(ListSource + ": " + call.Error);
             SetUpFinished = true;
             yield break;
         }
 
         string text = call.Text;
-        Log.Info(text);
+        // Only the beginning: a reply can be long, and the log must stay readable.
+        Log.Info(Log.Excerpt(text));
         AdsCampaignCollection reply;
         try
         {
@@ -108,7 +126,7 @@ public partial class VEMAdsController : Component, IAdsInterface
         }
         catch (JsonException e)
         {
-            Log.Error(e.Message);
+            Log.Error(ListSource + " is not a campaign list: " + e.Message);
             SetUpFinished = true;
             yield break;
         }
@@ -137,11 +155,15 @@ public partial class VEMAdsController : Component, IAdsInterface
         SetUpFinished = true;
 
         IsDownloading = true;
+        mediaFolderBytes = -1;
         foreach (AdsCampaign campaign in downloads)
             foreach (AdsElement element in campaign.arrImages ?? [])
                 yield return CacheElement(element);
         IsDownloading = false;
     }
+
+    /// <summary>The campaign list request as log lines name it (without its query: the app identifier is not logged).</summary>
+    private string ListSource => "Campaign list " + ServerBase + GET_ADS_LIST_URL;
 
     /// <summary>The address of the campaign list request: <c>appId</c>, then <c>os</c>.</summary>
     public string CampaignListUrl() =>
@@ -174,13 +196,13 @@ public partial class VEMAdsController : Component, IAdsInterface
         }
         try
         {
-            campaigns = AdsCampaignJson.ReadCollection(BinaryStringFile.ReadFile(dataPath)) ??
+            campaigns = AdsCampaignJson.ReadCollection(BinaryStringFile.ReadFile(dataPath, MaxCacheBytes)) ??
                         throw new JsonSerializationException("The campaign cache holds null instead of a catalogue.");
             campaigns.result ??= new List<AdsCampaign>();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
-            Log.Error(e.Message);
+            Log.Error("The campaign cache " + CacheFileName + " is damaged: " + e.Message);
             campaigns = new AdsCampaignCollection();
         }
     }

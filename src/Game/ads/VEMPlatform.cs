@@ -55,12 +55,25 @@ internal static class VEMPlatform
         return true;
     }
 
-    /// <summary>Starts a GET of <paramref name="url"/>.</summary>
-    public static VEMWebCall Get(string url)
+    /// <summary>Starts a GET of <paramref name="url"/>; a reply body larger than <paramref name="maxBytes"/> fails the call.</summary>
+    public static VEMWebCall Get(string url, long maxBytes)
     {
         var call = new VEMWebCall();
-        if (!IsWebAddress(url)) call.Finish(0, null, "Not an http or https address: " + url);
-        else Services.Web.Get(url, reply => call.Finish(reply));
+        if (!IsWebAddress(url)) call.Finish(0, null, "Not an http or https address: " + Log.Excerpt(url));
+        else Services.Web.Get(url, reply => call.Finish(reply), maxBytes);
+        return call;
+    }
+
+    /// <summary>
+    /// Starts a GET of <paramref name="url"/> into the file <paramref name="path"/>, streamed through
+    /// <paramref name="partPath"/>; the file is replaced only by a complete, non-empty body of at most
+    /// <paramref name="maxBytes"/>.
+    /// </summary>
+    public static VEMWebCall Download(string url, string path, string partPath, long maxBytes)
+    {
+        var call = new VEMWebCall();
+        if (!IsWebAddress(url)) call.Finish(0, null, "Not an http or https address: " + Log.Excerpt(url));
+        else Services.Web.Download(url, path, partPath, maxBytes, reply => call.Finish(reply));
         return call;
     }
 
@@ -85,6 +98,12 @@ internal sealed class VEMWebCall
     /// <summary>Failure or error-status text; null on success.</summary>
     public string Error { get; private set; }
 
+    /// <summary>The reply came whole but its file could not be written.</summary>
+    public bool IsStorageError { get; private set; }
+
+    /// <summary>Bytes received (for a download: stored in its file).</summary>
+    public long Length { get; private set; }
+
     public bool Succeeded => IsDone && Error == null;
 
     public byte[] Bytes { get; private set; }
@@ -104,8 +123,12 @@ internal sealed class VEMWebCall
     /// <summary>A wait that ends when the call has completed.</summary>
     public WaitUntil Wait => new(() => IsDone);
 
-    internal void Finish(WebReply reply) =>
+    internal void Finish(WebReply reply)
+    {
+        IsStorageError = reply.IsStorageError;
+        Length = reply.Length;
         Finish(reply.IsNetworkError ? 0 : reply.StatusCode, reply.Bytes, reply.Succeeded ? null : reply.Error);
+    }
 
     internal void Finish(int status, byte[] bytes, string error)
     {

@@ -16,12 +16,9 @@ internal static class VEMViewCommon
         return view;
     }
 
-    /// <summary>The element's cached media file; null when it has none on disk.</summary>
-    public static string CachedFile(AdsElement element)
-    {
-        string path = element?.GetAdsPath();
-        return path != null && File.Exists(path) ? path : null;
-    }
+    /// <summary>The element's cached media file; null when it has none on disk (or an empty one).</summary>
+    public static string CachedFile(AdsElement element) =>
+        element != null && element.IsAdsAvaiable() ? element.GetAdsPath() : null;
 
     /// <summary>
     /// Reports the player's return to the game, once, after the view handed its store link to the browser.
@@ -51,7 +48,7 @@ internal static class VEMViewCommon
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = Storage.ReadWholeFile(path, VEMAdsController.MaxMediaBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

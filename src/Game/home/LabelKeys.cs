@@ -38,6 +38,7 @@ public static class LabelKeys
     public const string Gems = "GEMS";
     public const string NotEnoughGems = "NOT ENOUGH GEMS";
     public const string NoVideo = "NO VIDEO AVAILABLE";
+    public const string SaveFailed = "PROGRESS COULD NOT BE SAVED";
 
     // Settings panel: desktop options and controls
     public const string Controls = "CONTROLS";
@@ -86,7 +87,7 @@ public static class LabelKeys
         Loading, Tagline,
         Play, Level, Characters, SelectCharacter, Unlock, TryForFree, Free, Locked, Selected, Back, Settings,
         LanguageTitle, English, Vietnamese, Volume, Mute, Sound, Fullscreen, On, Off, Close, LuckyWheel, Spin, SpinFree,
-        NextSpinIn, YouWon, Gems, NotEnoughGems, NoVideo,
+        NextSpinIn, YouWon, Gems, NotEnoughGems, NoVideo, SaveFailed,
         Controls, MoveForward, MoveBack, MoveLeft, MoveRight, PauseAction, DefaultKeys,
         Quit, MuteInBackground, PressAKey, ChangeKeyHint, KeyNotAvailable, KeyNeeded, KeysSwapped,
         GetReady, Go, RedLight, GreenLight, Time, Jump, Pause, Resume, Home, Finish, Rank, YouWin, YouLose, Eliminated,

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using Stoplight.Platform;
 
 /// <summary>A file or stream that is not a readable one-string container.</summary>
 public sealed class BinaryStringFileException : IOException
@@ -33,6 +34,12 @@ public static class BinaryStringFile
     ];
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    /// <summary>Largest container file that is read unless the caller allows another size.</summary>
+    public const long DefaultMaxFileBytes = 16 * 1024 * 1024;
+
+    /// <summary>An old file's stale tail is carried over by a save only when the old file is no larger than this.</summary>
+    public const long MaxTailKeptFileBytes = 1024 * 1024;
 
     /// <summary>Test seam: wraps the stream of the temporary file while a file is written.</summary>
     internal static Func<Stream, Stream> TempStreamWrapper;
@@ -158,27 +165,47 @@ public static class BinaryStringFile
         return Decode(buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
     }
 
-    /// <summary>The root string of the container file at <paramref name="path"/>.</summary>
+    /// <summary>
+    /// The root string of the container file at <paramref name="path"/>. A file that is not a regular file (a FIFO,
+    /// a device) is never opened, and one larger than <paramref name="maxBytes"/> is never read: both fail.
+    /// </summary>
     /// <exception cref="BinaryStringFileException">The file is not a readable container.</exception>
+    /// <exception cref="FileTooLargeException">The file is larger than <paramref name="maxBytes"/>.</exception>
     /// <exception cref="IOException">The file cannot be read.</exception>
-    public static string ReadFile(string path) => Decode(File.ReadAllBytes(path));
+    public static string ReadFile(string path, long maxBytes = DefaultMaxFileBytes)
+    {
+        byte[] bytes = Storage.ReadWholeFile(path, maxBytes);
+        if (bytes.Length == 0) throw new BinaryStringFileException("The file is empty or not a regular file.");
+        return Decode(bytes);
+    }
 
     /// <summary>
     /// Stores <paramref name="text"/> in the container file at <paramref name="path"/>, creating it when missing.
     /// </summary>
     /// <remarks>
     /// The new container overlays the old file from its first byte and the old file's length is kept (a longer
-    /// old file leaves its tail behind the end record). The result goes to a temporary file in the same folder,
-    /// which then replaces the file in one step, so an interrupted save leaves either the old or the new file.
+    /// old file leaves its tail behind the end record), unless <paramref name="keepStaleTail"/> is false or the old
+    /// file is not a small regular file (over <see cref="MaxTailKeptFileBytes"/>): then the file holds just the
+    /// container. The result goes to a temporary file in the same folder, which then replaces the file in one step,
+    /// so an interrupted save (a full disk) leaves either the old or the new file.
     /// </remarks>
-    public static void WriteFile(string path, string text)
+    /// <exception cref="IOException">The file cannot be written; the old file is unchanged.</exception>
+    public static void WriteFile(string path, string text, bool keepStaleTail = true)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         byte[] content = Encode(text);
-        if (File.Exists(path))
+        if (keepStaleTail && File.Exists(path))
         {
-            byte[] old = File.ReadAllBytes(path);
-            if (old.Length > content.Length)
+            byte[] old = null;
+            try
+            {
+                old = Storage.ReadWholeFile(path, MaxTailKeptFileBytes);
+            }
+            catch (IOException)
+            {
+                // Too large or unreadable: its tail is nothing anyone reads, so it is simply not carried over.
+            }
+            if (old != null && old.Length > content.Length)
             {
                 content.CopyTo(old, 0);
                 content = old;

@@ -17,6 +17,12 @@ public class DataController : Component
     /// <summary>Gems it costs to unlock any locked character.</summary>
     public const int UnlockCharacterCost = 300;
 
+    /// <summary>
+    /// Largest progress file that is read. A real one is well under a kilobyte; anything larger is damaged and is
+    /// kept aside unread.
+    /// </summary>
+    public const long MaxProgressBytes = 1024 * 1024;
+
     private static DataController instance;
 
     /// <summary>Full path of "data.dat"; empty until set-up.</summary>
@@ -40,6 +46,18 @@ public class DataController : Component
     /// The start screen shows it instead of waiting for the home screen.
     /// </summary>
     public string LoadError { get; private set; }
+
+    /// <summary>
+    /// Why the last save failed (a full disk, a folder that cannot be written); null once a save has succeeded. The
+    /// home screen shows a notice while it is set.
+    /// </summary>
+    public string LastSaveError { get; private set; }
+
+    /// <summary>The record as it was last read from or written to the disk; the exit save writes only when it differs.</summary>
+    private string storedJson;
+
+    /// <summary>The next save writes just the container, without the stale tail of the file it replaces.</summary>
+    private bool writeWithoutTail;
 
     /// <summary>Level counter of the progress (the number of the level to play next).</summary>
     public int Level
@@ -96,6 +114,11 @@ public class DataController : Component
     }
 
     /// <summary>Loads "data.dat" (defaults on a first start or after damage) and schedules the home screen.</summary>
+    /// <remarks>
+    /// A file that is not a regular file (a FIFO, a link to a device), an empty one and one larger than
+    /// <see cref="MaxProgressBytes"/> are damaged like one that does not parse: never opened or read whole, kept aside
+    /// as "data.dat.damaged", and replaced by defaults.
+    /// </remarks>
     public void LoadLocalData()
     {
         if (!File.Exists(dataPath))
@@ -107,27 +130,37 @@ public class DataController : Component
             byte[] stored = null;
             try
             {
-                stored = File.ReadAllBytes(dataPath);
+                stored = Storage.ReadWholeFile(dataPath, MaxProgressBytes);
+            }
+            catch (FileTooLargeException e)
+            {
+                ReplaceDamaged("The progress file " + DataFileName + " is damaged: " + e.Message);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // The file is there but cannot be opened: play on with defaults and leave the file as it is.
                 Log.Error("The progress file cannot be read: " + e.Message);
                 gameData = new GameData();
+                storedJson = gameData.ToJson();
             }
 
-            if (stored != null)
+            if (stored is { Length: 0 })
+            {
+                ReplaceDamaged("The progress file " + DataFileName + " is damaged: it is empty or not a regular file.");
+            }
+            else if (stored != null)
             {
                 try
                 {
                     gameData = GameData.FromJson(BinaryStringFile.Decode(stored));
+                    storedJson = gameData.ToJson();
+                    string fixes = gameData.KeepCharactersInRange();
+                    if (fixes != null) Log.Warning("The progress file held numbers out of range: " + fixes + ".");
                 }
                 catch (Exception e)
                 {
                     // Whatever is wrong with the content, the player goes on with fresh progress.
-                    Log.Error(e.Message);
-                    KeepDamagedCopy(dataPath);
-                    ResetDataOrKeepInMemory();
+                    ReplaceDamaged("The progress file " + DataFileName + " is damaged: " + e.Message);
                 }
             }
         }
@@ -139,6 +172,16 @@ public class DataController : Component
     {
         yield return new WaitSeconds(1f);
         Engine.Scenes.Load(HomeSceneIndex);
+    }
+
+    /// <summary>Logs why the file is damaged, keeps its bytes aside and starts from defaults in a new file.</summary>
+    private void ReplaceDamaged(string why)
+    {
+        Log.Error(why);
+        KeepDamagedCopy(dataPath);
+        // The damaged bytes are kept aside: the new file need not drag their tail along on every save.
+        writeWithoutTail = true;
+        ResetDataOrKeepInMemory();
     }
 
     private void ResetDataOrKeepInMemory()
@@ -154,12 +197,26 @@ public class DataController : Component
         }
     }
 
-    /// <summary>Keeps the bytes of a damaged progress file beside it before the defaults replace it.</summary>
+    /// <summary>
+    /// Moves the bytes of a damaged progress file aside (to "data.dat.damaged", replacing an older one) before the
+    /// defaults replace it. Moving costs nothing however large the file is; only when it cannot be moved is a small
+    /// one copied instead.
+    /// </summary>
     internal static void KeepDamagedCopy(string path)
     {
+        string aside = path + ".damaged";
         try
         {
-            File.Copy(path, path + ".damaged", overwrite: true);
+            File.Move(path, aside, overwrite: true);
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("The damaged file could not be moved aside: " + e.Message);
+        }
+        try
+        {
+            File.WriteAllBytes(aside, Storage.ReadWholeFile(path, MaxProgressBytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -176,8 +233,9 @@ public class DataController : Component
 
     /// <summary>Stamps <see cref="GameData.SaveTime"/> and writes "data.dat".</summary>
     /// <remarks>
-    /// Failures to write are passed on to the caller. The new file replaces the old one in one step, so an
-    /// interrupted save leaves either the old or the new progress.
+    /// Failures to write are passed on to the caller, whose operation stops there, and kept in
+    /// <see cref="LastSaveError"/> for the home screen's notice. The new file replaces the old one in one step, so an
+    /// interrupted save (a full disk) leaves the previous progress file as it was.
     /// </remarks>
     /// <exception cref="IOException">The file cannot be written.</exception>
     public void SaveData()
@@ -186,19 +244,49 @@ public class DataController : Component
             throw new InvalidOperationException("There is no progress to save before it has been loaded.");
         gameData.SaveTime = ToolHelper.ConvertToUnixTimeNow();
         string json = gameData.ToJson();
-        string folder = Path.GetDirectoryName(Path.GetFullPath(dataPath));
-        if (!string.IsNullOrEmpty(folder))
-            Directory.CreateDirectory(folder);
-        BinaryStringFile.WriteFile(dataPath, json);
+        try
+        {
+            string folder = Path.GetDirectoryName(Path.GetFullPath(dataPath));
+            if (!string.IsNullOrEmpty(folder))
+                Directory.CreateDirectory(folder);
+            BinaryStringFile.WriteFile(dataPath, json, keepStaleTail: !writeWithoutTail);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LastSaveError = e.Message;
+            throw;
+        }
+        LastSaveError = null;
+        writeWithoutTail = false;
+        storedJson = json;
+    }
+
+    /// <summary>
+    /// Saves the progress of <paramref name="engine"/>'s owner when it changed since it was last read or written (a
+    /// character bought or selected on the home screen): every host calls it once the game loop has ended, so
+    /// closing the window or quitting loses nothing. A failure is logged; the previous file stays.
+    /// </summary>
+    public static void SaveOnExit(Engine engine)
+    {
+        var owner = instance.Alive() && instance.Engine == engine ? instance : null;
+        if (owner?.gameData == null || owner.gameData.ToJson() == owner.storedJson) return;
+        try
+        {
+            owner.SaveData();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("The progress could not be saved on the way out: " + e.Message);
+        }
     }
 
     /// <summary>The progress in memory.</summary>
     public GameData GetGameData() => gameData;
 
-    /// <summary>Adds <paramref name="value"/> gems; no save, no bound, no display refresh.</summary>
+    /// <summary>Adds <paramref name="value"/> gems; no save, no display refresh, no bound but the int32 limits, where the balance stays.</summary>
     /// <param name="value">Gems to add (may be negative).</param>
     /// <param name="UpdateUI">Has no effect.</param>
-    public void AddGem(int value, bool UpdateUI) => gameData.Gem += value;
+    public void AddGem(int value, bool UpdateUI) => gameData.Gem = GameData.AddSaturated(gameData.Gem, value);
 
     /// <summary>Gems it costs to unlock character <paramref name="index"/>: 300 for every character.</summary>
     public int GetCostUnlockChar(int index) => UnlockCharacterCost;

@@ -18,13 +18,13 @@ public class GameConfig
     /// Parses the configuration text: one JSON object; missing members stay 0, unknown ones are ignored, names
     /// match exactly or else without regard to case.
     /// </summary>
-    /// <exception cref="JsonException">The text is not JSON of this record.</exception>
+    /// <exception cref="JsonException">The text is not standard JSON, or a value is not an integer.</exception>
     /// <exception cref="InvalidDataException">The text is missing or the null literal.</exception>
     public static GameConfig Parse(string json)
     {
         if (json == null)
             throw new InvalidDataException("There is no configuration text.");
-        return JsonConvert.DeserializeObject<GameConfig>(json, ProgressJson.ReaderSettings)
+        return ProgressJson.Read<GameConfig>(json)
             ?? throw new InvalidDataException("The configuration text holds no record.");
     }
 

@@ -41,7 +41,7 @@ public class GameData
     /// </summary>
     public void AddCountShowFull()
     {
-        CountShowFull++;
+        CountShowFull = AddSaturated(CountShowFull, 1);
         if (CountShowFull < ShowsBeforeFreeTry)
             return;
         if (AdsChar != -1 && !IsUnlocked(AdsChar))
@@ -68,6 +68,41 @@ public class GameData
 
     private bool IsUnlocked(int index) => UnlockChar != null && UnlockChar.Contains(index);
 
+    /// <summary><paramref name="value"/> plus <paramref name="amount"/>, held at the int32 limits instead of wrapping round.</summary>
+    public static int AddSaturated(int value, long amount) =>
+        (int)Math.Clamp(value + Math.Clamp(amount, int.MinValue * 2L, int.MaxValue * 2L), int.MinValue, int.MaxValue);
+
+    /// <summary>
+    /// Brings character numbers from a stored file into range: a selected character outside 0 to 13 becomes 0, an
+    /// offered one outside -1 to 13 becomes -1 (no offer), and unknown numbers leave the unlocked list. Returns what
+    /// was changed, for the log, or null when everything was in range. The level counter is left as it is: an
+    /// unknown level plays a random layout.
+    /// </summary>
+    public string KeepCharactersInRange()
+    {
+        var changes = new List<string>();
+        if (CurrentChar is < 0 or >= CharacterCount)
+        {
+            changes.Add("selected character " + CurrentChar + " became 0");
+            CurrentChar = 0;
+        }
+        if (AdsChar is < -1 or >= CharacterCount)
+        {
+            changes.Add("offered character " + AdsChar + " became -1");
+            AdsChar = -1;
+        }
+        if (UnlockChar != null)
+        {
+            var unknown = UnlockChar.Where(i => i is < 0 or >= CharacterCount).ToList();
+            if (unknown.Count > 0)
+            {
+                UnlockChar.RemoveAll(i => i is < 0 or >= CharacterCount);
+                changes.Add("unknown unlocked characters " + string.Join(", ", unknown.Take(10)) + (unknown.Count > 10 ? ", …" : "") + " were dropped");
+            }
+        }
+        return changes.Count == 0 ? null : string.Join("; ", changes);
+    }
+
     /// <summary>The compact JSON text of this record, as stored in "data.dat".</summary>
     public string ToJson() => JsonConvert.SerializeObject(this, ProgressJson.WriterSettings);
 
@@ -76,11 +111,11 @@ public class GameData
     /// names match exactly or else without regard to case. Stored unlocked characters are appended to the
     /// default list and repeats are dropped, so the list starts with 0.
     /// </summary>
-    /// <exception cref="JsonException">The text is not JSON of this record.</exception>
+    /// <exception cref="JsonException">The text is not standard JSON, or a value has the wrong type.</exception>
     /// <exception cref="InvalidDataException">The text is the null literal or holds a null list.</exception>
     public static GameData FromJson(string json)
     {
-        var data = JsonConvert.DeserializeObject<GameData>(json, ProgressJson.ReaderSettings)
+        var data = ProgressJson.Read<GameData>(json)
             ?? throw new InvalidDataException("The progress text holds no record.");
         if (data.UnlockChar == null)
             throw new InvalidDataException("The progress text holds no list of unlocked characters.");

@@ -27,7 +27,7 @@ public static class LevelCatalogue
         List<MapData> levels;
         try
         {
-            levels = JsonConvert.DeserializeObject<List<MapData>>(json, ProgressJson.ReaderSettings);
+            levels = ProgressJson.Read<List<MapData>>(json);
         }
         catch (JsonException e)
         {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Newtonsoft.Json;
+using Stoplight.Platform;
 
 /// <summary>JSON settings shared by the stored records: compact members in declaration order.</summary>
 internal static class ProgressJson
@@ -14,15 +15,94 @@ internal static class ProgressJson
 
     /// <summary>
     /// Reading fills existing lists (a default list keeps its entries and gets the stored ones appended), matches
-    /// member names exactly or else without regard to case, and ignores members the record does not have.
+    /// member names exactly or else without regard to case, and ignores members the record does not have. Every
+    /// value must have its field's JSON type: no number given as a string, no bool given as a number.
     /// </summary>
     public static readonly JsonSerializerSettings ReaderSettings = new()
     {
         Culture = CultureInfo.InvariantCulture,
         DateParseHandling = DateParseHandling.None,
+        FloatParseHandling = FloatParseHandling.Double,
+        // "$id", "$ref" and the like are ordinary members here, ignored like any other the record lacks.
+        MetadataPropertyHandling = MetadataPropertyHandling.Ignore,
         MissingMemberHandling = MissingMemberHandling.Ignore,
         ObjectCreationHandling = ObjectCreationHandling.Auto,
-        Converters = { new Vector3Converter() },
+        Converters = { new Vector3Converter(), new StrictValueConverter() },
+    };
+
+    /// <summary>
+    /// Reads a stored or fetched record: the text must be standard JSON (see <see cref="StrictJson"/>) and every
+    /// value of the type its field has.
+    /// </summary>
+    /// <exception cref="JsonException">The text is not standard JSON, or a value has the wrong type.</exception>
+    public static T Read<T>(string json)
+    {
+        StrictJson.Check(json);
+        return JsonConvert.DeserializeObject<T>(json, ReaderSettings);
+    }
+}
+
+/// <summary>
+/// Reads int, double, bool and string fields only from their own JSON token types, where Newtonsoft would convert
+/// "12" into 12 or 1 into true.
+/// </summary>
+internal sealed class StrictValueConverter : JsonConverter
+{
+    public override bool CanWrite => false;
+
+    public override bool CanConvert(Type objectType) =>
+        objectType == typeof(int) || objectType == typeof(double) || objectType == typeof(bool) || objectType == typeof(string);
+
+    public override object ReadJson(JsonReader reader, Type objectType, object existingValue, JsonSerializer serializer)
+    {
+        if (objectType == typeof(string))
+        {
+            return reader.TokenType switch
+            {
+                JsonToken.String => (string)reader.Value,
+                JsonToken.Null => null,
+                _ => throw WrongType(reader, "a string"),
+            };
+        }
+        if (objectType == typeof(bool))
+        {
+            return reader.TokenType == JsonToken.Boolean ? (bool)reader.Value : throw WrongType(reader, "true or false");
+        }
+        if (objectType == typeof(int))
+        {
+            if (reader.TokenType != JsonToken.Integer)
+                throw WrongType(reader, "a whole number");
+            return reader.Value is long whole and >= int.MinValue and <= int.MaxValue
+                ? (int)whole
+                : throw new JsonSerializationException($"The number at '{reader.Path}' does not fit a 32-bit integer.");
+        }
+
+        double number = reader.TokenType switch
+        {
+            JsonToken.Float or JsonToken.Integer when reader.Value is BigInteger big => (double)big,
+            JsonToken.Float or JsonToken.Integer => Convert.ToDouble(reader.Value, CultureInfo.InvariantCulture),
+            _ => throw WrongType(reader, "a number"),
+        };
+        return double.IsFinite(number)
+            ? number
+            : throw new JsonSerializationException($"The number at '{reader.Path}' is too large.");
+    }
+
+    public override void WriteJson(JsonWriter writer, object value, JsonSerializer serializer) =>
+        throw new NotSupportedException();
+
+    internal static JsonSerializationException WrongType(JsonReader reader, string expected) =>
+        new($"Expected {expected} at '{reader.Path}', found {Describe(reader)}.");
+
+    private static string Describe(JsonReader reader) => reader.TokenType switch
+    {
+        JsonToken.String => "the string " + StrictJson.Quote((string)reader.Value),
+        JsonToken.Float when reader.Value is double d => JsonConvert.ToString(d),
+        JsonToken.Integer or JsonToken.Float or JsonToken.Boolean => Convert.ToString(reader.Value, CultureInfo.InvariantCulture),
+        JsonToken.Null => "null",
+        JsonToken.StartArray => "an array",
+        JsonToken.StartObject => "an object",
+        _ => reader.TokenType.ToString(),
     };
 }
 
@@ -62,10 +142,12 @@ internal sealed class Vector3Converter : JsonConverter<Vector3>
                 continue;
             }
             if (reader.TokenType is not (JsonToken.Integer or JsonToken.Float))
-                throw new JsonSerializationException($"Expected a number at '{reader.Path}', found {reader.TokenType}.");
+                throw StrictValueConverter.WrongType(reader, "a number");
             float component = reader.Value is BigInteger big
                 ? (float)big
                 : Convert.ToSingle(reader.Value, CultureInfo.InvariantCulture);
+            if (!float.IsFinite(component))
+                throw new JsonSerializationException($"The number at '{reader.Path}' is too large for a vector component.");
             if (axis == 0) result.X = component;
             else if (axis == 1) result.Y = component;
             else result.Z = component;

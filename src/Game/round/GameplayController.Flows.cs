@@ -19,8 +19,8 @@ public partial class GameplayController
     private float continueHoldUntil = float.NegativeInfinity;
 
     /// <summary>
-    /// True while a continue video is on screen (and shortly after it closed): the offer's countdown waits, so a
-    /// player who watches the video to its end is not shut out by the countdown running out behind it.
+    /// True while a continue video is on screen (and shortly after it closed): the offer's countdown and the
+    /// end-of-race test wait, so a player who watches the video to its end is not shut out behind it.
     /// </summary>
     public bool IsContinueOnHold => Time.RealSeconds < continueHoldUntil;
 
@@ -105,8 +105,8 @@ public partial class GameplayController
         var progress = data?.gameData;
         if (progress != null)
         {
-            progress.Gem += multiplier * GemsWon();
-            progress.Level++;
+            progress.Gem = GameData.AddSaturated(progress.Gem, (long)multiplier * GemsWon());
+            progress.Level = GameData.AddSaturated(progress.Level, 1);
             int levels = data.ListMapData?.Count ?? 0;
             if (levels > 0 && progress.Level > levels) progress.Level = levels;
         }

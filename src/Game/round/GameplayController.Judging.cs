@@ -119,9 +119,14 @@ public partial class GameplayController
     }
 
     /// <summary>Ends the round when every runner is finished or dead, or at the fifth tick that finds the player finished.</summary>
+    /// <remarks>
+    /// Waits, like the offer's countdown, while a continue video plays: with everybody else done the test would
+    /// otherwise close the offer as lost behind the video, and the reward the player is watching for would be ignored.
+    /// </remarks>
     public void CheckAllFinish()
     {
         if (GameStatus == GAME_STATUS.gameOver) return;
+        if (GameStatus == GAME_STATUS.waitContinue && IsContinueOnHold) return;
         int done = 0;
         foreach (var awc in listAWC)
             if (!awc.Alive() || awc.IsFinish || IsDead(awc))

@@ -15,6 +15,10 @@ public class CeilingDetector : Component
 
     private Transform tr;
 
+    // A ceiling that the mover's cast found in the way of the coming physics step: that step touches it, so the
+    // flag is set again right after the motor's reset.
+    private bool ceilingAhead;
+
     protected override void OnWake() => tr = Transform;
 
     protected override void OnCollisionBegan(Collision collision) => CheckCollisionAngles(collision);
@@ -47,5 +51,16 @@ public class CeilingDetector : Component
 
     public bool HitCeiling() => ceilingWasHit;
 
-    public void ResetFlags() => ceilingWasHit = false;
+    /// <summary>Clears the flag; a ceiling reported ahead of the coming physics step sets it again at once.</summary>
+    public void ResetFlags()
+    {
+        ceilingWasHit = ceilingAhead;
+        ceilingAhead = false;
+    }
+
+    /// <summary>
+    /// Called by the mover when the body's top meets a ceiling during the coming physics step (the mover stops it
+    /// there, so no overlapping contact may ever be reported).
+    /// </summary>
+    public void ReportCeilingAhead() => ceilingAhead = true;
 }

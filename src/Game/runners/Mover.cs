@@ -198,10 +198,56 @@ public class Mover : Component
 
     public void SetExtendSensorRange(bool isExtended) => IsUsingExtendedSensorRange = isExtended;
 
-    /// <summary>Gives the body <paramref name="velocity"/> plus this step's ground correction.</summary>
+    /// <summary>
+    /// Gives the body <paramref name="velocity"/> plus this step's ground correction, rising no further than the
+    /// underside of a ceiling above it.
+    /// </summary>
     public void SetVelocity(Vector3 velocity)
     {
-        if (rig != null) rig.Velocity = velocity + currentGroundAdjustmentVelocity;
+        if (rig != null) rig.Velocity = StopAtCeiling(velocity + currentGroundAdjustmentVelocity);
+    }
+
+    /// <summary>How far below the collider's top the ceiling cast starts, so that it starts clear of a ceiling touched already.</summary>
+    private const float CeilingCastBackoff = 0.05f;
+
+    /// <summary>The ceiling cast's sphere is this much narrower than the collider, so that walls beside the body are not taken for a ceiling.</summary>
+    private const float CeilingCastNarrowing = 0.9f;
+
+    private CeilingDetector ceilingDetector;
+
+    /// <summary>
+    /// Limits the rise of this step so that the collider's top stops at the underside of whatever is above it, and
+    /// tells the ceiling detector that the coming step touches a ceiling.
+    /// </summary>
+    /// <remarks>
+    /// Contacts only appear once bodies overlap, so without this cast ahead of the move a fast jump would put the
+    /// head into a low ceiling for several steps before the motor heard of it.
+    /// </remarks>
+    private Vector3 StopAtCeiling(Vector3 velocity)
+    {
+        if (col == null || sensor == null) return velocity;
+        Vector3 up = tr.Up;
+        float dt = Time.FixedDeltaSeconds;
+        float rise = Vector3.Dot(velocity, up) * dt;
+        if (!(rise > 0f) || !(dt > 0f)) return velocity;
+
+        Bounds bounds = col.Bounds;
+        Vector3 extents = bounds.Extents;
+        float radius = MathF.Min(MathF.Min(extents.X, extents.Z), extents.Y) * CeilingCastNarrowing;
+        if (!(radius > 0f)) return velocity;
+        // The sphere's top is the collider's top, lowered by the backoff. Bodies on the runner's own layer are no
+        // ceiling: runners give way to each other, and their contacts settle who stands on whom.
+        Vector3 origin = bounds.Center + up * (extents.Y - radius - CeilingCastBackoff);
+        int mask = sensor.layermask & ~(1 << Owner.Layer);
+        if (!Engine.Physics.SphereCast(origin, radius, up, rise + CeilingCastBackoff, mask, QueryTriggers.Ignore,
+                out RayHit hit))
+            return velocity;
+
+        float room = MathF.Max(0f, hit.Distance - CeilingCastBackoff);
+        if (room >= rise) return velocity;
+        ceilingDetector ??= GetComponent<CeilingDetector>();
+        ceilingDetector?.ReportCeilingAhead();
+        return velocity - up * ((rise - room) / dt);
     }
 
     public void SetColliderHeight(float newColliderHeight)

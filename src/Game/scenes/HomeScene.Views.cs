@@ -70,7 +70,46 @@ public static partial class HomeScene
         mark.GetComponent<UiRect>().Stretch();
         parts.WheelBadge = wheelBadge.Owner;
 
+        BuildSaveNotice(view);
         view.Owner.AddComponent<MainInfo>().Parts = parts;
+    }
+
+    /// <summary>
+    /// A red note at the top of the main view, shown while the last save of the progress failed (a full disk): the
+    /// player then knows why PLAY stays here, and that what was won or bought is not on disk yet.
+    /// </summary>
+    private static void BuildSaveNotice(UiRect view)
+    {
+        var notice = Ui.Panel(view, "Save notice", Ui.Palette.Red, 32f);
+        // Between the level and the gem balance whatever the window's shape: 64 high, 22 below the top, kept clear of
+        // the wider of the two pills on both sides so it stays centred.
+        notice.GetComponent<UiRect>().Stretch(new Vector2(0f, 1f), new Vector2(1f, 1f), 368, -86, 368, 22);
+        notice.ShadowColor = new Color(0, 0, 0, 0.3f);
+        notice.ShadowOffset = new Vector2(0, 4);
+        var mark = Ui.Image(notice, "Mark", Color.White, ImageShape.Circle);
+        mark.RaycastTarget = false;
+        mark.GetComponent<UiRect>().Place(new Vector2(0f, 0.5f), new Vector2(16, 0), new Vector2(40, 40));
+        var bang = Ui.Text(mark, "!", 30f, Ui.Palette.Red, bold: true);
+        bang.GetComponent<UiRect>().Stretch();
+        var textRect = Ui.CreateRect("Text", notice).Stretch(Vector2.Zero, Vector2.One, 70, 4, 24, 4);
+        var text = Localized(textRect, LabelKeys.SaveFailed, 26f, Color.White, TextAlign.MiddleLeft);
+        // A narrow window gets two smaller lines rather than text running under the pills.
+        text.Wrap = true;
+        text.AutoShrink = true;
+        view.Owner.AddComponent<SaveNotice>().Notice = notice.Owner;
+        notice.Owner.SetActive(false);
+    }
+
+    /// <summary>Shows the save notice while the progress owner reports a failed save.</summary>
+    internal sealed class SaveNotice : Component
+    {
+        public SceneObject Notice;
+
+        protected override void OnFrame()
+        {
+            bool failed = DataController.Instance?.LastSaveError != null;
+            if (Notice.ActiveSelf != failed) Notice.SetActive(failed);
+        }
     }
 
     /// <summary>A red circle on the top-right corner of <paramref name="button"/> that gently pulses.</summary>

@@ -49,7 +49,8 @@ public class APIController : Component
     {
         var request = ServicePlatform.Post(Engine, strUrl, strRequest, JsonHeaders);
         yield return request.Until;
-        if (!request.Reply.Succeeded) Log.Info("Error : " + request.Reply.Error);
+        // The address after the error text says which server failed.
+        if (!request.Reply.Succeeded) Log.Info("Error : " + request.Reply.Error + " (" + Log.Excerpt(strUrl, 120) + ")");
         else Log.Info("Form upload complete!");
     }
 

@@ -91,8 +91,35 @@ public class FirebaseServiceController : Component
         else Log.Error("There is no DataController to load the progress.");
 
         var ads = AdsController.Instance;
-        if (ads != null) ads.SetUpData();
+        if (ads != null) SetUpTunables(ads);
         else Log.Error("There is no AdsController to keep the tunables.");
+    }
+
+    /// <summary>
+    /// The tunables step. A configuration text that does not parse ends it (the facade keeps no record), logged with
+    /// where the text came from; a remote value is then dropped from the active values and from the kept copy, so it
+    /// is not what the next run starts from.
+    /// </summary>
+    private void SetUpTunables(AdsController ads)
+    {
+        try
+        {
+            ads.SetUpData();
+        }
+        catch (Exception e) when (e is Newtonsoft.Json.JsonException or InvalidDataException)
+        {
+            bool remote = !isTestMode && dependencyStatus == SdkDependencyStatus.Available &&
+                          !string.IsNullOrEmpty(RemoteConfig.GetValue(GameConfig.ConfigKey));
+            if (!remote)
+            {
+                Log.Error("The packaged " + GameConfig.ConfigKey + " is not usable: " + e.Message);
+                return;
+            }
+            string source = RemoteConfig.ActiveSource;
+            Log.Error("The remote " + GameConfig.ConfigKey + " (from " + (source.Length > 0 ? source : "the remote configuration") +
+                      ") is not usable and is not kept: " + e.Message);
+            RemoteConfig.Forget(GameConfig.ConfigKey);
+        }
     }
 
     private void OnSocialInitialized()

@@ -19,23 +19,23 @@ public interface QLEventListener<T> : QLEventListenerBase
 /// Process-wide typed publish/subscribe bus: every listener registered for an event's type receives it, synchronously
 /// and in registration order.
 /// </summary>
-/// <remarks>Main thread only. Listeners must not register or unregister for the type being delivered.</remarks>
+/// <remarks>
+/// Main thread only. A delivery goes to the listeners registered when it began: a listener that registers during
+/// it hears from the next event on, and one that is unregistered during it (by itself or by another) still gets
+/// this event, so nobody is skipped or called twice. Each type's listeners are kept in an array that registering
+/// and unregistering replace, so a delivery reads a snapshot without copying anything.
+/// </remarks>
 public static class QLEventManager
 {
-    private static readonly Dictionary<Type, List<QLEventListenerBase>> _subscribersList = new();
+    private static readonly Dictionary<Type, QLEventListenerBase[]> _subscribersList = new();
 
     /// <summary>Registers a listener for <typeparamref name="QLEvent"/>; a second registration of the same one is ignored.</summary>
     public static void AddListener<QLEvent>(QLEventListener<QLEvent> listener) where QLEvent : struct
     {
         ArgumentNullException.ThrowIfNull(listener);
         var type = typeof(QLEvent);
-        if (!_subscribersList.TryGetValue(type, out var list))
-        {
-            list = new List<QLEventListenerBase>();
-            _subscribersList[type] = list;
-        }
-        if (!SubscriptionExists(type, listener))
-            list.Add(listener);
+        if (SubscriptionExists(type, listener)) return;
+        _subscribersList[type] = _subscribersList.TryGetValue(type, out var list) ? [.. list, listener] : [listener];
     }
 
     /// <summary>Unregisters a listener; the type's list goes when it becomes empty.</summary>
@@ -43,23 +43,25 @@ public static class QLEventManager
     {
         var type = typeof(QLEvent);
         if (!_subscribersList.TryGetValue(type, out var list)) return;
-        for (int i = 0; i < list.Count; i++)
+        int at = Array.FindIndex(list, l => ReferenceEquals(l, listener));
+        if (at < 0) return;
+        if (list.Length == 1)
         {
-            if (ReferenceEquals(list[i], listener))
-            {
-                list.RemoveAt(i);
-                break;
-            }
+            _subscribersList.Remove(type);
+            return;
         }
-        if (list.Count == 0) _subscribersList.Remove(type);
+        _subscribersList[type] = [.. list.AsSpan(0, at), .. list.AsSpan(at + 1)];
     }
 
-    /// <summary>Delivers the event to every listener of its type, in registration order; a listener's failure stops the delivery and reaches the caller.</summary>
+    /// <summary>
+    /// Delivers the event to every listener of its type registered at this moment, in registration order; a
+    /// listener's failure stops the delivery and reaches the caller.
+    /// </summary>
     public static void TriggerEvent<QLEvent>(QLEvent newEvent) where QLEvent : struct
     {
         if (!_subscribersList.TryGetValue(typeof(QLEvent), out var list)) return;
-        for (int i = 0; i < list.Count; i++)
-            (list[i] as QLEventListener<QLEvent>)?.OnMMEvent(newEvent);
+        foreach (var listener in list)
+            (listener as QLEventListener<QLEvent>)?.OnMMEvent(newEvent);
     }
 
     /// <summary>True when this very listener is registered for <paramref name="type"/>.</summary>

@@ -28,6 +28,7 @@ public sealed class EngineServices
     /// settings from the environment and settings.json. Web replies go to <paramref name="engine"/>'s main thread
     /// (the current engine at request time when null).
     /// </summary>
+    /// <exception cref="StorageUnavailableException">The folder given with --data-dir cannot be used.</exception>
     public static EngineServices Create(EngineOptions options, Engine engine = null)
     {
         var storage = Storage.Open(options?.DataDir);

@@ -10,6 +10,7 @@ public sealed class MainThreadQueue
 {
     private readonly ConcurrentQueue<Action> queue = new();
     private int pendingOperations;
+    private int pendingFireAndForget;
 
     public void Post(Action action)
     {
@@ -31,6 +32,41 @@ public sealed class MainThreadQueue
             Interlocked.Decrement(ref pendingOperations);
             completion?.Invoke();
         });
+    }
+
+    /// <summary>
+    /// Fire-and-forget operations not yet finished (reports sent without anyone waiting for the answer): frames never
+    /// wait for them; at exit the host gives them a short while (<see cref="WaitForFireAndForget"/>).
+    /// </summary>
+    public int PendingFireAndForget => Volatile.Read(ref pendingFireAndForget);
+
+    /// <summary>How long the program waits at exit for fire-and-forget requests still in flight.</summary>
+    public static readonly TimeSpan ExitWait = TimeSpan.FromSeconds(2);
+
+    /// <summary>Marks the start of a fire-and-forget operation whose completion will be posted here.</summary>
+    public void BeginFireAndForget() => Interlocked.Increment(ref pendingFireAndForget);
+
+    /// <summary>Posts the completion of an operation begun with <see cref="BeginFireAndForget"/>.</summary>
+    public void EndFireAndForget(Action completion)
+    {
+        // Counted down at once, not when the main thread runs it: at exit nobody steps frames any more.
+        Interlocked.Decrement(ref pendingFireAndForget);
+        if (completion != null) queue.Enqueue(completion);
+    }
+
+    /// <summary>
+    /// Blocks until no fire-and-forget operation is pending or <paramref name="limit"/> has passed; true when none is
+    /// left. Their completions are not run.
+    /// </summary>
+    public bool WaitForFireAndForget(TimeSpan limit)
+    {
+        var end = DateTime.UtcNow + limit;
+        while (PendingFireAndForget > 0)
+        {
+            if (DateTime.UtcNow >= end) return false;
+            Thread.Sleep(5);
+        }
+        return true;
     }
 
     public bool IsEmpty => queue.IsEmpty;

@@ -8,6 +8,9 @@ public sealed class HeadlessHost
 {
     public const double FrameSeconds = 1.0 / 60.0;
 
+    /// <summary>Longest a frame waits for background work the game is waiting on (each such operation has a shorter limit of its own).</summary>
+    public static readonly TimeSpan MaxFrameWait = TimeSpan.FromSeconds(30);
+
     public HeadlessHost(Engine engine)
     {
         if (engine.Clock is not ManualClock)
@@ -19,7 +22,9 @@ public sealed class HeadlessHost
 
     /// <summary>
     /// Runs until the engine asks to quit or <paramref name="maxRealSeconds"/> of virtual real time pass.
-    /// Background operations (web requests) are waited for before each frame so the order of events repeats.
+    /// Background operations that the game waits on (the start-up's remote configuration) are waited for before each
+    /// frame so the order of events repeats; fire-and-forget requests (tracking, status reports) never hold a frame
+    /// up (the program gives them a moment at exit: <see cref="MainThreadQueue.WaitForFireAndForget"/>).
     /// </summary>
     public int Run(double? maxRealSeconds)
     {
@@ -36,7 +41,7 @@ public sealed class HeadlessHost
     private void WaitForBackgroundWork()
     {
         var queue = Engine.MainThread;
-        var deadline = DateTime.UtcNow.AddSeconds(30);
+        var deadline = DateTime.UtcNow + MaxFrameWait;
         while (queue.PendingOperations > 0 && queue.IsEmpty && DateTime.UtcNow < deadline)
             Thread.Sleep(1);
     }

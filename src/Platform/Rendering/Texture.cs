@@ -65,6 +65,9 @@ public sealed class Texture
         return t;
     }
 
+    /// <summary>Most pixels an image may decode to (4096 × 4096); larger ones are refused before decoding.</summary>
+    public const long MaxImagePixels = 4096L * 4096L;
+
     /// <summary>
     /// Replaces the image with decoded PNG or JPEG bytes and takes their size. On failure the texture keeps its
     /// previous pixels and false is returned.
@@ -80,6 +83,13 @@ public sealed class Texture
         if (type == null)
         {
             Log.Error("Texture '" + Name + "': the data is neither PNG nor JPEG.");
+            return false;
+        }
+        // The header tells the size before anything is decoded: a small file must not unpack into gigabytes.
+        if (TryReadSize(type, bytes, out int headerWidth, out int headerHeight) && (long)headerWidth * headerHeight > MaxImagePixels)
+        {
+            Log.Error("Texture '" + Name + "': the image is " + headerWidth + "x" + headerHeight + ", more than the " + MaxImagePixels +
+                      " pixels an image may have.");
             return false;
         }
         try

@@ -8,17 +8,27 @@ namespace Stoplight.Platform;
 /// file path or an http(s) URL); without that setting, or when the source cannot be read, the fetch fails as it
 /// would offline. Activation makes the fetched values the active ones and keeps them for the next run.
 /// </summary>
-/// <remarks>Main thread only. One instance per engine: <see cref="For"/>.</remarks>
+/// <remarks>
+/// Main thread only. One instance per engine: <see cref="For"/>. Like the SDK it stands in for, a fetch has a limit
+/// of its own: a source that has not answered within <see cref="FetchLimit"/> (5 s of wall-clock time, also in a
+/// headless run) fails the fetch as an ordinary failure, and a reply that comes later is dropped for the run. A
+/// source (and the kept copy) of more than <see cref="MaxSourceBytes"/> is refused; a file source that is not a
+/// regular file (a FIFO, a device) is never opened.
+/// </remarks>
 public sealed class RemoteConfigSdk
 {
     /// <summary>The active values of the last activation, kept in the storage folder.</summary>
     public const string CacheFileName = "remote_config.json";
+
+    /// <summary>Largest remote configuration a fetch takes (the kept copy may be up to twice that: values are stored as JSON text).</summary>
+    public const long MaxSourceBytes = 256 * 1024;
 
     private static readonly EngineLocal<RemoteConfigSdk> PerEngine = new(e => new RemoteConfigSdk(e));
 
     private readonly Engine engine;
     private Dictionary<string, string> active;
     private Dictionary<string, string> fetched;
+    private string fetchedFrom;
     private double lastFetchRealSeconds = double.NegativeInfinity;
 
     private RemoteConfigSdk(Engine engine) => this.engine = engine;
@@ -34,8 +44,26 @@ public sealed class RemoteConfigSdk
     /// <summary>Seconds of real time a fetch from a file takes (a fetch with no source set fails in the next frame).</summary>
     public float FetchSeconds { get; set; } = 0.2f;
 
+    /// <summary>How long a fetch waits for its source (wall-clock time) before it gives up.</summary>
+    public TimeSpan FetchLimit { get; set; } = TimeSpan.FromSeconds(5);
+
     /// <summary>The values <see cref="GetValue"/> reads.</summary>
     public IReadOnlyDictionary<string, string> ActiveValues => Active;
+
+    /// <summary>
+    /// Where the active values came from, for log lines: the source of the activated fetch, or the kept copy of an
+    /// earlier run; "" when there are none.
+    /// </summary>
+    public string ActiveSource
+    {
+        get
+        {
+            _ = Active;
+            return activeSource;
+        }
+    }
+
+    private string activeSource = "";
 
     private Dictionary<string, string> Active => active ??= LoadCache();
 
@@ -67,31 +95,70 @@ public sealed class RemoteConfigSdk
         source = source.Trim();
         if (Uri.TryCreate(source, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
         {
-            SdkEnvironment.Get(engine, uri.AbsoluteUri, (text, error) =>
+            var web = SdkEnvironment.Services(engine).Web ?? new WebRequests(engine.MainThread);
+            string url = uri.AbsoluteUri;
+            FetchWithLimit(task, source, async cancel =>
             {
-                if (text == null) task.Fail("The remote configuration service cannot be reached: " + error);
-                else Accept(task, text);
+                var reply = await web.GetAsync(url, cancel, MaxSourceBytes).ConfigureAwait(false);
+                if (!reply.Succeeded) throw new IOException(reply.Error);
+                return reply.Text;
             });
             return task;
         }
 
         string path = uri is { IsFile: true } ? uri.LocalPath : source;
-        SdkTimers.For(engine).After(FetchSeconds, () =>
+        SdkTimers.For(engine).After(FetchSeconds, () => FetchWithLimit(task, source, _ =>
         {
-            string text;
-            try
-            {
-                text = File.ReadAllText(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-            {
-                task.Fail("The remote configuration service cannot be reached: " + e.Message);
-                return;
-            }
-            Accept(task, text);
-        });
+            byte[] bytes = Storage.ReadWholeFile(path, MaxSourceBytes);
+            if (bytes.Length == 0) throw new IOException("the file is empty or not a regular file");
+            return Task.FromResult(DecodeText(bytes));
+        }));
         return task;
     }
+
+    /// <summary>
+    /// Reads the source on a worker thread and hands the outcome to the main thread; after <see cref="FetchLimit"/>
+    /// the fetch fails and whatever arrives later is dropped. Headless frames wait for the outcome (it is bounded).
+    /// </summary>
+    private void FetchWithLimit(SdkTask task, string source, Func<CancellationToken, Task<string>> read)
+    {
+        var queue = engine.MainThread;
+        var limit = FetchLimit;
+        var giveUp = new CancellationTokenSource();
+        int settled = 0;
+        void Settle(Action onMainThread)
+        {
+            if (Interlocked.Exchange(ref settled, 1) != 0) return;
+            queue.EndOperation(onMainThread);
+        }
+
+        queue.BeginOperation();
+        giveUp.Token.Register(() => Settle(() =>
+            task.Fail("The remote configuration service did not answer within " + Seconds(limit) + " (" + source + ").")));
+        giveUp.CancelAfter(limit);
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                string text = await read(giveUp.Token).ConfigureAwait(false);
+                Settle(() => Accept(task, text, source));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException
+                                          or OperationCanceledException)
+            {
+                Settle(() => task.Fail("The remote configuration service cannot be reached (" + source + "): " + e.Message));
+            }
+            finally
+            {
+                giveUp.Dispose();
+            }
+        });
+    }
+
+    private static string Seconds(TimeSpan span) =>
+        span.TotalSeconds.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture) + " s";
+
+    private static string DecodeText(byte[] bytes) => TextDecoding.Decode(bytes);
 
     /// <summary>Makes the fetched values the active ones; the result tells whether there were fetched values.</summary>
     /// <remarks>The values are active at once; the task finishes in a later frame.</remarks>
@@ -102,7 +169,9 @@ public sealed class RemoteConfigSdk
         if (changed)
         {
             active = fetched;
+            activeSource = fetchedFrom ?? "";
             fetched = null;
+            fetchedFrom = null;
             SaveCache();
         }
         SdkTimers.For(engine).After(0, () => task.Succeed(changed));
@@ -116,15 +185,28 @@ public sealed class RemoteConfigSdk
         return Active.TryGetValue(key, out string value) ? value : "";
     }
 
-    private void Accept(SdkTask task, string text)
+    /// <summary>
+    /// Drops the active value of <paramref name="key"/> (the game found it unusable), also from the kept copy, so a
+    /// later run does not start from it again. Returns whether there was one.
+    /// </summary>
+    public bool Forget(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!Active.Remove(key)) return false;
+        SaveCache();
+        return true;
+    }
+
+    private void Accept(SdkTask task, string text, string source)
     {
         var values = Parse(text, out string problem);
         if (values == null)
         {
-            task.Fail("The remote configuration reply is not usable: " + problem);
+            task.Fail("The remote configuration from " + source + " is not usable: " + problem);
             return;
         }
         fetched = values;
+        fetchedFrom = source;
         lastFetchRealSeconds = engine.Time.RealSecondsPrecise;
         task.Succeed();
     }
@@ -136,7 +218,9 @@ public sealed class RemoteConfigSdk
         JToken root;
         try
         {
-            root = JToken.Parse(text ?? "");
+            // The service speaks standard JSON; a reply Newtonsoft would guess at is not one.
+            StrictJson.Check(text ?? "");
+            root = JToken.Parse(text);
         }
         catch (JsonException e)
         {
@@ -166,27 +250,25 @@ public sealed class RemoteConfigSdk
         try
         {
             if (!File.Exists(CachePath)) return new Dictionary<string, string>(StringComparer.Ordinal);
-            var values = Parse(File.ReadAllText(CachePath), out string problem);
-            if (values != null) return values;
-            Log.Warning("The saved remote configuration is damaged and was ignored: " + problem);
+            var values = Parse(DecodeText(Storage.ReadWholeFile(CachePath, 2 * MaxSourceBytes)), out string problem);
+            if (values != null)
+            {
+                if (values.Count > 0) activeSource = CacheFileName + " (kept from an earlier run)";
+                return values;
+            }
+            Log.Warning("The saved remote configuration (" + CacheFileName + ") is damaged and was ignored: " + problem);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("The saved remote configuration cannot be read: " + e.Message);
+            Log.Warning("The saved remote configuration (" + CacheFileName + ") cannot be read: " + e.Message);
         }
         return new Dictionary<string, string>(StringComparer.Ordinal);
     }
 
     private void SaveCache()
     {
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(CachePath)!);
-            File.WriteAllText(CachePath, JsonConvert.SerializeObject(active, Formatting.None));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("The remote configuration cannot be kept for the next run: " + e.Message);
-        }
+        // Through a temporary file: a full disk leaves the last good copy in place.
+        if (!Storage.WriteAtomic(CachePath, new System.Text.UTF8Encoding(false).GetBytes(JsonConvert.SerializeObject(active, Formatting.None)), false))
+            Log.Warning("The remote configuration cannot be kept for the next run.");
     }
 }

@@ -1,6 +1,6 @@
 namespace Stoplight.Platform;
 
-/// <summary>What the SDK stand-ins need from the host: the storage folder, settings and a web GET.</summary>
+/// <summary>What the SDK stand-ins need from the host: the storage folder and settings.</summary>
 internal static class SdkEnvironment
 {
     private static readonly EngineLocal<EngineServices> Fallback = new(_ => new EngineServices());
@@ -15,19 +15,5 @@ internal static class SdkEnvironment
     {
         string value = Services(engine).Settings.Get(key)?.Trim();
         return string.IsNullOrEmpty(value) ? null : value;
-    }
-
-    /// <summary>
-    /// GETs <paramref name="url"/> in the background; <paramref name="done"/> runs on the main thread with the reply
-    /// text, or with null and the error text.
-    /// </summary>
-    public static void Get(Engine engine, string url, Action<string, string> done)
-    {
-        var web = Services(engine).Web ?? new WebRequests(engine.MainThread);
-        web.Get(url, reply =>
-        {
-            if (reply.Succeeded) done(reply.Text, null);
-            else done(null, reply.Error);
-        });
     }
 }

@@ -183,7 +183,7 @@ public sealed class Settings
         string text;
         try
         {
-            text = TextDecoding.Decode(File.ReadAllBytes(path));
+            text = TextDecoding.Decode(Storage.ReadWholeFile(path, Storage.DefaultMaxReadBytes));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

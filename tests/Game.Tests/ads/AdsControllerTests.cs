@@ -1,3 +1,4 @@
+using Newtonsoft.Json;
 using Stoplight.Platform;
 
 namespace Stoplight.Game.Tests.Ads;
@@ -75,8 +76,24 @@ public sealed class AdsControllerTests
         Assert.True(fx.Network.IsBannerShown);
     }
 
-    [Fact]
-    public void SetUpData_KeepsThePreviousRecord_WhenTheTextIsNotTheRecordsJson()
+    [Theory]
+    [InlineData("null")]
+    [InlineData("{'LevelDisplayAdsFull':9}")]
+    [InlineData("{LevelDisplayAdsFull:9}")]
+    [InlineData("{\"LevelDisplayAdsFull\":9,}")]
+    [InlineData("{\"LevelDisplayAdsFull\":9 /* more later */}")]
+    [InlineData("{\"LevelDisplayAdsFull\":NaN}")]
+    [InlineData("{\"LevelDisplayAdsFull\":Infinity}")]
+    [InlineData("{\"LevelDisplayAdsFull\":\"12\"}")]
+    [InlineData("{\"LevelDisplayAdsFull\":true}")]
+    [InlineData("{\"LevelDisplayAdsFull\":9.0}")]
+    [InlineData("{\"LevelDisplayAdsFull\":[9]}")]
+    [InlineData("{\"LevelDisplayAdsFull\":9,\"leveldisplayadsfull\":2}")]
+    [InlineData("{\"LevelDisplayAdsFull\":09}")]
+    [InlineData("{\"LevelDisplayAdsFull\":9")]
+    [InlineData("{\"LevelDisplayAdsFull\":9}{}")]
+    [InlineData("\uFEFF{\"LevelDisplayAdsFull\":9}")]
+    public void SetUpData_KeepsThePreviousRecord_WhenTheRemoteTextIsNotTheRecordsJson(string remoteValue)
     {
         using var fx = new AdsFixture();
         var service = new SceneObject("FirebaseServiceController").AddComponent<FirebaseServiceController>();
@@ -88,12 +105,14 @@ public sealed class AdsControllerTests
         service.isTestMode = false;
         service.dependencyStatus = SdkDependencyStatus.Available;
         RemoteConfigSdk.For(fx.Engine).Source = Path.Combine(fx.Engine.Services.StorageFolder, "remote.json");
-        File.WriteAllText(RemoteConfigSdk.For(fx.Engine).Source, "{\"GameConfig\":\"null\"}");
+        File.WriteAllText(RemoteConfigSdk.For(fx.Engine).Source, "{\"GameConfig\":" + JsonConvert.ToString(remoteValue) + "}");
         var fetch = RemoteConfigSdk.For(fx.Engine).Fetch(TimeSpan.Zero);
         Assert.True(fx.RunUntil(() => fetch.IsCompleted, 2));
         RemoteConfigSdk.For(fx.Engine).Activate();
 
-        Assert.ThrowsAny<Exception>(fx.Facade.SetUpData);
+        Assert.Equal(remoteValue, FirebaseServiceController.Instance.GetGameConfig());
+        Exception e = Record.Exception(fx.Facade.SetUpData);
+        Assert.True(e is JsonException or InvalidDataException, e?.GetType().Name ?? "no exception");
         Assert.Same(packaged, fx.Facade.GameConfig);
     }
 }

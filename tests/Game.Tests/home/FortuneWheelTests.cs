@@ -70,27 +70,40 @@ public sealed class FortuneWheelTests : IDisposable
         Assert.Equal(180f, MathX.Wrap360(ZAngle(wheel)), 1);
     }
 
+    //  one sector: 0° ── 4 s, smootherstep 6p⁵ − 15p⁴ + 10p³ ── 360° + five turns = 2160°
     [Fact]
-    public void ASpin_StartsAndEndsSlowly_AndTakesFourSeconds()
+    public void ASpin_FollowsTheSmootherstepCurve_StartsAndEndsSlowly_AndTakesFourSeconds()
     {
         var wheel = Wheel(100);
         fx.Frames(1);
         wheel.TurnWheel();
-        var angles = new List<float>();
+
+        // The wheel's own turn, unwrapped from its rotation frame by frame (each 0.1 s turns it less than 180°).
+        var turned = new List<float>();
+        float total = 0f, previous = ZAngle(wheel);
         for (int i = 0; i < 40; i++)
         {
             fx.Engine.Step(0.1);
-            angles.Add(wheel._startAngle + (wheel._finalAngle - wheel._startAngle) *
-                FortuneWheelManager.Smootherstep(wheel._currentLerpRotationTime / 4f));
+            float now = ZAngle(wheel);
+            total += MathX.Wrap180(now - previous);
+            previous = now;
+            turned.Add(total);
         }
 
-        fx.Engine.Step(0.1);
-        float first = angles[0], middle = angles[20] - angles[19], last = angles[39] - angles[38];
+        for (int i = 0; i < 40; i++)
+        {
+            double p = (i + 1) / 40.0;
+            double eased = p * p * p * (p * (6 * p - 15) + 10);
+            Assert.Equal(2160.0 * eased, turned[i], 0.05);
+        }
+        float first = turned[0], middle = turned[20] - turned[19], last = turned[39] - turned[38];
         Assert.True(first < 1f, "first step " + first);
         Assert.True(last < 1f, "last step " + last);
         Assert.True(middle > 50f, "middle step " + middle);
+
+        fx.Engine.Step(0.1);
         Assert.False(wheel.IsSpinning);
-        Assert.Equal(4f, wheel._currentLerpRotationTime);
+        Assert.Equal(2160f, total, 0.05f);
     }
 
     [Fact]

@@ -269,18 +269,21 @@ public sealed class HomeControllerTests
         Assert.True(fx.Visible(fx.Home.goUI));
     }
 
+    private static readonly Vector3 SelectionPosition = new(0.13f, -0.98f, -2.73f), SelectionEuler = new(-1.07f, 0.01f, 0f);
+    private static readonly Vector3 MainPosition = new(0f, 0f, -4.93f), MainEuler = new(-5.42f, 0f, 0f);
+
     [Fact]
     public void CameraPoses_AreReachedIn0Point3Seconds_AndTheLastViewChosenWins()
     {
         using var fx = new HomeFixture(Progress());
         var camera = fx.Home.tfCharCamera;
-        Assert.Equal(HomeController.MainCameraPosition, camera.LocalPosition);
+        AssertPose(camera, MainPosition, MainEuler);
 
         fx.Home.OnBtnSelectCharClick();
         fx.Run(0.15);
-        Assert.NotEqual(HomeController.SelectionCameraPosition, camera.LocalPosition);
+        Assert.NotEqual(SelectionPosition, camera.LocalPosition);
         fx.Run(0.2);
-        AssertPose(camera, HomeController.SelectionCameraPosition, HomeController.SelectionCameraEuler);
+        AssertPose(camera, SelectionPosition, SelectionEuler);
 
         fx.Home.OnBtnSelectCharQuitClick();
         fx.Run(0.1);
@@ -288,7 +291,7 @@ public sealed class HomeControllerTests
         fx.Run(0.05);
         fx.Home.OnBtnSelectCharQuitClick();
         fx.Run(0.5);
-        AssertPose(camera, HomeController.MainCameraPosition, HomeController.MainCameraEuler);
+        AssertPose(camera, MainPosition, MainEuler);
     }
 
     private static void AssertPose(Transform camera, Vector3 position, Vector3 euler)
@@ -308,7 +311,7 @@ public sealed class HomeControllerTests
 
         fx.Home.SetTextGem();
         fx.Run(0.05);
-        Assert.Equal(HomeController.PopScale, icon.LocalScale);
+        Assert.Equal(new Vector3(1.2f, 1.2f, 1f), icon.LocalScale);
         fx.Run(0.1);
         Assert.Equal(Vector3.One, icon.LocalScale);
 
@@ -318,7 +321,7 @@ public sealed class HomeControllerTests
         Assert.Equal(Vector3.One, label.Transform.LocalScale);
         Assert.Equal("13", label.Text);
         fx.Run(0.05);
-        Assert.Equal(HomeController.PopScale, label.Transform.LocalScale);
+        Assert.Equal(new Vector3(1.2f, 1.2f, 1f), label.Transform.LocalScale);
         fx.Run(0.1);
         Assert.Equal(Vector3.One, label.Transform.LocalScale);
     }

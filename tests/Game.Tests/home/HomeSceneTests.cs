@@ -25,6 +25,40 @@ public sealed class HomeSceneTests
         Assert.Equal(12, fx.ReadSaved().Gem);
     }
 
+    [Theory]
+    [InlineData(Languages.en, "PROGRESS COULD NOT BE SAVED")]
+    [InlineData(Languages.vn, "KHÔNG LƯU ĐƯỢC TIẾN TRÌNH")]
+    public void PlayWhenTheDiskIsFull_StaysHome_WithANoticeThatTheProgressWasNotSaved(Languages language, string notice)
+    {
+        using var fx = new HomeFixture(new GameData { Gem = 12 });
+        Language.ChangeLanguage(language);
+        File.WriteAllBytes(fx.DataPath, BinaryStringFile.Encode(new GameData { Gem = 9 }.ToJson()));
+        UiText Notice() => fx.Home.goUI.GetComponentsInChildren<UiText>(includeInactive: true)
+            .Single(t => t.GetComponent<LabelLanguages>()?.KEY == LabelKeys.SaveFailed);
+        Assert.False(Notice().Owner.ActiveInHierarchy);
+
+        BinaryStringFile.TempStreamWrapper = s => new Stoplight.Game.Tests.Progress.FailingStream(s, 0);
+        try
+        {
+            fx.Tap(Key.Enter);
+            fx.Tap(Key.Enter);
+        }
+        finally
+        {
+            BinaryStringFile.TempStreamWrapper = null;
+        }
+
+        Assert.Equal(HomeScene.BuildIndex, fx.Engine.Scenes.ActiveIndex);
+        Assert.True(Notice().Owner.ActiveInHierarchy);
+        Assert.Equal(notice, Notice().Text);
+        Assert.Equal(9, fx.ReadSaved().Gem);
+
+        fx.Tap(Key.Enter);
+        Assert.Equal(HomeController.RoundSceneIndex, fx.Engine.Scenes.ActiveIndex);
+        Assert.Equal(12, fx.ReadSaved().Gem);
+        Assert.Null(fx.Data.LastSaveError);
+    }
+
     [Fact]
     public void Keyboard_ArrowsReachTheCharacterButton_ShortcutsStepTheCarousel_EscapeGoesBack()
     {

@@ -36,4 +36,39 @@ public sealed class HomeWindowTests : IDisposable
         var banner = png.Pixel(640, 705);
         Assert.True(banner.R < 60 && banner.G < 60, $"expected the banner, got {banner}");
     }
+
+    [FullDiskWindowTheory]
+    [InlineData("en")]
+    [InlineData("vn")]
+    public void StartUpOnAFullDisk_ReachesTheHomeScreen_WithTheNoticeThatProgressWasNotSaved(string language)
+    {
+        string data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"), "{\"language\":\"" + language + "\"}");
+        // Every byte written to the first save's temporary file lands on a device that is always full.
+        File.CreateSymbolicLink(Path.Combine(data, "data.dat.tmp"), "/dev/full");
+        string shot = Path.Combine(folder, "home-" + language + ".png");
+
+        var (code, output) = WindowTestEnvironment.RunGame(
+            ["--data-dir", data, "--screenshot", shot, "--screenshot-after-frames", "200"], TimeSpan.FromSeconds(120), folder);
+
+        Assert.True(code == 0, output);
+        Assert.Contains("No space left on device", output);
+        var png = PngProbe.Load(shot);
+        // The red notice sits at the top centre, between the level and the gems.
+        var notice = png.Pixel(895, 54);
+        Assert.True(notice.R > 200 && notice.G < 120 && notice.B < 150, $"expected the red notice, got {notice}");
+        var sky = png.Pixel(640, 130);
+        Assert.True(sky.B > sky.R, $"expected sky under the notice, got {sky}");
+    }
+}
+
+/// <summary>A window theory that also needs /dev/full to stand in for a full disk.</summary>
+public sealed class FullDiskWindowTheoryAttribute : TheoryAttribute
+{
+    public FullDiskWindowTheoryAttribute()
+    {
+        if (!WindowRuns.Available) Skip = WindowRuns.SkipReason;
+        else if (!File.Exists("/dev/full")) Skip = "No /dev/full here to stand in for a full disk.";
+    }
 }

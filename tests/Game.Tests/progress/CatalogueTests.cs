@@ -117,6 +117,25 @@ public sealed class CatalogueLoadTests : IDisposable
     [InlineData("{\"LevelID\":1}")]
     [InlineData("[]")]
     [InlineData("[{\"LevelID\":1,")]
+    [InlineData("[{'LevelID':1}]")]
+    [InlineData("[{LevelID:1}]")]
+    [InlineData("[{\"LevelID\":1},]")]
+    [InlineData("[{\"LevelID\":1,\"obstacleDatas\":[{\"ID\":\"Block\"},]}]")]
+    [InlineData("[{\"LevelID\":1 /* first */}]")]
+    [InlineData("// levels\n[{\"LevelID\":1}]")]
+    [InlineData("[{\"LevelID\":1,\"obstacleDatas\":[{\"Position\":{\"x\":NaN}}]}]")]
+    [InlineData("[{\"LevelID\":1,\"obstacleDatas\":[{\"Position\":{\"x\":Infinity}}]}]")]
+    [InlineData("[{\"LevelID\":1,\"obstacleDatas\":[{\"Position\":{\"x\":1e50}}]}]")]
+    [InlineData("[{\"LevelID\":\"12\"}]")]
+    [InlineData("[{\"LevelID\":1,\"TimeOut\":\"60\"}]")]
+    [InlineData("[{\"LevelID\":1,\"obstacleDatas\":[{\"Position\":{\"x\":\"1\"}}]}]")]
+    [InlineData("[{\"LevelID\":1,\"obstacleDatas\":[{\"ID\":7}]}]")]
+    [InlineData("[{\"LevelID\":1,\"obstacleDatas\":[{\"ID\":true}]}]")]
+    [InlineData("[{\"LevelID\":true}]")]
+    [InlineData("[{\"LevelID\":1},\"level two\"]")]
+    [InlineData("[{\"LevelID\":1,\"LevelID\":2}]")]
+    [InlineData("[{\"LevelID\":1,\"obstacleDatas\":[{\"Position\":{\"x\":1,\"X\":2}}]}]")]
+    [InlineData("[{\"LevelID\":01}]")]
     public void BadCatalogue_StopsStartUpWithAClearError_AndLeavesTheProgressUntouched(string text)
     {
         if (text != null)
@@ -135,6 +154,30 @@ public sealed class CatalogueLoadTests : IDisposable
         fx.Engine.RunFor(2);
         Assert.Equal(0, fx.Engine.Scenes.ActiveIndex);
         Assert.Equal(progress, File.ReadAllBytes(fx.DataPath));
+    }
+
+    public static TheoryData<string, byte[], string> AcceptedCatalogueFiles => new()
+    {
+        { "byte-order mark before the text", [0xEF, 0xBB, 0xBF, .. "[{\"LevelID\":4}]"u8], "[4,0,0,0]" },
+        { "spread over lines", "[\n  {\n    \"LevelID\" : 4 ,\r\n    \"GemReward\" : 25\n  }\n]\n"u8.ToArray(), "[4,25,0,0]" },
+        { "exponent and negative vector numbers", "[{\"LevelID\":4,\"obstacleDatas\":[{\"ID\":\"Block\",\"Position\":{\"x\":-1.5,\"y\":0,\"z\":1.2e2}}]}]"u8.ToArray(), "[4,0,0,1]" },
+        { "no name and no list", "[{\"LevelID\":4,\"obstacleDatas\":null},{\"LevelID\":5,\"obstacleDatas\":[{\"ID\":null}]}]"u8.ToArray(), "[4,0,0,0]" },
+        { "escaped member name", "[{\"Level\\u0049D\":4,\"TimeOut\":30}]"u8.ToArray(), "[4,0,30,0]" },
+    };
+
+    [Theory]
+    [MemberData(nameof(AcceptedCatalogueFiles))]
+    public void StandardCatalogueTexts_Load(string name, byte[] file, string firstLevel)
+    {
+        Assert.NotNull(name);
+        File.WriteAllBytes(Path.Combine(fx.Resources, "MapLevels"), file);
+        DataController dc = fx.AddController();
+
+        dc.LoadData();
+
+        Assert.Null(dc.LoadError);
+        MapData first = dc.ListMapData[0];
+        Assert.Equal(firstLevel, $"[{first.LevelID},{first.GemReward},{first.TimeOut},{first.obstacleDatas.Count}]");
     }
 
     [Fact]

@@ -50,6 +50,10 @@ public sealed class DataControllerLoadTests : IDisposable
         { "empty object", "{}", [0], 0, 1, -1 },
         { "empty list", "{\"UnlockChar\":[]}", [0], 0, 1, -1 },
         { "negative numbers", "{\"Gem\":-30,\"Level\":-2}", [0], -30, -2, -1 },
+        { "whitespace around", " \n{ \"Gem\" : 8 ,\t\"UnlockChar\" : [ 2 ] }\r\n", [0, 2], 8, 1, -1 },
+        { "escaped name", "{\"G\\u0065m\":5,\"AdsChar\":3}", [0], 5, 1, 3 },
+        { "number forms of SaveTime", "{\"SaveTime\":1E+20,\"Gem\":-0}", [0], 0, 1, -1 },
+        { "metadata-like names are just unknown", "{\"$id\":\"1\",\"$ref\":\"2\",\"Gem\":4}", [0], 4, 1, -1 },
     };
 
     [Theory]
@@ -112,6 +116,30 @@ public sealed class DataControllerLoadTests : IDisposable
                 { "cut JSON", BinaryStringFile.Encode("{\"Gem\":500,\"Lev") },
                 { "text after the object", BinaryStringFile.Encode("{\"Gem\":500}{\"Gem\":1}") },
                 { "deep nesting", BinaryStringFile.Encode("{\"Foo\":" + new string('[', 500) + new string(']', 500) + "}") },
+                { "single quotes", BinaryStringFile.Encode("{'Gem':500}") },
+                { "unquoted name", BinaryStringFile.Encode("{Gem:500}") },
+                { "trailing comma in the object", BinaryStringFile.Encode("{\"Gem\":500,}") },
+                { "trailing comma in the list", BinaryStringFile.Encode("{\"UnlockChar\":[3,]}") },
+                { "block comment", BinaryStringFile.Encode("{\"Gem\":500/* gems */}") },
+                { "line comment", BinaryStringFile.Encode("// progress\n{\"Gem\":500}") },
+                { "NaN", BinaryStringFile.Encode("{\"SaveTime\":NaN}") },
+                { "Infinity", BinaryStringFile.Encode("{\"SaveTime\":-Infinity}") },
+                { "number beyond a double", BinaryStringFile.Encode("{\"SaveTime\":1e999}") },
+                { "NaN in an unknown member", BinaryStringFile.Encode("{\"Foo\":NaN,\"Gem\":500}") },
+                { "leading zero", BinaryStringFile.Encode("{\"Gem\":0500}") },
+                { "hex number", BinaryStringFile.Encode("{\"Gem\":0x1F4}") },
+                { "number as a string", BinaryStringFile.Encode("{\"Gem\":\"12\"}") },
+                { "SaveTime as a string", BinaryStringFile.Encode("{\"SaveTime\":\"12.5\"}") },
+                { "number for the flag", BinaryStringFile.Encode("{\"isBuyRemoveAds\":1}") },
+                { "string for the flag", BinaryStringFile.Encode("{\"isBuyRemoveAds\":\"true\"}") },
+                { "whole number written as a fraction", BinaryStringFile.Encode("{\"Level\":2.0}") },
+                { "numbers and strings in the list", BinaryStringFile.Encode("{\"UnlockChar\":[1,\"2\",3]}") },
+                { "bool in the list", BinaryStringFile.Encode("{\"UnlockChar\":[1,true]}") },
+                { "member twice", BinaryStringFile.Encode("{\"Gem\":1,\"Gem\":500}") },
+                { "member twice in other case", BinaryStringFile.Encode("{\"Gem\":1,\"gem\":500}") },
+                { "byte-order mark", BinaryStringFile.Encode("\uFEFF{\"Gem\":500}") },
+                { "lone surrogate", BinaryStringFile.Encode("{\"Foo\":\"\\uD800\",\"Gem\":500}") },
+                { "cut inside a number", BinaryStringFile.Encode("{\"Gem\":50") },
             };
         }
     }
@@ -282,7 +310,8 @@ public sealed class DataControllerSaveTests : IDisposable
     [Theory]
     [InlineData(20, -50, true, -30)]
     [InlineData(20, -50, false, -30)]
-    [InlineData(int.MaxValue - 1, 5, false, int.MinValue + 3)]
+    [InlineData(int.MaxValue - 1, 5, false, int.MaxValue)]
+    [InlineData(int.MinValue + 1, -5, true, int.MinValue)]
     [InlineData(0, 300, true, 300)]
     public void AddGem_OnlyAdds(int start, int value, bool updateUi, int expected)
     {

@@ -71,10 +71,16 @@ public sealed class MapCreaterControllerTests : IDisposable
         Assert.Equal(0, Assert.Single(Stored()).LevelID);
     }
 
-    [Fact]
-    public void LoadAllLevelData_InvalidJson_IsLoggedAndReset()
+    [Theory]
+    [InlineData("{\"not\":\"a list\"}")]
+    [InlineData("[{'LevelID':3}]")]
+    [InlineData("[{\"LevelID\":3},]")]
+    [InlineData("[{\"LevelID\":3}] // saved by hand")]
+    [InlineData("[{\"LevelID\":\"3\"}]")]
+    [InlineData("[{\"LevelID\":3,\"obstacleDatas\":[{\"ID\":\"Block\",\"Rotation\":{\"y\":NaN}}]}]")]
+    public void LoadAllLevelData_InvalidJson_IsLoggedAndReset(string text)
     {
-        Store("{\"not\":\"a list\"}");
+        Store(text);
 
         tool.LoadAllLevelData();
 

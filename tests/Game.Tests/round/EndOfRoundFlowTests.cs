@@ -67,6 +67,19 @@ public sealed class EndOfRoundFlowTests
     }
 
     [Fact]
+    public void AFullGemBalance_StaysFull_InsteadOfTurningNegative()
+    {
+        using var f = WonAt(1);
+        f.Data.gameData.Gem = int.MaxValue - 10;
+
+        f.Round.OnBtnx2Click();
+        f.Services.EarnReward();
+
+        Assert.Equal(int.MaxValue, f.Data.gameData.Gem);
+        Assert.Equal(int.MaxValue, Saved(f).Gem);
+    }
+
+    [Fact]
     public void TheRewardIsCreditedOnce_WhateverIsPressedAfterwards()
     {
         using var f = WonAt(1);
@@ -141,6 +154,14 @@ public sealed class EndOfRoundFlowTests
 
         Assert.Empty(f.Services.VideoRequests);
         Assert.Equal(GAME_STATUS.waitContinue, f.Round.GameStatus);
+        // Nothing is on screen, so nothing holds the countdown: the offer still ends at its sixth tick.
+        Assert.False(f.Round.IsContinueOnHold);
+        double pressedAt = f.Engine.Time.RealSeconds;
+        f.RunUntil(() => f.Round.txtWaitContinue.Text == "0", 5.1);
+        Assert.Equal(GAME_STATUS.waitContinue, f.Round.GameStatus);
+        f.RunUntil(() => f.Round.GameStatus == GAME_STATUS.gameOver, 1.05);
+        Assert.True(f.Round.Gameover.ActiveSelf);
+        Assert.True(f.Engine.Time.RealSeconds - pressedAt <= 6.0 + RoundFixture.Frame);
     }
 
     [Fact]

@@ -34,12 +34,19 @@ public sealed class LevelSetUpAndDroneTests
     [InlineData("Missing")]
     [InlineData("wall")]
     [InlineData(null)]
-    public void AnObstacleNamingNoTemplate_PlacesARandomOne(string id)
+    public void AnObstacleNamingNoTemplate_PlacesARandomOne_AndAnyTemplateCanComeUp(string id)
     {
-        using var f = new RoundFixture(obstacles: new List<ObstacleData> { Placement(id) });
+        var obstacles = Enumerable.Range(0, 60).Select(i => Placement(id, i)).ToList();
+        using var f = new RoundFixture(obstacles: obstacles);
         f.Step();
-        Assert.Single(f.PlacedTemplates);
-        Assert.Single(f.Round.ObstacleContain.Children);
+
+        // One template per placement, drawn from the whole list (the last template included).
+        Assert.Equal(60, f.PlacedTemplates.Count);
+        Assert.Equal(new[] { "Block#0", "Block#2", "Wall#1" }, f.PlacedTemplates.Distinct().Order());
+        var placed = f.Round.ObstacleContain.Children.ToArray();
+        Assert.Equal(60, placed.Length);
+        Assert.Equal(new Vector3(1f, 0.5f, 59f), placed[59].Position);
+        Assert.Equal(new Vector3(2f, 1f, 0.5f), placed[59].LocalScale);
     }
 
     [Fact]
@@ -58,7 +65,7 @@ public sealed class LevelSetUpAndDroneTests
         f.Data.ListMapData = new List<MapData>();
         f.RunToPlaying();
         Assert.NotNull(f.Round.CurrentMap);
-        Assert.Equal(GameplayController.FallbackTimeOutSeconds, f.Round.GameTime);
+        Assert.Equal(60, f.Round.GameTime);
     }
 
     [Fact]
@@ -66,7 +73,10 @@ public sealed class LevelSetUpAndDroneTests
     {
         using var f = new RoundFixture(timeOut: 0);
         f.RunToPlaying();
-        Assert.Equal(GameplayController.FallbackTimeOutSeconds, f.Round.GameTime);
+        Assert.Equal(60, f.Round.GameTime);
+        f.Run(60.5);
+        Assert.Equal(0, f.Round.GameTime);
+        Assert.True(f.Round.Gameover.ActiveSelf);
     }
 
     public static TheoryData<bool[], bool[], int[]> Candidates => new()

@@ -79,7 +79,7 @@ public sealed class RedPhaseTests : IDisposable
         }
 
         float signalAt = f.Engine.Time.Seconds;
-        while (f.Engine.Time.Seconds - signalAt < GameplayController.RedGraceSeconds - 1e-4f)
+        while (f.Engine.Time.Seconds - signalAt < 0.4f - 1e-4f)
         {
             Assert.True(f.Round.IsBossAllowMoving);
             f.Step();
@@ -91,6 +91,25 @@ public sealed class RedPhaseTests : IDisposable
         f.Step();
         Assert.All(movers, r => Assert.True(IsDead(r)));
         Assert.False(IsDead(f.Player));
+    }
+
+    //  red signal ── 0.1 s ── green (a continue's new cycle starts green) ── where the ban would have fallen: nothing
+    [Fact]
+    public void AGreenSwitch_CancelsTheBanOfARedSignalStillInItsGrace()
+    {
+        f.RunToPlaying();
+        f.Round.BossDoNotAllowMoving();
+        f.Run(0.1);
+        Assert.True(f.Round.IsBossAllowMoving);
+
+        f.Round.BossAllowMoving();
+        f.RunWatching(0.6, () =>
+        {
+            Move(f.Bots[0], 5f);
+            Assert.True(f.Round.IsBossAllowMoving, "moving was forbidden in green");
+        });
+
+        Assert.False(IsDead(f.Bots[0]));
     }
 
     [Fact]

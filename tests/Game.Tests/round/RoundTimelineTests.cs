@@ -1,3 +1,4 @@
+using System.Numerics;
 using Stoplight.Platform;
 using static Stoplight.Game.Tests.Round.RoundFixture;
 
@@ -43,7 +44,7 @@ public sealed class RoundTimelineTests : IDisposable
         f.KillPlayerInRed();
         Record();
         double diedAt = f.Engine.Time.RealSeconds;
-        Assert.Equal(GameplayController.DeathViewTimeScale, f.Engine.Time.TimeScale);
+        Assert.Equal(0.5f, f.Engine.Time.TimeScale);
         RunRecording(() => f.Round.GameStatus == GAME_STATUS.waitContinue);
         Assert.InRange(f.Engine.Time.RealSeconds - diedAt, 5.0 - 1e-3, 5.0 + 2 * Frame);
         Assert.Equal(1f, f.Engine.Time.TimeScale);
@@ -140,7 +141,7 @@ public sealed class RoundTimelineTests : IDisposable
         {
             Assert.NotEqual(switches[i - 1].Green, switches[i].Green);
             float length = switches[i].At - switches[i - 1].At;
-            Assert.InRange(length, GameplayController.MinPhaseSeconds, GameplayController.MaxPhaseSeconds + 2.5f * (float)Frame);
+            Assert.InRange(length, 1.5f, 4.0f + 2.5f * (float)Frame);
         }
         Assert.Equal(GAME_STATUS.gameOver, f.Round.GameStatus);
     }
@@ -174,8 +175,7 @@ public sealed class RoundTimelineTests : IDisposable
         f.RunToPlaying();
         f.KillPlayerInRed();
         f.Run(1.0);
-        Assert.Equal(GameplayController.DeathViewPosition.Z, f.Round.CamTransform.LocalPosition.Z, 3);
-        Assert.Equal(15.18f, MathX.ToEuler(f.Round.CamTransform.LocalRotation).X, 1);
+        AssertCameraPose(new Vector3(0f, 0f, -3.67f), new Vector3(15.18f, 0.01f, 0f));
 
         f.RunUntil(() => f.Round.GameStatus == GAME_STATUS.waitContinue);
         Assert.True(f.Round.Continue.ActiveSelf);
@@ -184,6 +184,8 @@ public sealed class RoundTimelineTests : IDisposable
 
         var digits = new List<string>();
         var fills = new List<float>();
+        var openWhileShown = new List<bool>();
+        double zeroShownAt = double.NaN, lostAt = double.NaN;
         f.RunWatching(7, () =>
         {
             string text = f.Round.txtWaitContinue.Text;
@@ -191,11 +193,18 @@ public sealed class RoundTimelineTests : IDisposable
             {
                 digits.Add(text);
                 fills.Add(f.Round.imgWaitContinue.FillAmount);
+                openWhileShown.Add(f.Round.GameStatus == GAME_STATUS.waitContinue && f.Round.Continue.ActiveSelf &&
+                                   !f.Round.Gameover.ActiveSelf);
+                if (text == "0") zeroShownAt = f.Engine.Time.RealSeconds;
             }
+            if (double.IsNaN(lostAt) && f.Round.Gameover.ActiveSelf) lostAt = f.Engine.Time.RealSeconds;
         });
 
         Assert.Equal(new[] { "4", "3", "2", "1", "0" }, digits);
         Assert.Equal(new[] { 0.8f, 0.6f, 0.4f, 0.2f, 0f }, fills);
+        // "0" is a last second of the offer, not its end: the loss comes with the next tick.
+        Assert.Equal(new[] { true, true, true, true, true }, openWhileShown);
+        Assert.InRange(lostAt - zeroShownAt, 1.0 - 1e-3, 1.0 + 2 * Frame);
         Assert.True(f.Round.Gameover.ActiveSelf);
         Assert.False(f.Round.Continue.ActiveSelf);
         Assert.Equal(new[] { ("Level_1", "lose") }, f.Services.Tracking);
@@ -234,11 +243,18 @@ public sealed class RoundTimelineTests : IDisposable
         {
             bool green = f.Round.GreenLights[0].ActiveSelf;
             if (green == wasGreen) return;
-            Assert.True(f.Engine.Time.Seconds - lastAt >= GameplayController.MinPhaseSeconds - 1e-3f);
+            Assert.True(f.Engine.Time.Seconds - lastAt >= 1.5f - 1e-3f);
             wasGreen = green;
             lastAt = f.Engine.Time.Seconds;
         });
-        Assert.Equal(GameplayController.RaceViewPosition.Z, f.Round.CamTransform.LocalPosition.Z, 3);
+        AssertCameraPose(new Vector3(0f, 0f, -7.12f), new Vector3(0f, 0.01f, 0f));
+    }
+
+    private void AssertCameraPose(Vector3 position, Vector3 euler)
+    {
+        Assert.True(Vector3.Distance(position, f.Round.CamTransform.LocalPosition) < 1e-3f, f.Round.CamTransform.LocalPosition.ToString());
+        Assert.True(MathX.Angle(MathX.Euler(euler), f.Round.CamTransform.LocalRotation) < 0.01f,
+            MathX.ToEuler(f.Round.CamTransform.LocalRotation).ToString());
     }
 
     private static ControllerState ControllerStateOf(Ambro.AdvancedWalkerController awc) => awc.currentControllerState;
@@ -278,6 +294,50 @@ public sealed class RoundTimelineTests : IDisposable
         Assert.True(f.Round.Gameover.ActiveSelf);
         Assert.Equal(4, f.Round.WaitContinue);
         Assert.Equal(new[] { ("Level_1", "lose") }, f.Services.Tracking);
+    }
+
+    //  bot 0 finished, bot 1 dead ─ player dies ─ death view ─ offer "5" ─ continue video, 8 s (ticks behind it)
+    //     ├─ reward ─ playing, player revived ─ crosses the line ─ podium, 2nd
+    //     └─ closed unrewarded ─ next tick ─ lost
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WhenEveryBotIsDoneAsThePlayerDies_AContinueVideoStillDecidesTheOffer(bool rewarded)
+    {
+        f.RunToPlaying();
+        f.CrossFinish(f.Bots[0]);
+        f.Bots[1].OnDeath();
+        f.KillPlayerInRed();
+        f.RunUntil(() => f.Round.GameStatus == GAME_STATUS.waitContinue);
+
+        f.Round.OnBtnContinueClick();
+        f.Run(8);
+        Assert.Equal(GAME_STATUS.waitContinue, f.Round.GameStatus);
+        Assert.True(f.Round.Continue.ActiveSelf);
+        Assert.Equal("5", f.Round.txtWaitContinue.Text);
+        Assert.Empty(f.Services.Tracking);
+
+        if (rewarded)
+        {
+            f.Services.EarnReward();
+            f.Services.CloseVideo();
+            Assert.Equal(GAME_STATUS.playing, f.Round.GameStatus);
+            Assert.False(IsDead(f.Player));
+            f.Run(3);
+            Assert.Equal(GAME_STATUS.playing, f.Round.GameStatus);
+
+            f.CrossFinish(f.Player);
+            f.RunUntil(() => f.Round.Ranking.ActiveSelf, 2);
+            Assert.Equal(2, f.Round.FinishRank);
+            Assert.Empty(f.Services.Tracking);
+        }
+        else
+        {
+            f.Services.CloseVideo();
+            f.RunUntil(() => f.Round.GameStatus == GAME_STATUS.gameOver, 2);
+            Assert.True(f.Round.Gameover.ActiveSelf);
+            Assert.Equal(new[] { ("Level_1", "lose") }, f.Services.Tracking);
+        }
     }
 
     [Fact]
@@ -325,7 +385,7 @@ public sealed class RoundTimelineTests : IDisposable
         f.RunUntil(() => f.Round.GameStatus == GAME_STATUS.waitContinue);
         f.Round.OnBtnContinueClick();
 
-        f.Run(GameplayController.ContinueVideoHoldSeconds - 1);
+        f.Run(29);
         Assert.Equal(GAME_STATUS.waitContinue, f.Round.GameStatus);
         f.RunUntil(() => f.Round.Gameover.ActiveSelf, 8);
     }

@@ -281,6 +281,52 @@ public sealed class WalkerMotorTests
         Assert.DoesNotContain(recorder.Steps.Skip(firstFall), s => s.State == ControllerState.Rising);
     }
 
+    /// <summary>Head room above a standing runner (its top is 2 units above its feet) and the jump's speed.</summary>
+    public static TheoryData<float, float> CeilingsAndJumpSpeeds => new()
+    {
+        { 0.35f, 10f },
+        { 0.35f, 25f },
+        { 0.1f, 10f },
+        { 0.5f, 10f },
+        { 0.5f, 40f },
+        { 0.93f, 10f },
+        { 1.2f, 25f },
+        { 1.55f, 18f },
+    };
+
+    //  feet 0 ── head 2 ── ceiling's underside 2 + room
+    //  jump: the head rises at the jump speed (0.2 to 0.8 units a step here) and must stop at the underside
+    [Theory]
+    [MemberData(nameof(CeilingsAndJumpSpeeds))]
+    public void AJumpingHead_StopsAtTheCeilingsUnderside_AndTheJumpEnds(float room, float speed)
+    {
+        using var world = new RunnerWorld();
+        var motor = world.AddRunner(Vector3.Zero);
+        motor.jumpSpeed = speed;
+        const float thickness = 0.5f;
+        float underside = 2f + room;
+        world.AddBlock("Ceiling", new Vector3(0f, underside + thickness / 2f, 0f), new Vector3(6f, thickness, 6f));
+        world.Settle(motor);
+        var recorder = motor.Owner.AddComponent<StepRecorder>();
+        float Head() => motor.Transform.Position.Y + RunnerFactory.CentreHeight;
+        Assert.Equal(2f, Head(), 3);
+
+        Input(motor).isJump = true;
+        float highest = Head();
+        for (int i = 0; i < 25; i++)
+        {
+            world.Steps();
+            highest = MathF.Max(highest, Head());
+        }
+
+        Assert.InRange(highest, underside - 0.02f, underside + 0.01f);
+        int firstFall = recorder.Steps.FindIndex(s => s.State == ControllerState.Falling);
+        Assert.True(firstFall > 0, "the ceiling never ended the jump");
+        Assert.True(recorder.Steps[firstFall].Momentum.Y <= 0f);
+        Assert.DoesNotContain(recorder.Steps.Skip(firstFall), s => s.State is ControllerState.Rising or ControllerState.Jumping);
+        Assert.Equal(ControllerState.Grounded, motor.currentControllerState);
+    }
+
     [Fact]
     public void NoInputSource_IsReportedAndTheBodyStillFalls()
     {

@@ -62,7 +62,9 @@ internal sealed class ServicesFixture : IDisposable
         while (!condition())
         {
             if (spent > maxGameSeconds || DateTime.UtcNow > deadline) return false;
-            while (Engine.MainThread.PendingOperations > 0 && Engine.MainThread.IsEmpty && DateTime.UtcNow < deadline)
+            // Fire-and-forget requests do not hold frames up in the game; here the frames give them time to answer.
+            while ((Engine.MainThread.PendingOperations > 0 || Engine.MainThread.PendingFireAndForget > 0) &&
+                   Engine.MainThread.IsEmpty && DateTime.UtcNow < deadline)
                 Thread.Sleep(1);
             Engine.Step(1.0 / 60);
             spent += 1.0 / 60;

@@ -110,16 +110,23 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
-    public void InvalidRemoteJson_EndsTheTunablesStep_WithTheParseError_AfterTheProgressLoadStarted()
+    public void InvalidRemoteJson_EndsTheTunablesStep_NamingItsSource_AndIsNotKeptForTheNextRun()
     {
         Arrange(Online.RemoteValueInvalidJson);
+        string source = RemoteConfigSdk.For(fx.Engine).Source;
         fx.Engine.Scenes.LoadNow(StartScene.BuildIndex);
         Assert.True(fx.RunUntil(() => fx.HomeReachedAt != null));
 
         Assert.Null(AdsController.Instance.GameConfig);
-        var failure = Assert.Single(fx.Logged, m => m.Kind == LogKind.Exception);
-        Assert.Contains("Json", failure.Message);
+        var failure = Assert.Single(fx.Logged, m => m.Kind >= LogKind.Error);
+        Assert.Contains("GameConfig", failure.Message);
+        Assert.Contains(source, failure.Message);
         Assert.True(fx.Lines.ToList().IndexOf("LoadLocalData") < fx.Logged.IndexOf(failure));
+
+        // The next run starts from the packaged text, not from the value that failed.
+        Assert.Equal("", RemoteConfigSdk.For(fx.Engine).GetValue("GameConfig"));
+        using var nextRun = new Engine { Services = new EngineServices { StorageFolder = fx.Storage } };
+        Assert.Equal("", RemoteConfigSdk.For(nextRun).GetValue("GameConfig"));
     }
 
     [Fact]

@@ -83,6 +83,7 @@ public sealed class TrackingTests : IDisposable
         client.LevelTracking("Level_1", "win");
         Assert.True(fx.RunUntil(() => fx.Lines.Any(l => l.StartsWith("Error : "))));
         Assert.Contains("500", fx.Lines.First(l => l.StartsWith("Error : ")));
+        Assert.EndsWith("(" + server.BaseUrl + "/api/user/event)", fx.Lines.First(l => l.StartsWith("Error : ")));
         Assert.DoesNotContain("Form upload complete!", fx.Lines);
     }
 

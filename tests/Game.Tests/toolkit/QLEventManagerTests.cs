@@ -118,4 +118,103 @@ public sealed class QLEventManagerTests : IDisposable
         Assert.Equal("listener failed", e.Message);
         Assert.Equal(new[] { "a:Left:45" }, log);
     }
+
+    /// <summary>Listeners a, b, c hear two game events; one of them changes the registrations while hearing the first.</summary>
+    public static TheoryData<string, string, string, string> ChangesDuringDelivery => new()
+    {
+        // who acts, what it does, who hears the first event, who hears the second
+        { "a", "remove a", "a b c", "b c" },
+        { "b", "remove b", "a b c", "a c" },
+        { "c", "remove c", "a b c", "a b" },
+        { "a", "remove c", "a b c", "a b" },
+        { "c", "remove a", "a b c", "b c" },
+        { "b", "remove a b c", "a b c", "" },
+        { "a", "add d", "a b c", "a b c d" },
+        { "c", "add d", "a b c", "a b c d" },
+        { "a", "remove a, add a", "a b c", "b c a" },
+        { "b", "remove a, add d", "a b c", "b c d" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChangesDuringDelivery))]
+    public void ChangingTheListenersDuringADelivery_NobodyIsSkippedOrCalledTwice_AndTheNextEventSeesTheChange(
+        string actor, string change, string heardFirst, string heardSecond)
+    {
+        var heard = new List<string>();
+        var listeners = new Dictionary<string, ScriptedListener>();
+        foreach (string name in new[] { "a", "b", "c", "d" })
+            listeners[name] = new ScriptedListener(name, heard);
+        foreach (string name in new[] { "a", "b", "c" })
+            QLEventManager.AddListener(listeners[name]);
+        listeners[actor].OnFirst = () =>
+        {
+            foreach (string step in change.Split(", "))
+            {
+                string[] words = step.Split(' ');
+                foreach (string name in words.Skip(1))
+                {
+                    if (words[0] == "add") QLEventManager.AddListener(listeners[name]);
+                    else QLEventManager.RemoveListener(listeners[name]);
+                }
+            }
+        };
+        try
+        {
+            QLEventManager.TriggerEvent(new QLGameEvent("first"));
+            Assert.Equal(heardFirst, string.Join(' ', heard));
+
+            heard.Clear();
+            QLEventManager.TriggerEvent(new QLGameEvent("second"));
+            Assert.Equal(heardSecond, string.Join(' ', heard));
+        }
+        finally
+        {
+            foreach (var listener in listeners.Values)
+                QLEventManager.RemoveListener(listener);
+        }
+    }
+
+    [Fact]
+    public void Delivery_AllocatesNothing()
+    {
+        var counters = Enumerable.Range(0, 5).Select(_ => new CountingListener()).ToList();
+        counters.ForEach(QLEventManager.AddListener);
+        try
+        {
+            var swipe = Swipe(30);
+            for (int i = 0; i < 100; i++)
+                QLEventManager.TriggerEvent(swipe);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 1000; i++)
+                QLEventManager.TriggerEvent(swipe);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(0, allocated);
+            Assert.All(counters, c => Assert.Equal(1100, c.Count));
+        }
+        finally
+        {
+            counters.ForEach(QLEventManager.RemoveListener);
+        }
+    }
+
+    private sealed class ScriptedListener(string name, List<string> heard) : QLEventListener<QLGameEvent>
+    {
+        public Action OnFirst;
+
+        public void OnMMEvent(QLGameEvent e)
+        {
+            heard.Add(name);
+            if (e.EventName == "first")
+                OnFirst?.Invoke();
+        }
+    }
+
+    private sealed class CountingListener : QLEventListener<QLSwipeEvent>
+    {
+        public int Count;
+
+        public void OnMMEvent(QLSwipeEvent e) => Count++;
+    }
 }

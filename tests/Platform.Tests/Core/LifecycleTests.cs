@@ -101,6 +101,88 @@ public sealed class LifecycleTests : IDisposable
         Assert.Single(engine.FindAll<FixedCounter>(includeInactive: true));
     }
 
+    public static TheoryData<string, string, string[], string[]> ChangesDuringAFrame => new()
+    {
+        // where another component acts, what it does to n, n's calls in that frame, n's calls in the next frame
+        { "frame", "create", ["n.wake", "n.enable"], ["n.start", "n.fixed", "n.frame", "n.late"] },
+        { "late", "create", ["n.wake", "n.enable"], ["n.start", "n.fixed", "n.frame", "n.late"] },
+        { "fixed", "create", ["n.wake", "n.enable", "n.start", "n.frame", "n.late"], ["n.fixed", "n.frame", "n.late"] },
+        { "frame", "enable", ["n.enable"], ["n.start", "n.fixed", "n.frame", "n.late"] },
+        { "fixed", "enable", ["n.enable", "n.start", "n.frame", "n.late"], ["n.fixed", "n.frame", "n.late"] },
+    };
+
+    //  one frame: starts ─ fixed step ─ starts ─ frame hooks ─ late hooks; a component gets no hook before its start
+    [Theory]
+    [MemberData(nameof(ChangesDuringAFrame))]
+    public void AComponentCreatedOrEnabledMidFrame_GetsNoHookBeforeItsStart_AndNoFrameHookInThatPass(
+        string phase, string change, string[] thatFrame, string[] nextFrame)
+    {
+        var calls = new List<string>();
+        var actor = new SceneObject("actor").AddComponent<MidFrameActor>();
+        Recorder Target() => new() { Calls = calls, Label = "n", RecordFrames = true };
+        SceneObject existing = null;
+        if (change == "enable")
+        {
+            existing = new SceneObject("n");
+            existing.AddComponent(Target()).Enabled = false;
+        }
+        actor.Phase = phase;
+        actor.Act = () =>
+        {
+            if (existing != null) existing.GetComponent<Recorder>().Enabled = true;
+            else new SceneObject("n").AddComponent(Target());
+        };
+        engine.Step(0.02);
+        calls.Clear();
+
+        actor.Armed = true;
+        engine.Step(0.02);
+        Assert.Equal(thatFrame, calls);
+
+        calls.Clear();
+        engine.Step(0.02);
+        Assert.Equal(nextFrame, calls);
+    }
+
+    //  a 3 s stall ── the frame counts 0.25 s: game and real time, and the fixed steps that fit (12 of 0.02 s)
+    [Theory]
+    [InlineData(3.0, 0.25, 12)]
+    [InlineData(0.25, 0.25, 12)]
+    [InlineData(0.1, 0.1, 5)]
+    public void ALongFrame_CountsAtMostAQuarterSecond(double stallSeconds, double counted, int fixedSteps)
+    {
+        var counter = new SceneObject("c").AddComponent<FixedCounter>();
+        engine.Step(0.0);
+
+        engine.Step(stallSeconds);
+
+        Assert.Equal(counted, engine.Time.RealSeconds, 5);
+        Assert.Equal(counted, engine.Time.Seconds, 5);
+        Assert.Equal((float)counted, engine.Time.UnscaledDeltaSeconds, 5);
+        Assert.Equal(fixedSteps, counter.Steps);
+
+        engine.Step(0.02);
+        Assert.Equal(counted + 0.02, engine.Time.Seconds, 5);
+    }
+
+    private sealed class MidFrameActor : Component
+    {
+        public string Phase;
+        public Action Act;
+        public bool Armed;
+
+        private void Maybe(string phase)
+        {
+            if (!Armed || phase != Phase) return;
+            Armed = false;
+            Act();
+        }
+
+        protected internal override void OnFixedStep() => Maybe("fixed");
+        protected internal override void OnFrame() => Maybe("frame");
+        protected internal override void OnLateFrame() => Maybe("late");
+    }
+
     private sealed class FixedCounter : Component
     {
         public int Steps;

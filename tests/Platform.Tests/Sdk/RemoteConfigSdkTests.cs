@@ -59,6 +59,11 @@ public sealed class RemoteConfigSdkTests : IDisposable
         { "missing file", "no-such-file.json" },
         { "not an object", "[1,2]" },
         { "broken json", "{\"GameConfig\":" },
+        { "single quotes", "{'GameConfig':'{}'}" },
+        { "comment", "{\"GameConfig\":\"{}\" // tunables\n}" },
+        { "trailing comma", "{\"GameConfig\":{\"LevelDisplayBanner\":1,}}" },
+        { "NaN inside a value", "{\"GameConfig\":{\"LevelDisplayBanner\":NaN}}" },
+        { "key twice", "{\"GameConfig\":\"{}\",\"GameConfig\":\"{\\\"LevelDisplayBanner\\\":1}\"}" },
         { "http error", "http-500" },
         { "nobody listening", "http-closed" },
     };
@@ -72,7 +77,7 @@ public sealed class RemoteConfigSdkTests : IDisposable
         {
             null => null,
             "no-such-file.json" => Path.Combine(fx.Storage, source),
-            "[1,2]" or "{\"GameConfig\":" => WriteFile("remote.json", source),
+            ['[', ..] or ['{', ..] => WriteFile("remote.json", source),
             "http-500" => server.BaseUrl + "/config",
             "http-closed" => "http://127.0.0.1:" + LoopbackHttpServer.FreePort() + "/config",
             _ => source,
@@ -123,5 +128,76 @@ public sealed class RemoteConfigSdkTests : IDisposable
         WriteFile(RemoteConfigSdk.CacheFileName, "{broken");
         Assert.Equal("", Config.GetValue("GameConfig"));
         Assert.Contains(fx.Logged, m => m.Kind == LogKind.Warning && m.Message.Contains("remote configuration"));
+    }
+
+    public static TheoryData<string> UnboundedSources => ["fifo", "link to /dev/zero", "huge file", "huge reply"];
+
+    [Theory]
+    [MemberData(nameof(UnboundedSources))]
+    public void SourceThatIsNotARegularFileOrTooLarge_FailsTheFetch_NamingTheSource(string kind)
+    {
+        if (!SpecialFiles.Available) return;
+        string path = Path.Combine(fx.Storage, "remote.json");
+        using var server = new LoopbackHttpServer(_ => LoopbackReply.Text(200,
+            "{\"GameConfig\":\"" + new string('x', (int)RemoteConfigSdk.MaxSourceBytes) + "\"}"));
+        switch (kind)
+        {
+            case "fifo": SpecialFiles.MakeFifo(path); break;
+            case "link to /dev/zero": SpecialFiles.LinkToZero(path); break;
+            case "huge file": SpecialFiles.MakeHuge(path, 3L * 1024 * 1024 * 1024, "{\"GameConfig\":\""u8.ToArray()); break;
+        }
+        Config.Source = kind == "huge reply" ? server.Url("/config") : path;
+
+        var task = FetchAndWait();
+
+        Assert.True(task.IsFaulted);
+        Assert.Contains(Config.Source, task.Exception.Message);
+        Config.Activate();
+        Assert.Equal("", Config.GetValue("GameConfig"));
+        Assert.False(File.Exists(Path.Combine(fx.Storage, RemoteConfigSdk.CacheFileName)));
+    }
+
+    [Fact]
+    public void SourceThatDoesNotAnswerInTime_FailsTheFetch_AndItsLateReplyIsDropped()
+    {
+        var answered = new TaskCompletionSource();
+        using var server = new LoopbackHttpServer(async _ =>
+        {
+            await Task.Delay(1500);
+            answered.TrySetResult();
+            return LoopbackReply.Text(200, "{\"GameConfig\":\"late\"}");
+        });
+        Config.Source = server.Url("/config");
+        Config.FetchLimit = TimeSpan.FromMilliseconds(300);
+
+        var task = FetchAndWait();
+
+        Assert.True(task.IsFaulted);
+        Assert.Contains("did not answer within 0.3 s", task.Exception.Message);
+        Assert.True(answered.Task.Wait(TimeSpan.FromSeconds(20)));
+        fx.RunUntil(() => false, 0.5);
+        bool? activated = null;
+        Config.Activate().ContinueOnMainThread(t => activated = t.Result);
+        fx.Run(0.05);
+        Assert.False(activated);
+        Assert.Equal("", Config.GetValue("GameConfig"));
+        Assert.False(File.Exists(Path.Combine(fx.Storage, RemoteConfigSdk.CacheFileName)));
+    }
+
+    [Fact]
+    public void Forget_DropsAnActiveValue_AlsoForTheNextRun()
+    {
+        Config.Source = WriteFile("remote.json", "{\"GameConfig\":\"bad\",\"Other\":\"kept\"}");
+        Assert.False(FetchAndWait().IsFaulted);
+        Config.Activate();
+        Assert.Equal(Config.Source, Config.ActiveSource);
+
+        Assert.True(Config.Forget("GameConfig"));
+
+        Assert.Equal("", Config.GetValue("GameConfig"));
+        using var nextRun = new Engine { Services = new EngineServices { StorageFolder = fx.Storage } };
+        Assert.Equal("", RemoteConfigSdk.For(nextRun).GetValue("GameConfig"));
+        Assert.Equal("kept", RemoteConfigSdk.For(nextRun).GetValue("Other"));
+        Assert.False(Config.Forget("GameConfig"));
     }
 }

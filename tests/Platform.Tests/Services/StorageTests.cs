@@ -75,4 +75,59 @@ public sealed class StorageTests : IDisposable
         Assert.Null(storage.ReadBytes("missing.bin"));
         Assert.False(storage.Exists("missing.bin"));
     }
+
+    [Theory]
+    [InlineData("a file")]
+    [InlineData("a folder under a file")]
+    public void Open_WithADataDirThatCannotBeUsed_Throws_AndMakesNoOtherFolder(string kind)
+    {
+        string file = temp["not-a-folder"];
+        File.WriteAllText(file, "x");
+        string dir = kind == "a file" ? file : Path.Combine(file, "sub", "data");
+        string[] before = Directory.GetFileSystemEntries(temp.Path, "*", SearchOption.AllDirectories);
+
+        var error = Assert.Throws<StorageUnavailableException>(() => Storage.Open(dir));
+
+        Assert.Contains(file, error.Message);
+        Assert.Contains("not a folder", error.Message);
+        Assert.Equal(before, Directory.GetFileSystemEntries(temp.Path, "*", SearchOption.AllDirectories));
+        Assert.Equal("x", File.ReadAllText(file));
+    }
+
+    public static TheoryData<string> UnusualFiles => ["fifo", "link to /dev/zero", "empty"];
+
+    [Theory]
+    [MemberData(nameof(UnusualFiles))]
+    public void ReadWholeFile_NeverOpensWhatIsNotARegularFile_AndReadsItAsEmpty(string kind)
+    {
+        if (!SpecialFiles.Available) return;
+        string path = temp["unusual"];
+        switch (kind)
+        {
+            case "fifo": SpecialFiles.MakeFifo(path); break;
+            case "link to /dev/zero": SpecialFiles.LinkToZero(path); break;
+            default: File.WriteAllBytes(path, []); break;
+        }
+
+        // A blocked open or an endless read would never come back from this call.
+        Assert.Empty(Storage.ReadWholeFile(path, 1024));
+        Assert.Equal("", new Storage(temp.Path).ReadText("unusual"));
+    }
+
+    [Fact]
+    public void ReadWholeFile_RefusesAFileOverTheLimit_WithoutReadingIt_AndReadsOneAtTheLimit()
+    {
+        string huge = temp["huge.bin"];
+        SpecialFiles.MakeHuge(huge, 8L * 1024 * 1024 * 1024);
+        string exact = temp["exact.bin"];
+        File.WriteAllBytes(exact, new byte[4096]);
+
+        var error = Assert.Throws<FileTooLargeException>(() => Storage.ReadWholeFile(huge, 1024 * 1024));
+        Assert.Contains("huge.bin", error.Message);
+        Assert.Contains("1 MiB", error.Message);
+        Assert.Equal(4096, Storage.ReadWholeFile(exact, 4096).Length);
+        Assert.Throws<FileTooLargeException>(() => Storage.ReadWholeFile(exact, 4095));
+        Assert.Null(new Storage(temp.Path).ReadBytes("huge.bin"));
+        Assert.Throws<FileNotFoundException>(() => Storage.ReadWholeFile(temp["missing"], 10));
+    }
 }

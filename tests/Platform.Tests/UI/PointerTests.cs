@@ -173,6 +173,34 @@ public sealed class PointerTests : IDisposable
         Assert.Equal(-1, last.PointerId);
     }
 
+    [Theory]
+    [InlineData(5f, 0f, false)]
+    [InlineData(5.9f, 0f, false)]
+    [InlineData(4f, 4f, false)]
+    [InlineData(6f, 0f, true)]
+    [InlineData(0f, -6f, true)]
+    [InlineData(4.3f, 4.3f, true)]
+    [InlineData(-3f, 5.3f, true)]
+    public void ADrag_StartsOnceThePointerIsSixPixelsFromWhereItWasPressed(float dx, float dy, bool starts)
+    {
+        var knob = PanelAt(canvas, "knob", new Vector2(300, 300), new Vector2(200, 200));
+        var rec = knob.Owner.AddComponent<PointerRecorder>();
+        engine.Step(Frame);
+        var s = engine.Input.Script;
+        s.SetMousePosition(300, 300);
+        s.MouseDown();
+        engine.Step(Frame);
+
+        MoveTo(engine, new Vector2(300 + dx, 300 + dy));
+        s.MouseUp();
+        engine.Step(Frame);
+
+        string[] expected = starts
+            ? ["enter", "down", "dragstart", "drag", "up", "click", "dragend"]
+            : ["enter", "down", "up", "click"];
+        Assert.Equal(expected, rec.Events);
+    }
+
     [Fact]
     public void TouchFingers_GetTheirOwnPointers()
     {

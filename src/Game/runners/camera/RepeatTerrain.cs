@@ -28,6 +28,7 @@ public class RepeatTerrain : Component
         z3 = Scroll(terrain3, z3);
     }
 
+    /// <summary>Moves one tile back by this frame's step and wraps it when it is behind; returns its z before the wrap.</summary>
     private float Scroll(Transform tile, float lastZ)
     {
         if (!tile.IsLive())
@@ -35,10 +36,7 @@ public class RepeatTerrain : Component
         tile.Position -= newposition;
         float z = tile.Position.Z;
         if (z < -terrainSize)
-        {
-            z += terrainSize * numberOfTerrains;
-            tile.Position = new Vector3(origXlocation, origYlocation, z);
-        }
+            tile.Position = new Vector3(origXlocation, origYlocation, z + terrainSize * numberOfTerrains);
         return z;
     }
 }

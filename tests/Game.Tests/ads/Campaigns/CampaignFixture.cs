@@ -61,6 +61,14 @@ internal sealed class CampaignFixture : IDisposable
 
     public string StoragePath(string file) => Path.Combine(Storage, file);
 
+    /// <summary>Where the game keeps the cached media file <paramref name="file"/> (the media folder is made when missing).</summary>
+    public string MediaPath(string file)
+    {
+        string folder = Path.Combine(Storage, AdsElement.MediaFolderName);
+        Directory.CreateDirectory(folder);
+        return Path.Combine(folder, file);
+    }
+
     public VEMAdsController AddController() => new SceneObject("Services").AddComponent<VEMAdsController>();
 
     /// <summary>Adds a provider and runs frames until its set-up and downloads have ended.</summary>

@@ -99,7 +99,7 @@ public sealed class CampaignRecordTests : IDisposable
     [Fact]
     public void IsCampaignCached_NeedsEveryMediaFile_AndHoldsWithoutMedia()
     {
-        File.WriteAllText(fx.StoragePath("have.png"), "x");
+        File.WriteAllText(fx.MediaPath("have.png"), "x");
         AdsElement Have() => new() { name = "have.png" };
         AdsElement Missing() => new() { name = "missing.png" };
 
@@ -117,8 +117,10 @@ public sealed class CampaignRecordTests : IDisposable
     [InlineData("../../icon.png", "icon.png")]
     [InlineData("https://cdn.example/a/b/icon.png", "icon.png")]
     [InlineData("..icon", "..icon")]
-    public void MediaFile_IsTheLastPathComponent_InTheStorageFolder(string name, string file) =>
-        Assert.Equal(fx.StoragePath(file), new AdsElement { name = name }.GetAdsPath());
+    [InlineData("data.dat", "data.dat")]
+    [InlineData("../ads_inhouse_data.dat", "ads_inhouse_data.dat")]
+    public void MediaFile_IsTheLastPathComponent_InTheMediaFolder(string name, string file) =>
+        Assert.Equal(fx.MediaPath(file), new AdsElement { name = name }.GetAdsPath());
 
     [Theory]
     [InlineData("")]

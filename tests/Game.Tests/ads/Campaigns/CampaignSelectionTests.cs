@@ -18,7 +18,7 @@ public sealed class CampaignSelectionTests : IDisposable
         foreach (AdsCampaign c in AdsCampaignJson.ReadCollection(reply).result)
             foreach (AdsElement e in c.arrImages ?? [])
                 if (e.GetAdsPath() is { } path)
-                    File.WriteAllText(path, "media " + e.name);
+                    File.WriteAllText(fx.MediaPath(Path.GetFileName(path)), "media " + e.name);
         if (withHost) fx.Server.ListReply = (500, "down");
         else fx.Host = null;
         return fx.StartController();
@@ -45,7 +45,7 @@ public sealed class CampaignSelectionTests : IDisposable
     {
         VEMAdsController provider = CachedProvider(Reply(
             Campaign("c1", 1, "https://s.example", Element("5", "u", "gone.png"), Element("5", "u", "here.png"), Element("9", "u", "odd.png"))));
-        File.Delete(fx.StoragePath("gone.png"));
+        File.Delete(fx.MediaPath("gone.png"));
 
         Assert.Equal("here.png", Assert.Single(provider.GetAdsElementWithType("5")).name);
         Assert.Single(provider.GetAdsElementWithType("9"));
@@ -131,10 +131,10 @@ public sealed class CampaignSelectionTests : IDisposable
 
         if (type is "4" or "5") provider.ShowInterstitial();
         else provider.ShowVideoAds(null, null);
-        Assert.True(fx.RunUntil(() => fx.Server.Reports.Any()));
-
-        Assert.NotNull(fx.Engine.FindObject(view));
-        Assert.Equal(0f, fx.Engine.Time.TimeScale);
+        // The report can reach the server before the next frame has started the view (which pauses the game).
+        Assert.True(fx.RunUntil(() => fx.Server.Reports.Any() && fx.Engine.FindObject(view) != null &&
+                                      fx.Engine.Time.TimeScale == 0f),
+            "no report, no view, or the game was not paused");
         ReceivedRequest report = Assert.Single(fx.Server.Reports);
         Assert.Equal(("POST", "application/json"), (report.Method, report.ContentType));
         Assert.Equal(
@@ -163,12 +163,15 @@ public sealed class CampaignSelectionTests : IDisposable
         VEMAdsController provider = fx.StartController();
 
         Assert.Equal(["/media/deep.png", "/media/up.png"], fx.Server.MediaRequests.Select(r => r.Path));
-        Assert.Equal("deep", File.ReadAllText(fx.StoragePath("deep.png")));
-        Assert.Equal("up", File.ReadAllText(fx.StoragePath("up.png")));
+        Assert.Equal("deep", File.ReadAllText(fx.MediaPath("deep.png")));
+        Assert.Equal("up", File.ReadAllText(fx.MediaPath("up.png")));
         Assert.Equal(outside, Directory.GetFileSystemEntries(fx.Root));
         Assert.Equal(
-            new[] { VEMAdsController.CacheFileName, "deep.png", "up.png" }.Order(),
+            new[] { VEMAdsController.CacheFileName, AdsElement.MediaFolderName, VEMAdsController.DownloadFolderName }.Order(),
             Directory.GetFileSystemEntries(fx.Storage).Select(Path.GetFileName).Where(f => f != "log.txt").Order());
+        Assert.Equal(["deep.png", "up.png"],
+            Directory.GetFileSystemEntries(fx.MediaPath("")).Select(Path.GetFileName).Order());
+        Assert.Empty(Directory.GetFileSystemEntries(fx.StoragePath(VEMAdsController.DownloadFolderName)));
         Assert.Empty(provider.GetAdsElementWithType("4"));
         Assert.Single(provider.GetAdsElementWithType("1"));
     }

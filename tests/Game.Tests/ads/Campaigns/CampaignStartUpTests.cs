@@ -41,10 +41,10 @@ public sealed class CampaignStartUpTests : IDisposable
         Assert.Equal(("GET", "/api/camp/get", "?appId=" + CampaignFixture.AppId + "&os=2"), (list.Method, list.Path, list.Query));
         Assert.Equal(SampleCatalogue.StandardFiles, MediaPaths());
         Assert.Equal(1, fx.Server.MaxMediaInFlight);
-        Assert.Equal("icon of c1", File.ReadAllText(fx.StoragePath("c1-icon.png")));
-        Assert.Equal("video of c2", File.ReadAllText(fx.StoragePath("c2-video.mp4")));
+        Assert.Equal("icon of c1", File.ReadAllText(fx.MediaPath("c1-icon.png")));
+        Assert.Equal("video of c2", File.ReadAllText(fx.MediaPath("c2-video.mp4")));
         Assert.Equal(reply, fx.ReadCache());
-        Assert.Contains(reply, fx.Lines);
+        Assert.Contains(fx.Lines, l => l.StartsWith(reply[..Log.ExcerptLength], StringComparison.Ordinal));
         Assert.Equal(["c1", "c2"], provider.campaigns.result.Select(c => c.id));
         Assert.Single(provider.GetAdsElementWithType("1"));
     }
@@ -77,7 +77,7 @@ public sealed class CampaignStartUpTests : IDisposable
         fx.StartController();
 
         Assert.Equal(["c1-icon.png", "c1-inter.png"], MediaPaths().Skip(before));
-        Assert.Equal("new icon of c1", File.ReadAllText(fx.StoragePath("c1-icon.png")));
+        Assert.Equal("new icon of c1", File.ReadAllText(fx.MediaPath("c1-icon.png")));
         Assert.Contains("\"time\":101", fx.ReadCache());
     }
 
@@ -85,7 +85,7 @@ public sealed class CampaignStartUpTests : IDisposable
     public void DeletedIconFile_DownloadsTheWholeCampaignAgain()
     {
         FirstStart();
-        File.Delete(fx.StoragePath("c1-icon.png"));
+        File.Delete(fx.MediaPath("c1-icon.png"));
         int before = fx.Server.MediaRequests.Count();
 
         VEMAdsController provider = fx.StartController();
@@ -104,7 +104,7 @@ public sealed class CampaignStartUpTests : IDisposable
 
         Assert.Empty(provider.campaigns.result);
         Assert.Equal("{\"code\":0,\"result\":[]}", fx.ReadCache());
-        Assert.True(File.Exists(fx.StoragePath("c1-inter.png")));
+        Assert.True(File.Exists(fx.MediaPath("c1-inter.png")));
         Assert.False(provider.IsInterstitialAdsReady());
         Assert.False(provider.IsVideoRewardAdsReady());
         Assert.Empty(provider.GetAdsElementWithType("1"));

@@ -4,7 +4,8 @@ using System.Text;
 namespace Stoplight.Game.Tests.Ads.Campaigns;
 
 /// <summary>A request the test campaign server received.</summary>
-internal sealed record ReceivedRequest(string Method, string Path, string Query, string ContentType, string Body);
+internal sealed record ReceivedRequest(string Method, string Path, string Query, string ContentType, string Body,
+    IReadOnlyList<(string Name, string Value)> Headers);
 
 /// <summary>
 /// A campaign server on 127.0.0.1 for tests: answers the campaign list with a set reply, serves media under
@@ -27,13 +28,19 @@ internal sealed class CampaignTestServer : IDisposable
     /// <summary>Status and body of the campaign list reply.</summary>
     public (int Status, string Body) ListReply { get; set; } = (200, "{\"code\":0,\"result\":[]}");
 
+    /// <summary>When set, answers the campaign list instead of <see cref="ListReply"/> (a misbehaving server).</summary>
+    public Func<LoopbackRequest, LoopbackReply> ListAnswer { get; set; }
+
+    /// <summary>When set, answers every media request instead of the files set with <see cref="SetMedia(string, byte[])"/>.</summary>
+    public Func<LoopbackRequest, LoopbackReply> MediaAnswer { get; set; }
+
     /// <summary>How long each media reply is held back.</summary>
     public TimeSpan MediaDelay { get; set; } = TimeSpan.FromMilliseconds(20);
 
     public int MaxMediaInFlight => Volatile.Read(ref maxMediaInFlight);
 
     public IReadOnlyList<ReceivedRequest> Requests =>
-        server.Requests.Select(r => new ReceivedRequest(r.Method, r.AbsolutePath, r.Query, r.ContentType, r.Text)).ToArray();
+        server.Requests.Select(r => new ReceivedRequest(r.Method, r.AbsolutePath, r.Query, r.ContentType, r.Text, r.Headers)).ToArray();
 
     public IEnumerable<ReceivedRequest> MediaRequests => Requests.Where(r => r.Path.StartsWith("/media/", StringComparison.Ordinal));
 
@@ -54,9 +61,11 @@ internal sealed class CampaignTestServer : IDisposable
     {
         string path = request.AbsolutePath;
         if (path == "/api/camp/get")
-            return LoopbackReply.Text(ListReply.Status, ListReply.Body);
+            return ListAnswer?.Invoke(request) ?? LoopbackReply.Text(ListReply.Status, ListReply.Body);
         if (path == "/api/camp/update")
             return LoopbackReply.Text(200, "{\"code\":0}");
+        if (path.StartsWith("/media/", StringComparison.Ordinal) && MediaAnswer != null)
+            return MediaAnswer(request);
         if (path.StartsWith("/media/", StringComparison.Ordinal) && media.TryGetValue(path["/media/".Length..], out byte[] bytes))
         {
             int now = Interlocked.Increment(ref mediaInFlight);

@@ -22,7 +22,7 @@ public sealed class VEMVideoPlayerTests : IDisposable
     [FfmpegFact]
     public void CachedVideo_PlaysOnTheViewsTexture_WhilePaused_AndStopsWithTheView()
     {
-        string file = fx.StoragePath("clip.mp4");
+        string file = fx.MediaPath("clip.mp4");
         var make = new ProcessStartInfo("ffmpeg") { UseShellExecute = false, RedirectStandardError = true };
         foreach (string a in new[] { "-hide_banner", "-loglevel", "error", "-y", "-f", "lavfi", "-i", "testsrc=size=160x120:rate=25",
                      "-t", "2", "-c:v", "mpeg4", "-pix_fmt", "yuv420p", file })

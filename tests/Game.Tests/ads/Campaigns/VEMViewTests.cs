@@ -19,8 +19,8 @@ public sealed class VEMViewTests : IDisposable
     private VEMAdsController ProviderWithIcon(string targetUrl = "https://store.example/app")
     {
         fx.WriteCache(Reply(Campaign("camp", 1, targetUrl, SampleCatalogue.Element("1", "u", "icon.png"), SampleCatalogue.Element("5", "u", "inter.png"))));
-        File.WriteAllBytes(fx.StoragePath("icon.png"), Png);
-        File.WriteAllBytes(fx.StoragePath("inter.png"), Png);
+        File.WriteAllBytes(fx.MediaPath("icon.png"), Png);
+        File.WriteAllBytes(fx.MediaPath("inter.png"), Png);
         fx.Server.ListReply = (503, "busy");
         return fx.StartController();
     }

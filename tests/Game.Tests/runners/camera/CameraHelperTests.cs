@@ -278,7 +278,9 @@ public sealed class SceneryHelperTests : IDisposable
         engine.Step(0.2);
 
         Assert.Equal(new Vector3(-250, -5, -502f + 1500f), tiles[0].Position, new VectorComparer());
-        Assert.Equal(998f, scroller.z1, 3);
+        // The recorded z is the tile's z after the scroll step and before the wrap.
+        Assert.Equal(-502f, scroller.z1, 3);
+        Assert.Equal(494f, scroller.z2, 3);
         Assert.Equal(494f, tiles[1].Position.Z, 3);
     }
 
