@@ -90,7 +90,8 @@ for rid in "${runtimes[@]}"; do
 
   cp "$icon" "$app/stoplight-sprint.png"
   case $rid in
-    win-*) start='Double-click StoplightSprint.exe.' ;;
+    win-*) start='Double-click StoplightSprint.exe. If Windows says it protected your PC from an unknown program, choose
+More info, then Run anyway.' ;;
     osx-*) start='Open a terminal in this folder and run ./StoplightSprint. The first time, macOS may refuse a
 program downloaded from the internet: run  xattr -dr com.apple.quarantine .  in this folder first.' ;;
     *) start='Run ./StoplightSprint from this folder (or double-click it in a file manager). To add the game to
