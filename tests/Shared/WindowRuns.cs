@@ -56,7 +56,8 @@ internal static class WindowRuns
         var info = new ProcessStartInfo("dotnet") { WorkingDirectory = workingDirectory };
         foreach (string a in arguments) info.ArgumentList.Add(a);
         foreach (var (name, value) in environment ?? new Dictionary<string, string>()) info.Environment[name] = value;
-        UseNullSoundDevice(info, workingDirectory);
+        // A test that brings its own sound device keeps it.
+        if (environment?.ContainsKey(SoundDeviceVariable) != true) UseNullSoundDevice(info, workingDirectory);
 
         using var turn = WindowTurn.Take(TurnPatience);
         var result = RunOnScreen(info, timeout, whileRunning);
@@ -98,14 +99,19 @@ internal static class WindowRuns
         throw new InvalidOperationException("Repository root not found above " + AppContext.BaseDirectory);
     }
 
+    /// <summary>The variable naming the ALSA configuration files a child reads.</summary>
+    public const string SoundDeviceVariable = "ALSA_CONFIG_PATH";
+
+    /// <summary>The system's ALSA configuration, which a child's own device configuration is added to.</summary>
+    public const string SystemSoundConfig = "/usr/share/alsa/alsa.conf";
+
     /// <summary>A null ALSA device lets the audio code run with a "device" on machines without sound hardware.</summary>
     private static void UseNullSoundDevice(ProcessStartInfo info, string folder)
     {
-        const string systemConfig = "/usr/share/alsa/alsa.conf";
-        if (!File.Exists(systemConfig)) return;
+        if (!File.Exists(SystemSoundConfig)) return;
         string nullPcm = Path.Combine(folder, "alsa-null.conf");
         File.WriteAllText(nullPcm, "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
-        info.Environment["ALSA_CONFIG_PATH"] = systemConfig + ":" + nullPcm;
+        info.Environment[SoundDeviceVariable] = SystemSoundConfig + ":" + nullPcm;
     }
 
     private static (int ExitCode, string Output) Run(ProcessStartInfo info, TimeSpan timeout,

@@ -119,23 +119,15 @@ public static partial class HomeScene
         text.AutoShrink = true;
     }
 
-    /// <summary>The button clicks and the gem jingle.</summary>
+    /// <summary>The button clicks and the gem jingle: the interface sounds the round plays too.</summary>
     internal sealed class Sounds : Component
     {
-        private static readonly Lazy<AudioClip> ClickClip = new(() =>
-            WavSynth.ToClip(WavSynth.Sweep(Waveform.Triangle, 900f, 600f, 0.06f, 0.35f, Envelope.Percussive), "Click"));
-
-        private static readonly Lazy<AudioClip> GemClip = new(() =>
-            WavSynth.ToClip(WavSynth.Melody(Waveform.Square,
-                [(WavSynth.NoteHz(3), 0.07f), (WavSynth.NoteHz(7), 0.07f), (WavSynth.NoteHz(10), 0.07f), (WavSynth.NoteHz(15), 0.16f)],
-                0.18f), "Gems"));
-
         private AudioSource source;
 
         protected override void OnWake() => source = Owner.AddComponent<AudioSource>();
 
-        public void Click() => source?.PlayOneShot(ClickClip.Value, 0.7f);
+        public void Click() => source?.PlayOneShot(InterfaceSounds.Click, 0.6f);
 
-        public void Gems() => source?.PlayOneShot(GemClip.Value, 0.8f);
+        public void Gems() => source?.PlayOneShot(InterfaceSounds.Gems, 0.8f);
     }
 }

@@ -57,6 +57,8 @@ public static partial class RoundScene
 
         round.TurnHeadSound = Sound(controllerObject, "TurnHeadSound", RoundSounds.HeadTurn, 0.75f, false);
         round.AlowMovingSound = Sound(controllerObject, "AlowMovingSound", RoundSounds.GreenLoop, 0.42f, true);
+        // At red the music fades out over its current note rather than stopping mid-note.
+        round.AlowMovingSound.StopFadeSeconds = RoundSounds.MusicStopFadeSeconds;
         round.DeadElectricSound = Sound(controllerObject, "DeadElectricSound", RoundSounds.Electric, 0.7f, false);
         round.NVD = new SceneObject("NVD", controllerObject.Transform).AddComponent<HapticFeedback>();
         new SceneObject("Hazard hum", controllerObject.Transform).AddComponent<HazardHum>();

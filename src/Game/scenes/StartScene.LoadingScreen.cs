@@ -99,6 +99,8 @@ public static partial class StartScene
         protected override void OnFrame()
         {
             if (!levelApplied) ApplyLevelOption();
+            // The game's sounds are made while this screen shows, one clip a frame.
+            RoundSounds.MakeNextAhead();
             UpdateView();
         }
 

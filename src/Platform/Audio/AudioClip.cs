@@ -11,8 +11,14 @@ public sealed class AudioClip
     private readonly List<Sound> oneShotVoices = new();
     private int nextVoice;
 
-    private AudioClip(string name, byte[] wav, int sampleRate, int channels, int bitsPerSample, long frames)
+    private readonly int format;
+    private readonly int dataOffset;
+    private float[] monoSamples;
+
+    private AudioClip(string name, byte[] wav, int format, int dataOffset, int sampleRate, int channels, int bitsPerSample, long frames)
     {
+        this.format = format;
+        this.dataOffset = dataOffset;
         Name = name;
         Wav = wav;
         SampleRate = sampleRate;
@@ -50,6 +56,7 @@ public sealed class AudioClip
             throw new FormatException("Clip '" + name + "' is not a RIFF/WAVE file.");
         int format = 0, channels = 0, rate = 0, bits = 0;
         long dataBytes = -1;
+        int dataAt = 0;
         for (int at = 12; at + 8 <= s.Length;)
         {
             var id = s.Slice(at, 4);
@@ -66,6 +73,7 @@ public sealed class AudioClip
             else if (id.SequenceEqual("data"u8))
             {
                 dataBytes = Math.Min(size, (long)s.Length - body);
+                dataAt = body;
                 break;
             }
             long next = body + (long)size + (size & 1);
@@ -78,7 +86,56 @@ public sealed class AudioClip
             throw new FormatException("Clip '" + name + "': bad fmt chunk (" + channels + " channels, " + rate + " Hz, " + bits + " bits).");
         if (dataBytes < 0) throw new FormatException("Clip '" + name + "' has no data chunk.");
         long frames = dataBytes / (channels * (bits / 8));
-        return new AudioClip(name, wav, rate, channels, bits, frames);
+        return new AudioClip(name, wav, format, dataAt, rate, channels, bits, frames);
+    }
+
+    /// <summary>
+    /// The clip as mono samples in [−1, 1] (channels averaged), decoded once and shared: the loop mixer reads them on
+    /// the audio thread, so the array is never changed after it is made.
+    /// </summary>
+    internal float[] MonoSamples()
+    {
+        var cached = monoSamples;
+        if (cached != null) return cached;
+        var result = new float[FrameCount];
+        var s = Wav.AsSpan(dataOffset);
+        int bytes = BitsPerSample / 8;
+        bool isFloat = format == 3 || (format == 0xFFFE && BitsPerSample == 32 && IsFloatExtensible());
+        for (long frame = 0; frame < FrameCount; frame++)
+        {
+            double sum = 0;
+            for (int c = 0; c < Channels; c++)
+            {
+                var at = s[(int)((frame * Channels + c) * bytes)..];
+                sum += BitsPerSample switch
+                {
+                    8 => (at[0] - 128) / 128.0,
+                    16 => BinaryPrimitives.ReadInt16LittleEndian(at) / 32768.0,
+                    24 => ((at[0] | (at[1] << 8) | ((sbyte)at[2] << 16))) / 8388608.0,
+                    _ => isFloat ? BinaryPrimitives.ReadSingleLittleEndian(at) : BinaryPrimitives.ReadInt32LittleEndian(at) / 2147483648.0,
+                };
+            }
+            float v = (float)(sum / Channels);
+            result[frame] = float.IsFinite(v) ? v : 0f;
+        }
+        monoSamples = result;
+        return result;
+    }
+
+    /// <summary>Whether an extensible fmt chunk names the float sub-format (its first two bytes are 3).</summary>
+    private bool IsFloatExtensible()
+    {
+        var s = Wav.AsSpan();
+        for (int at = 12; at + 8 <= s.Length;)
+        {
+            uint size = BinaryPrimitives.ReadUInt32LittleEndian(s[(at + 4)..]);
+            if (s.Slice(at, 4).SequenceEqual("fmt "u8))
+                return size >= 40 && at + 8 + 26 <= s.Length && BinaryPrimitives.ReadUInt16LittleEndian(s[(at + 8 + 24)..]) == 3;
+            long next = at + 8 + (long)size + (size & 1);
+            if (next > s.Length) break;
+            at = (int)next;
+        }
+        return false;
     }
 
     /// <summary>The device's sound for this clip, loaded on first use; false without a working device.</summary>

@@ -3,8 +3,9 @@ using Raylib_cs;
 namespace Stoplight.Platform;
 
 /// <summary>
-/// Plays an <see cref="AudioClip"/>. Without a sound device it stays silent, but <see cref="IsPlaying"/> still runs
-/// for the clip's length in real (unscaled) time, as the sound would.
+/// Plays an <see cref="AudioClip"/>. A looping clip plays in <see cref="AudioSystem.Loops"/>, which wraps it without a
+/// gap; other clips play as device sounds. Without a sound device it stays silent, but <see cref="IsPlaying"/> still
+/// runs for the clip's length in real (unscaled) time, as the sound would.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -16,6 +17,8 @@ public sealed class AudioSource : Component
     private float oneShotEndsAt = float.NegativeInfinity;
     private float volume = 1f;
     private float pitch = 1f;
+    private LoopVoice loopVoice;
+    private float stopFadeSeconds = LoopMixer.DeclickSeconds;
 
     public AudioClip Clip { get; set; }
 
@@ -27,6 +30,7 @@ public sealed class AudioSource : Component
         {
             volume = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
             if (hasVoice) Raylib.SetSoundVolume(voice, EffectiveVolume);
+            AudioSystem.Loops.SetVolume(loopVoice, EffectiveVolume);
         }
     }
 
@@ -38,12 +42,35 @@ public sealed class AudioSource : Component
         {
             pitch = float.IsNaN(value) ? 1f : Math.Clamp(value, 0.05f, 4f);
             if (hasVoice) Raylib.SetSoundPitch(voice, pitch);
+            AudioSystem.Loops.SetPitch(loopVoice, pitch);
         }
     }
 
+    /// <summary>Whether <see cref="Play"/> loops the clip (read when it starts).</summary>
     public bool Loop { get; set; }
 
-    public bool Mute { get; set; }
+    public bool Mute
+    {
+        get => mute;
+        set
+        {
+            mute = value;
+            if (hasVoice) Raylib.SetSoundVolume(voice, EffectiveVolume);
+            AudioSystem.Loops.SetVolume(loopVoice, EffectiveVolume);
+        }
+    }
+
+    private bool mute;
+
+    /// <summary>
+    /// Seconds a looping clip takes to fade out when stopped (a few milliseconds at least, so a stop never clicks):
+    /// music given a longer fade ends its note instead of being cut mid-note.
+    /// </summary>
+    public float StopFadeSeconds
+    {
+        get => stopFadeSeconds;
+        set => stopFadeSeconds = float.IsNaN(value) ? LoopMixer.DeclickSeconds : Math.Clamp(value, LoopMixer.DeclickSeconds, 10f);
+    }
 
     /// <summary>
     /// Play the clip each time the component is enabled. The start waits for the frame callback, so a clip set right
@@ -58,6 +85,9 @@ public sealed class AudioSource : Component
 
     /// <summary>How often <see cref="PlayOneShot"/> was called.</summary>
     public int OneShotCount { get; private set; }
+
+    /// <summary>The clip of the latest <see cref="PlayOneShot"/> (tests and debugging).</summary>
+    public AudioClip LastOneShot { get; private set; }
 
     /// <summary>True while the clip (or a one-shot) is sounding; a looping clip plays until stopped.</summary>
     public bool IsPlaying
@@ -90,12 +120,12 @@ public sealed class AudioSource : Component
 
     protected internal override void OnEnabled() => autoPlayPending = true;
 
-    /// <summary>Plays the clip from its start (restarting it if it was playing).</summary>
+    /// <summary>Plays the clip from its start (restarting it if it was playing; a loop restarts with a short cross-fade).</summary>
     public void Play()
     {
         autoPlayPending = false;
         PlayCount++;
-        StopVoice();
+        StopVoice(LoopMixer.DeclickSeconds);
         if (Clip == null)
         {
             playing = false;
@@ -103,15 +133,16 @@ public sealed class AudioSource : Component
         }
         playing = true;
         startedAt = Now;
-        StartVoice();
+        if (Loop) loopVoice = AudioSystem.Loops.Start(Clip, EffectiveVolume, pitch);
+        else StartVoice();
     }
 
-    /// <summary>Stops the clip (one-shots already fired keep sounding).</summary>
+    /// <summary>Stops the clip; a loop fades out over <see cref="StopFadeSeconds"/> (one-shots already fired keep sounding).</summary>
     public void Stop()
     {
         autoPlayPending = false;
         playing = false;
-        StopVoice();
+        StopVoice(stopFadeSeconds);
     }
 
     /// <summary>Plays <paramref name="clip"/> once on top of whatever this source plays.</summary>
@@ -119,6 +150,7 @@ public sealed class AudioSource : Component
     {
         if (clip == null) return;
         OneShotCount++;
+        LastOneShot = clip;
         oneShotEndsAt = Math.Max(oneShotEndsAt, Now + clip.Length / pitch);
         if (clip.TryGetOneShotVoice(out var shot))
         {
@@ -135,9 +167,7 @@ public sealed class AudioSource : Component
             autoPlayPending = false;
             if (PlayOnWake) Play();
         }
-        // The device has no looping sounds; start the voice again when it runs out.
-        if (playing && Loop && hasVoice && !Raylib.IsSoundPlaying(voice)) Raylib.PlaySound(voice);
-        if (playing && !Loop && !IsPlaying) playing = false;
+        if (playing && loopVoice == null && !IsPlaying) playing = false;
     }
 
     protected internal override void OnDisabled()
@@ -145,12 +175,12 @@ public sealed class AudioSource : Component
         autoPlayPending = false;
         playing = false;
         oneShotEndsAt = float.NegativeInfinity;
-        StopVoice();
+        StopVoice(LoopMixer.DeclickSeconds);
     }
 
     protected internal override void OnDestroyed()
     {
-        StopVoice();
+        StopVoice(LoopMixer.DeclickSeconds);
         if (hasVoice) Raylib.UnloadSoundAlias(voice);
         hasVoice = false;
     }
@@ -171,8 +201,10 @@ public sealed class AudioSource : Component
         Raylib.PlaySound(voice);
     }
 
-    private void StopVoice()
+    private void StopVoice(float loopFadeSeconds)
     {
         if (hasVoice && AudioSystem.IsDeviceReady) Raylib.StopSound(voice);
+        AudioSystem.Loops.Stop(loopVoice, loopFadeSeconds);
+        loopVoice = null;
     }
 }

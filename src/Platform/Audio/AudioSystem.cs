@@ -3,8 +3,8 @@ using Raylib_cs;
 namespace Stoplight.Platform;
 
 /// <summary>
-/// The sound device and master volume. Without a device (or before <see cref="Initialize"/>) every sound is silent
-/// and nothing fails.
+/// The sound device, the mixer of looping sounds and the master volume. Without a device (or before
+/// <see cref="Initialize"/>) every sound is silent and nothing fails.
 /// </summary>
 public static class AudioSystem
 {
@@ -18,7 +18,16 @@ public static class AudioSystem
     /// <summary>Bumps each time the device is opened, so clips reload their sounds.</summary>
     internal static int DeviceGeneration { get; private set; }
 
-    /// <summary>0 (silent) to 1.</summary>
+    /// <summary>Span of the volume control: just above its bottom it is this many decibels under full volume.</summary>
+    public const float VolumeRangeDecibels = 40f;
+
+    /// <summary>Every looping sound plays here; the device pulls the mix on its own thread.</summary>
+    public static LoopMixer Loops { get; } = new();
+
+    /// <summary>
+    /// The volume control's position, 0 (silent) to 1 (full): the value the settings keep. Its gain is
+    /// <see cref="VolumeGain"/>.
+    /// </summary>
     public static float MasterVolume
     {
         get => masterVolume;
@@ -58,6 +67,7 @@ public static class AudioSystem
         if (IsDeviceReady)
         {
             DeviceGeneration++;
+            LoopStream.Open(Loops);
             Apply();
             Log.Info("Audio: device ready.");
         }
@@ -73,6 +83,7 @@ public static class AudioSystem
     {
         if (!IsDeviceReady) return;
         IsDeviceReady = false;
+        LoopStream.Close();
         try
         {
             Raylib.CloseAudioDevice();
@@ -89,11 +100,24 @@ public static class AudioSystem
         Apply();
     }
 
-    /// <summary>Volume actually applied to the device.</summary>
+    /// <summary>The control's position in effect: 0 while muted or silenced in the background.</summary>
     public static float EffectiveVolume => muted || (MuteWhenUnfocused && !focused) ? 0f : masterVolume;
+
+    /// <summary>The gain applied to the device: <see cref="EffectiveVolume"/> through <see cref="VolumeGain"/>.</summary>
+    public static float EffectiveGain => VolumeGain(EffectiveVolume);
+
+    /// <summary>
+    /// The gain of a volume control at <paramref name="position"/> (0 to 1). Equal steps of the control are equal
+    /// steps in decibels, as the ear hears them: 1 is 0 dB, each tenth is 4 dB quieter, and 0 is silence.
+    /// </summary>
+    public static float VolumeGain(float position)
+    {
+        if (float.IsNaN(position) || position <= 0f) return 0f;
+        return AudioCurves.DecibelsToGain(-VolumeRangeDecibels * (1f - Math.Min(position, 1f)));
+    }
 
     private static void Apply()
     {
-        if (IsDeviceReady) Raylib.SetMasterVolume(EffectiveVolume);
+        if (IsDeviceReady) Raylib.SetMasterVolume(EffectiveGain);
     }
 }

@@ -12,33 +12,11 @@ public enum Waveform
     Noise,
 }
 
-/// <summary>Loudness over the life of a note: rise, fall to the sustain level, hold, fade out at the end.</summary>
-public readonly record struct Envelope(float AttackSeconds, float DecaySeconds, float SustainLevel, float ReleaseSeconds)
-{
-    /// <summary>A short click-free envelope.</summary>
-    public static Envelope Soft => new(0.005f, 0.05f, 0.8f, 0.05f);
-
-    /// <summary>Instant rise and an exponential-looking fall: hits, shots, plucks.</summary>
-    public static Envelope Percussive => new(0.002f, 0.12f, 0.0f, 0.02f);
-
-    /// <summary>Gain at <paramref name="t"/> seconds into a note of <paramref name="length"/> seconds.</summary>
-    public float GainAt(float t, float length)
-    {
-        float g;
-        if (t < AttackSeconds) g = AttackSeconds <= 0 ? 1f : t / AttackSeconds;
-        else if (t < AttackSeconds + DecaySeconds) g = 1f - (1f - SustainLevel) * ((t - AttackSeconds) / DecaySeconds);
-        else g = SustainLevel;
-        float untilEnd = length - t;
-        if (ReleaseSeconds > 0 && untilEnd < ReleaseSeconds) g *= Math.Max(0f, untilEnd / ReleaseSeconds);
-        return g;
-    }
-}
-
 /// <summary>
 /// Builds sounds from code: waves with envelopes, sweeps, melodies, mixing and simple filters, written out as mono
 /// 16-bit PCM WAV bytes. Every sound of the game is made this way at start-up.
 /// </summary>
-public static class WavSynth
+public static partial class WavSynth
 {
     public const int DefaultSampleRate = 22050;
 
@@ -59,35 +37,63 @@ public static class WavSynth
     public static float[] Noise(float seconds, float volume = 0.5f, Envelope? envelope = null, int seed = 1) =>
         Tone(Waveform.Noise, 0f, seconds, volume, envelope, DefaultSampleRate, seed);
 
-    /// <summary>A note whose frequency glides exponentially from <paramref name="fromHz"/> to <paramref name="toHz"/>.</summary>
+    /// <summary>
+    /// A note whose frequency glides exponentially from <paramref name="fromHz"/> to <paramref name="toHz"/>.
+    /// Square, saw and triangle waves are built from their harmonics up to the Nyquist frequency only, so no partial
+    /// folds back into the audible band; their peaks stay within <paramref name="volume"/>.
+    /// </summary>
     public static float[] Sweep(Waveform wave, float fromHz, float toHz, float seconds, float volume = 0.5f, Envelope? envelope = null,
         int sampleRate = DefaultSampleRate, int seed = 1)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        var samples = new float[Math.Max(0, (int)MathF.Round(seconds * sampleRate))];
+        Render(samples, wave, fromHz, toHz, 0, seconds, volume, envelope ?? Envelope.Soft, sampleRate, seed, false);
+        return samples;
+    }
+
+    /// <summary>
+    /// Adds a steady note into <paramref name="target"/> starting exactly <paramref name="atSeconds"/> in (between
+    /// samples if need be, so a score sounds the same at any sample rate); with <paramref name="wrap"/> the note's
+    /// tail carries on from the start of the target, as in a loop. Returns the target.
+    /// </summary>
+    public static float[] AddNote(float[] target, Waveform wave, float hz, float atSeconds, float seconds, float volume = 0.3f,
+        Envelope? envelope = null, int sampleRate = DefaultSampleRate, bool wrap = false)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        Render(target, wave, hz, hz, atSeconds, seconds, volume, envelope ?? Envelope.Soft, sampleRate, 1, wrap);
+        return target;
+    }
+
+    /// <summary>
+    /// A steady sum of sine partials, each a (frequency, amplitude) pair; partials at or above the Nyquist frequency
+    /// are left out, so nothing folds back. Partials on whole hertz repeat every second exactly, which makes seamless
+    /// one-second loops.
+    /// </summary>
+    public static float[] Partials(IEnumerable<(float Hz, float Amplitude)> partials, float seconds, float volume = 0.5f,
+        Envelope? envelope = null, int sampleRate = DefaultSampleRate)
+    {
+        ArgumentNullException.ThrowIfNull(partials);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         int n = Math.Max(0, (int)MathF.Round(seconds * sampleRate));
-        var samples = new float[n];
-        var env = envelope ?? Envelope.Soft;
-        double phase = 0;
-        uint noise = (uint)seed * 2654435761u + 1u;
-        float from = MathF.Max(fromHz, 0.01f), to = MathF.Max(toHz, 0.01f);
-        for (int i = 0; i < n; i++)
+        var sum = new double[n];
+        foreach (var (hz, amplitude) in partials)
         {
-            float t = (float)i / sampleRate;
-            float k = n <= 1 ? 0f : (float)i / (n - 1);
-            double hz = from * Math.Pow(to / from, k);
-            phase += hz / sampleRate;
-            phase -= Math.Floor(phase);
-            float p = (float)phase;
-            float v = wave switch
+            if (hz <= 0f || hz >= sampleRate / 2f || amplitude == 0f) continue;
+            // Turn a unit vector by the partial's step each sample; its y is the sine.
+            double w = Math.Tau * hz / sampleRate, turnCos = Math.Cos(w), turnSin = Math.Sin(w);
+            double c = 1, sn = 0;
+            for (int i = 0; i < n; i++)
             {
-                Waveform.Sine => MathF.Sin(p * MathF.Tau),
-                Waveform.Square => p < 0.5f ? 1f : -1f,
-                Waveform.Saw => 2f * p - 1f,
-                Waveform.Triangle => 1f - 4f * MathF.Abs(p - 0.5f),
-                _ => NextNoise(ref noise),
-            };
-            samples[i] = v * volume * env.GainAt(t, seconds);
+                sum[i] += amplitude * sn;
+                double nc = c * turnCos - sn * turnSin;
+                sn = sn * turnCos + c * turnSin;
+                c = nc;
+            }
         }
+        var env = envelope ?? Envelope.Soft;
+        var samples = new float[n];
+        for (int i = 0; i < n; i++) samples[i] = (float)sum[i] * volume * env.GainAt((float)i / sampleRate, seconds);
         return samples;
     }
 
@@ -99,12 +105,18 @@ public static class WavSynth
     /// A melody: one note per (frequency, seconds) pair, a frequency of 0 is a rest. Notes use
     /// <paramref name="envelope"/> so that they do not click.
     /// </summary>
-    public static float[] Melody(Waveform wave, IEnumerable<(float Hz, float Seconds)> notes, float volume = 0.3f, Envelope? envelope = null)
+    public static float[] Melody(Waveform wave, IEnumerable<(float Hz, float Seconds)> notes, float volume = 0.3f, Envelope? envelope = null,
+        int sampleRate = DefaultSampleRate)
     {
-        var parts = new List<float[]>();
-        foreach (var (hz, seconds) in notes)
-            parts.Add(hz <= 0f ? Silence(seconds) : Tone(wave, hz, seconds, volume, envelope));
-        return Concat(parts.ToArray());
+        var list = notes.ToList();
+        var result = new float[list.Sum(n => Math.Max(0, (int)MathF.Round(n.Seconds * sampleRate)))];
+        double at = 0;
+        foreach (var (hz, seconds) in list)
+        {
+            if (hz > 0f) Render(result, wave, hz, hz, at, seconds, volume, envelope ?? Envelope.Soft, sampleRate, 1, false);
+            at += seconds;
+        }
+        return result;
     }
 
     /// <summary>Frequency of a note given in semitones from A4 (440 Hz).</summary>
@@ -124,7 +136,10 @@ public static class WavSynth
         return result;
     }
 
-    /// <summary>The parts played together (as long as the longest), summed and clamped to [−1, 1].</summary>
+    /// <summary>
+    /// The parts played together (as long as the longest), summed as they are: nothing is clamped, so a sum that
+    /// may pass full scale is brought down with <see cref="Normalise"/>.
+    /// </summary>
     public static float[] Mix(params float[][] parts)
     {
         var result = new float[parts.Max(p => p?.Length ?? 0)];
@@ -132,21 +147,48 @@ public static class WavSynth
             if (p != null)
                 for (int i = 0; i < p.Length; i++)
                     result[i] += p[i];
-        for (int i = 0; i < result.Length; i++) result[i] = Math.Clamp(result[i], -1f, 1f);
         return result;
     }
 
-    /// <summary><paramref name="part"/> added into <paramref name="target"/> from <paramref name="atSeconds"/> on (in place).</summary>
+    /// <summary><paramref name="part"/> added into <paramref name="target"/> from <paramref name="atSeconds"/> on (in place, unclamped).</summary>
     public static float[] MixInto(float[] target, float[] part, float atSeconds, int sampleRate = DefaultSampleRate)
     {
         int start = (int)MathF.Round(atSeconds * sampleRate);
         for (int i = 0; i < part.Length && start + i < target.Length; i++)
-            if (start + i >= 0) target[start + i] = Math.Clamp(target[start + i] + part[i], -1f, 1f);
+            if (start + i >= 0) target[start + i] += part[i];
         return target;
     }
 
-    /// <summary>The samples multiplied by <paramref name="gain"/> (new array).</summary>
-    public static float[] Gain(float[] samples, float gain) => samples.Select(s => Math.Clamp(s * gain, -1f, 1f)).ToArray();
+    /// <summary>
+    /// <paramref name="part"/> added into the loop <paramref name="target"/> from <paramref name="atSeconds"/> on, its
+    /// tail wrapping round to the loop's start (in place): a note that rings over the seam sounds on after it.
+    /// </summary>
+    public static float[] MixIntoLoop(float[] target, float[] part, float atSeconds, int sampleRate = DefaultSampleRate)
+    {
+        if (target.Length == 0) return target;
+        int start = (int)MathF.Round(atSeconds * sampleRate);
+        for (int i = 0; i < part.Length; i++)
+        {
+            int at = (start + i) % target.Length;
+            if (at < 0) at += target.Length;
+            target[at] += part[i];
+        }
+        return target;
+    }
+
+    /// <summary>The samples multiplied by <paramref name="gain"/> (new array, unclamped).</summary>
+    public static float[] Gain(float[] samples, float gain) => samples.Select(s => s * gain).ToArray();
+
+    /// <summary>Scales the samples in place so that the loudest one is <paramref name="peak"/> (silence stays silent).</summary>
+    public static float[] Normalise(float[] samples, float peak)
+    {
+        float max = 0f;
+        foreach (float s in samples) max = MathF.Max(max, MathF.Abs(s));
+        if (max < 1e-9f) return samples;
+        float gain = peak / max;
+        for (int i = 0; i < samples.Length; i++) samples[i] *= gain;
+        return samples;
+    }
 
     /// <summary>One-pole low-pass filter (new array): softens noise into whooshes and thumps.</summary>
     public static float[] LowPass(float[] samples, float cutoffHz, int sampleRate = DefaultSampleRate)
@@ -173,7 +215,7 @@ public static class WavSynth
         return result;
     }
 
-    /// <summary>Mono 16-bit PCM WAV file bytes; samples are clamped to [−1, 1].</summary>
+    /// <summary>Mono 16-bit PCM WAV file bytes; a sample outside [−1, 1] is clamped as a last guard.</summary>
     public static byte[] ToWav(float[] samples, int sampleRate = DefaultSampleRate)
     {
         ArgumentNullException.ThrowIfNull(samples);

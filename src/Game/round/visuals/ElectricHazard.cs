@@ -42,10 +42,22 @@ public sealed class ElectricHazard : Component
     /// <summary>Number of arc jumps so far (tests and debugging).</summary>
     public int Jumps { get; private set; }
 
+    /// <summary>The strip's size in its own frame (zero until dressed).</summary>
+    public Vector3 Size { get; private set; }
+
+    /// <summary>The point of the strip's footprint nearest to <paramref name="world"/>, at that point's height.</summary>
+    public Vector3 NearestPoint(Vector3 world)
+    {
+        var local = Transform.InverseTransformPoint(world);
+        var clamped = new Vector3(Math.Clamp(local.X, -Size.X / 2f, Size.X / 2f), local.Y, Math.Clamp(local.Z, -Size.Z / 2f, Size.Z / 2f));
+        return Transform.TransformPoint(clamped);
+    }
+
     /// <summary>Adds the core, the arcs, the sparks and the animation to a strip of <paramref name="size"/>.</summary>
     public static ElectricHazard Dress(SceneObject strip, Vector3 size)
     {
         var hazard = strip.AddComponent<ElectricHazard>();
+        hazard.Size = size;
         var coreObj = new SceneObject("Core", strip.Transform);
         coreObj.Transform.LocalPosition = new Vector3(0f, size.Y * 0.72f, 0f);
         hazard.core = MeshRenderer.Attach(coreObj, Mesh.Box(size.X - 0.4f, 0.05f, size.Z * 0.4f), CoreMaterial);
@@ -172,19 +184,39 @@ public sealed class ElectricHazard : Component
 }
 
 /// <summary>
-/// The hum of the electric strips: one quiet loop whose volume rises as the player's runner nears the closest strip.
+/// The hum of the electric strips: one loop whose volume follows the player's runner's distance to the nearest strip,
+/// as a sound falls off in the open (6 dB quieter for each doubling of the distance), so a strip close by is heard
+/// over the green music and a far one not at all.
 /// </summary>
 public sealed class HazardHum : Component
 {
-    /// <summary>Distance at which the hum starts to be heard.</summary>
-    public float HearingDistance = 9f;
+    /// <summary>Distance (metres) at which the hum has faded out.</summary>
+    public float HearingDistance = 10f;
+
+    /// <summary>Distance within which the hum plays at <see cref="MaxVolume"/>.</summary>
+    public float FullVolumeDistance = 1.5f;
 
     /// <summary>Volume right next to a strip.</summary>
-    public float MaxVolume = 0.35f;
+    public float MaxVolume = 0.6f;
 
     private readonly List<ElectricHazard> hazards = new();
     private AudioSource source;
     private float untilRefresh;
+
+    /// <summary>Distance from the player's runner to the nearest strip in the last frame (infinity without one).</summary>
+    public float NearestDistance { get; private set; } = float.PositiveInfinity;
+
+    /// <summary>
+    /// The hum's volume at <paramref name="distance"/> metres from a strip: full up close, falling off with the
+    /// inverse of the distance, and eased to silence over the last quarter of the hearing distance.
+    /// </summary>
+    public float VolumeAt(float distance)
+    {
+        if (!(distance < HearingDistance)) return 0f;
+        float falloff = Math.Min(1f, FullVolumeDistance / Math.Max(distance, 1e-3f));
+        float edge = Math.Clamp((HearingDistance - distance) / (0.25f * HearingDistance), 0f, 1f);
+        return MaxVolume * falloff * edge * edge * (3f - 2f * edge);
+    }
 
     protected override void OnWake()
     {
@@ -192,6 +224,7 @@ public sealed class HazardHum : Component
         source.Clip = RoundSounds.Hum;
         source.Loop = true;
         source.Volume = 0f;
+        source.StopFadeSeconds = 0.1f;
     }
 
     protected override void OnFrame()
@@ -205,27 +238,23 @@ public sealed class HazardHum : Component
             hazards.AddRange(Engine.FindAll<ElectricHazard>());
         }
         var player = GameplayController.Instance?.Player;
-        if (player == null || hazards.Count == 0)
+        NearestDistance = float.PositiveInfinity;
+        if (player != null)
         {
-            SetVolume(0f);
-            return;
+            var at = player.Transform.Position;
+            foreach (var hazard in hazards)
+            {
+                if (!hazard.Alive() || !hazard.IsActiveAndEnabled) continue;
+                NearestDistance = MathF.Min(NearestDistance, Vector3.Distance(at, hazard.NearestPoint(at)));
+            }
         }
-        var at = player.Transform.Position;
-        float nearest = float.MaxValue;
-        foreach (var hazard in hazards)
-        {
-            if (!hazard.Alive() || !hazard.IsActiveAndEnabled) continue;
-            nearest = MathF.Min(nearest, Vector3.Distance(at, hazard.Transform.Position));
-        }
-        float closeness = Math.Clamp(1f - nearest / HearingDistance, 0f, 1f);
-        SetVolume(MaxVolume * closeness * closeness);
-    }
-
-    private void SetVolume(float volume)
-    {
+        float volume = VolumeAt(NearestDistance);
         if (source == null) return;
         source.Volume = volume;
-        if (volume > 0.001f && !source.IsPlaying) source.Play();
-        else if (volume <= 0.001f && source.IsPlaying) source.Stop();
+        // The loop keeps running, silent while far, as long as the course has a strip, so coming near one never
+        // restarts it.
+        bool wanted = !float.IsPositiveInfinity(NearestDistance);
+        if (wanted && !source.IsPlaying) source.Play();
+        else if (!wanted && source.IsPlaying) source.Stop();
     }
 }

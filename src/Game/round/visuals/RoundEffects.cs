@@ -21,9 +21,12 @@ public static class RoundEffects
     public static Template CreateGunshotTemplate() => new("AWPSound", () =>
     {
         var obj = new SceneObject("AWPSound");
+        // Built switched off, so that the pool's switching on is what starts the sound and the despawn timer, with
+        // their settings in place (a timer started while building would have no delay yet and cut the shot at once).
+        obj.SetActive(false);
         var source = obj.AddComponent<AudioSource>();
         source.Clip = RoundSounds.Gunshot;
-        source.Volume = 0.85f;
+        source.Volume = 1f;
         source.PlayOnWake = true;
         obj.AddComponent<AutoDespawnAfterSeconds>().delay = RoundSounds.Gunshot.Length + GunshotTailSeconds;
         return obj;

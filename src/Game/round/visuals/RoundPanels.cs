@@ -80,7 +80,7 @@ public static class RoundPanels
         button.HoverScale = 1f;
         button.DefaultFocus = true;
         button.OnClick.Add(round.OnRankingClick);
-        button.OnClick.Add(() => RoundUiSound.Play(RoundSounds.Click, 0.6f));
+        button.OnClick.Add(() => RoundUiSound.Play(InterfaceSounds.Click, 0.6f));
 
         (float X, float Height, Color Colour, int Place)[] blocks =
         {
@@ -149,7 +149,7 @@ public static class RoundPanels
         collect.DefaultFocus = true;
         var state = root.AddComponent<VideoButtonState>();
         state.Button = x2;
-        root.AddComponent<PanelSound>().Clip = RoundSounds.Gems;
+        root.AddComponent<PanelSound>().Clip = InterfaceSounds.Gems;
         round.Win = root;
     }
 

@@ -85,7 +85,7 @@ internal static class RoundUi
     {
         var button = Ui.Button(parent, label, onClick, color, icon, fontSize);
         button.GetComponent<UiRect>().Place(anchor, position, size);
-        button.OnClick.Add(() => RoundUiSound.Play(RoundSounds.Click, 0.6f));
+        button.OnClick.Add(() => RoundUiSound.Play(InterfaceSounds.Click, 0.6f));
         return button;
     }
 }
