@@ -1,19 +1,55 @@
+using Stoplight.Platform;
+
 /// <summary>
-/// Start-up work that needs neither the window nor any of the game's state, done on a worker thread while the
-/// window opens: the characters' shared meshes, which the home screen would otherwise build in its first frame.
+/// Start-up work for the window that the home screen would otherwise do in its first frame, done on the main thread
+/// while the loading screen's second counts down, one piece a frame so that no frame is held up: the window's icon,
+/// the regular face's glyph atlas and each character's shared meshes.
 /// </summary>
+/// <remarks>
+/// Nothing is done before the window is open: the frames run before it would only push the progress load, and the
+/// second that follows it, further back. The first frame in the window is left alone too, since it loads the bold
+/// face to draw the loading screen. A piece the home screen needs before its turn is simply done there, once.
+/// </remarks>
 internal static class StartupWarmUp
 {
-    /// <summary>Starts the warm-up; whatever goes wrong in it is left for the home screen's own build to meet and report.</summary>
-    public static Task Start() => Task.Run(() =>
+    private static readonly Action[] Pieces = BuildPieces();
+
+    private static int done;
+    private static int firstWindowFrame = -1;
+
+    /// <summary>Does the next piece in a frame drawn in the window; returns false once every piece is done.</summary>
+    public static bool DoNext(Engine engine)
     {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (done >= Pieces.Length) return false;
+        if (!engine.HasWindow || !WindowHost.IsOpen) return true;
+        if (firstWindowFrame < 0) firstWindowFrame = engine.Time.FrameCount;
+        if (engine.Time.FrameCount == firstWindowFrame) return true;
+        var piece = Pieces[done++];
         try
         {
-            CharacterFactory.Prepare();
+            piece();
         }
-        catch (Exception)
+        catch (Exception e)
         {
-            // Nothing is kept from a failed warm-up: the home screen builds the same meshes and reports its own failure.
+            // Nothing is kept from a failed piece: where the game needs it, it is made again and fails in plain view.
+            Log.Error("Start-up: work done ahead failed: " + e.Message);
         }
-    });
+        return done < Pieces.Length;
+    }
+
+    private static Action[] BuildPieces()
+    {
+        var pieces = new List<Action>
+        {
+            () => WindowHost.SetIcons(GameIcon.PaintWindowSizes()),
+            () => UiFonts.Regular.LoadForDrawing(),
+        };
+        for (int i = 0; i < CharacterFactory.Count; i++)
+        {
+            int index = i;
+            pieces.Add(() => CharacterFactory.Prepare(index));
+        }
+        return pieces.ToArray();
+    }
 }

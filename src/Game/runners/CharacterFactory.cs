@@ -20,11 +20,8 @@ public static class CharacterFactory
     private static readonly Lazy<Material> SharedUnlocked = new(() => CreateUnlockedMaterial());
     private static readonly Lazy<Material> SharedLocked = new(() => CreateLockedMaterial());
 
-    /// <summary>Builds the shared meshes of every character now (any thread), so that the first screen showing them need not.</summary>
-    public static void Prepare()
-    {
-        foreach (var parts in PartsByIndex) _ = parts.Value;
-    }
+    /// <summary>Builds the shared meshes of character <paramref name="index"/> now, so that the first screen showing it need not.</summary>
+    public static void Prepare(int index) => _ = PartsByIndex[((index % Count) + Count) % Count].Value;
 
     /// <summary>The display name of character <paramref name="index"/>.</summary>
     public static string NameOf(int index) =>

@@ -101,6 +101,7 @@ public static partial class StartScene
             if (!levelApplied) ApplyLevelOption();
             // The game's sounds are made while this screen shows, one clip a frame.
             RoundSounds.MakeNextAhead();
+            StartupWarmUp.DoNext(Engine);
             UpdateView();
         }
 

@@ -36,12 +36,6 @@ public sealed partial class WindowHost
     public string Title { get; set; } = "Stoplight Sprint";
 
     /// <summary>
-    /// The pictures of the window's icon, one per size (the desktop picks the one that fits), asked for once the
-    /// window is open, so they can be painted while it opens; null or none keeps the default icon.
-    /// </summary>
-    public Func<IReadOnlyList<Texture>> Icons { get; set; }
-
-    /// <summary>
     /// Called once a display is known to be there, just before the window opens (which takes a good part of a
     /// second with a software renderer): the game may run frames that need no window here, so that what they start
     /// counts down while the window opens. Nothing is drawn until the window is open.
@@ -58,8 +52,6 @@ public sealed partial class WindowHost
         string exitShot = ResolveScreenshotPath(engine.Options?.Screenshot);
         int exitShotFrame = Math.Max(1, engine.Options?.ScreenshotAfterFrames ?? 120);
 
-        // The glyph atlases take about as long to rasterise as the window takes to open: do both at once.
-        UiFonts.RasteriseAhead();
         if (!CanOpenWindow(out string reason, out IDisposable probe))
         {
             Log.Error("Window: no display (" + reason + "). Run with --headless, or under xvfb-run.");
@@ -90,7 +82,6 @@ public sealed partial class WindowHost
         var previousHook = engine.RenderHook;
         try
         {
-            SetIcons(Icons?.Invoke());
             Raylib.SetWindowMinSize(480, 270);
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(TargetFps);
@@ -179,10 +170,13 @@ public sealed partial class WindowHost
         if (drawnFrames % 600 == 0) GpuResources.CollectUnused();
     }
 
-    /// <summary>Hands the icon pictures to the window (the window system keeps its own copy).</summary>
-    private static unsafe void SetIcons(IReadOnlyList<Texture> icons)
+    /// <summary>
+    /// Gives the open window its icon, one picture per size (the desktop picks the one that fits; the window system
+    /// keeps its own copy). Returns false, doing nothing, when no window is open or there are no pictures.
+    /// </summary>
+    public static unsafe bool SetIcons(IReadOnlyList<Texture> icons)
     {
-        if (icons == null || icons.Count == 0) return;
+        if (!IsOpen || icons == null || icons.Count == 0) return false;
         var handles = new System.Runtime.InteropServices.GCHandle[icons.Count];
         var images = new Image[icons.Count];
         try
@@ -193,6 +187,7 @@ public sealed partial class WindowHost
                 images[i] = icons[i].AsImage((byte*)handles[i].AddrOfPinnedObject());
             }
             fixed (Image* first = images) Raylib.SetWindowIcons(first, images.Length);
+            return true;
         }
         finally
         {

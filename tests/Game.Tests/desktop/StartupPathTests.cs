@@ -58,10 +58,11 @@ public sealed class StartupPathTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Ahead.Offline, 4, true)]
+    // Offline the progress loads in the fourth frame; the fifth counts that long frame into the second.
+    [InlineData(Ahead.Offline, 5, true)]
     [InlineData(Ahead.RemoteConfigStillFetching, GameWindow.StartFramesAhead, false)]
     [InlineData(Ahead.LevelTool, 0, false)]
-    public void StartFramesAhead_RunUntilTheProgressIsLoaded_AndOnlyOnTheStartScene(Ahead situation, int frames, bool loaded)
+    public void StartFramesAhead_RunUntilAFrameAfterTheProgressLoad_AndOnlyOnTheStartScene(Ahead situation, int frames, bool loaded)
     {
         using var engine = Boot();
         if (situation == Ahead.LevelTool) engine.Options.Editor = true;

@@ -24,7 +24,6 @@ public sealed class FontFace
     private bool parsed;
     private bool gpuTried;
     private Font gpuFont;
-    private Task<RasterisedAtlas> rasterising;
 
     internal FontFace(string name, byte[] data)
     {
@@ -78,12 +77,9 @@ public sealed class FontFace
             {
                 if (Raylib.IsWindowReady())
                 {
-                    var ahead = rasterising;
-                    rasterising = null;
-                    gpuFont = ahead != null ? Upload(ahead.Result) : LoadWhole();
+                    gpuFont = Upload(RasteriseAtlas());
                     if (Raylib.IsFontValid(gpuFont) && gpuFont.Texture.Id != 0)
                     {
-                        if (gpuFont.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref gpuFont.Texture);
                         Raylib.SetTextureFilter(gpuFont.Texture, TextureFilter.Trilinear);
                     }
                     else
@@ -106,22 +102,12 @@ public sealed class FontFace
     }
 
     /// <summary>
-    /// Starts rasterising the glyph atlas on a worker thread, so that the first frame drawing this face only uploads
-    /// it (the window calls this before it opens; the rasterising needs no window).
+    /// Loads the glyph atlas now if a window is open, so that the first frame drawing this face need not; returns
+    /// whether the face is ready for drawing.
     /// </summary>
-    internal void RasteriseAtlasAhead()
-    {
-        if (gpuTried || rasterising != null || data.Length == 0) return;
-        rasterising = Task.Run(RasteriseAtlas);
-    }
+    public bool LoadForDrawing() => TryGetGpuFont(out _);
 
-    private Font LoadWhole()
-    {
-        var codepoints = DrawnCodepoints();
-        return Raylib.LoadFontFromMemory(".ttf", data, AtlasSize, codepoints, codepoints.Length);
-    }
-
-    /// <summary>Glyphs and their atlas image with its mipmaps, made without a window (as Raylib's font loader makes them).</summary>
+    /// <summary>Glyphs and their atlas image with its mipmaps, as Raylib's font loader makes them.</summary>
     private readonly unsafe struct RasterisedAtlas(GlyphInfo* glyphs, Rectangle* recs, int count, Image atlas)
     {
         public readonly GlyphInfo* Glyphs = glyphs;
@@ -147,8 +133,8 @@ public sealed class FontFace
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
         }
-        // Smaller text samples the mipmaps; made here they cost the window's thread nothing (a software GL driver
-        // takes a tenth of a second to make them for a large atlas).
+        // Smaller text samples the mipmaps. Made here, on the CPU, they take a tenth of the time a software GL driver
+        // takes to make them from the uploaded texture (about 10 ms against 100 ms for the bold face's atlas).
         Raylib.ImageMipmaps(&atlas);
         return new RasterisedAtlas(glyphs, recs, codepoints.Length, atlas);
     }
@@ -269,13 +255,6 @@ public static class UiFonts
     public static FontFace Bold => bold ??= Load("DejaVuSans-Bold.ttf");
 
     public static FontFace Get(bool isBold) => isBold ? Bold : Regular;
-
-    /// <summary>Starts rasterising both faces' glyph atlases on worker threads while the window opens.</summary>
-    internal static void RasteriseAhead()
-    {
-        Bold.RasteriseAtlasAhead();
-        Regular.RasteriseAtlasAhead();
-    }
 
     private static FontFace Load(string file)
     {
