@@ -1,23 +1,29 @@
+using System.Diagnostics;
 using Stoplight.Platform;
 
 /// <summary>
 /// Start-up work for the window that the home screen would otherwise do in its first frame, done on the main thread
-/// while the loading screen's second counts down, one piece a frame so that no frame is held up: the window's icon,
-/// the regular face's glyph atlas and each character's shared meshes.
+/// while the loading screen's second counts down, a few pieces a frame so that no frame is held up: the window's
+/// icon, the regular face's glyph atlas and each character's shared meshes.
 /// </summary>
 /// <remarks>
 /// Nothing is done before the window is open: the frames run before it would only push the progress load, and the
 /// second that follows it, further back. The first frame in the window is left alone too, since it loads the bold
-/// face to draw the loading screen. A piece the home screen needs before its turn is simply done there, once.
+/// face to draw the loading screen. A frame does pieces until it has spent <see cref="FrameBudgetSeconds"/> on
+/// them, so the work is done early in the second, when it costs nothing: the second counts the frames' whole lengths
+/// (up to a quarter of a second each). A piece the home screen needs before its turn is simply done there, once.
 /// </remarks>
 internal static class StartupWarmUp
 {
+    /// <summary>Time a frame spends on pieces before it leaves the rest to the next frame (it always does one).</summary>
+    public const double FrameBudgetSeconds = 0.012;
+
     private static readonly Action[] Pieces = BuildPieces();
 
     private static int done;
     private static int firstWindowFrame = -1;
 
-    /// <summary>Does the next piece in a frame drawn in the window; returns false once every piece is done.</summary>
+    /// <summary>Does this frame's pieces in a frame drawn in the window; returns false once every piece is done.</summary>
     public static bool DoNext(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
@@ -25,16 +31,20 @@ internal static class StartupWarmUp
         if (!engine.HasWindow || !WindowHost.IsOpen) return true;
         if (firstWindowFrame < 0) firstWindowFrame = engine.Time.FrameCount;
         if (engine.Time.FrameCount == firstWindowFrame) return true;
-        var piece = Pieces[done++];
-        try
+        long started = Stopwatch.GetTimestamp();
+        do
         {
-            piece();
-        }
-        catch (Exception e)
-        {
-            // Nothing is kept from a failed piece: where the game needs it, it is made again and fails in plain view.
-            Log.Error("Start-up: work done ahead failed: " + e.Message);
-        }
+            var piece = Pieces[done++];
+            try
+            {
+                piece();
+            }
+            catch (Exception e)
+            {
+                // Nothing is kept from a failed piece: where the game needs it, it is made again and fails in plain view.
+                Log.Error("Start-up: work done ahead failed: " + e.Message);
+            }
+        } while (done < Pieces.Length && Stopwatch.GetElapsedTime(started).TotalSeconds < FrameBudgetSeconds);
         return done < Pieces.Length;
     }
 

@@ -99,7 +99,8 @@ public static partial class StartScene
         protected override void OnFrame()
         {
             if (!levelApplied) ApplyLevelOption();
-            // The game's sounds are made while this screen shows, one clip a frame.
+            // The game's sounds are made while this screen shows, one clip a frame; in the window, so are the icon,
+            // the regular glyph atlas and the characters' meshes.
             RoundSounds.MakeNextAhead();
             StartupWarmUp.DoNext(Engine);
             UpdateView();
