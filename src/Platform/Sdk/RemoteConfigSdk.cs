@@ -117,8 +117,10 @@ public sealed class RemoteConfigSdk
     }
 
     /// <summary>
-    /// Reads the source on a worker thread and hands the outcome to the main thread; after <see cref="FetchLimit"/>
-    /// the fetch fails and whatever arrives later is dropped. Headless frames wait for the outcome (it is bounded).
+    /// Reads the source and hands the outcome to the main thread in a later frame: a file is read at once (a regular
+    /// file of bounded size, like every file the game reads), a web request answers when it answers. After
+    /// <see cref="FetchLimit"/> the fetch fails and whatever arrives later is dropped. Headless frames wait for the
+    /// outcome (it is bounded).
     /// </summary>
     private void FetchWithLimit(SdkTask task, string source, Func<CancellationToken, Task<string>> read)
     {
@@ -136,7 +138,9 @@ public sealed class RemoteConfigSdk
         giveUp.Token.Register(() => Settle(() =>
             task.Fail("The remote configuration service did not answer within " + Seconds(limit) + " (" + source + ").")));
         giveUp.CancelAfter(limit);
-        _ = Task.Run(async () =>
+        _ = ReadAndSettle();
+
+        async Task ReadAndSettle()
         {
             try
             {
@@ -152,7 +156,7 @@ public sealed class RemoteConfigSdk
             {
                 giveUp.Dispose();
             }
-        });
+        }
     }
 
     private static string Seconds(TimeSpan span) =>
