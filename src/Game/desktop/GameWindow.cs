@@ -11,6 +11,7 @@ public static class GameWindow
     {
         ArgumentNullException.ThrowIfNull(engine);
         StartupClock.Install(engine);
+        StartupWarmUp.Install(engine);
         var host = new WindowHost(engine)
         {
             Title = Title,

@@ -99,10 +99,8 @@ public static partial class StartScene
         protected override void OnFrame()
         {
             if (!levelApplied) ApplyLevelOption();
-            // The game's sounds are made while this screen shows, one clip a frame; in the window, so are the icon,
-            // the regular glyph atlas and the characters' meshes.
+            // The game's sounds are made while this screen shows, one clip a frame.
             RoundSounds.MakeNextAhead();
-            StartupWarmUp.DoNext(Engine);
             UpdateView();
         }
 

@@ -18,7 +18,7 @@ public sealed class X11WindowFactAttribute : FactAttribute
 
 /// <summary>
 /// The real game's window, from its real start-up, carries the game's title and its stoplight icon, and the game
-/// logs how long it took to draw the home screen.
+/// logs how long it took to draw the home screen; the level tool's window has the icon too.
 /// </summary>
 public sealed partial class WindowIconTests : IDisposable
 {
@@ -32,10 +32,41 @@ public sealed partial class WindowIconTests : IDisposable
     [X11WindowFact]
     public void Window_HasTheGameTitle_AndTheStoplightIconAtEverySize_AndStartUpIsTimed()
     {
+        var (code, output, title, icons) = RunAndReadWindow([]);
+
+        Assert.True(code == 0, output);
+        Assert.Contains(StartupClock.LinePrefix, output);
+        Assert.Contains("= \"" + GameWindow.Title + "\"", title);
+        AssertStoplightIcons(icons);
+    }
+
+    [X11WindowFact]
+    public void LevelTool_Window_HasTheStoplightIcon_TooWithoutTheLoadingScreen()
+    {
+        var (code, output, _, icons) = RunAndReadWindow(["--editor"]);
+
+        Assert.True(code == 0, output);
+        AssertStoplightIcons(icons);
+    }
+
+    private static void AssertStoplightIcons(List<(int Width, int Height, uint[] Argb)> icons)
+    {
+        Assert.NotNull(icons);
+        Assert.Equal(GameIcon.WindowSizes, icons.Select(i => i.Width));
+        foreach (var icon in icons)
+        {
+            Assert.Equal(icon.Width, icon.Height);
+            Assert.True(ToArgb(GameIcon.Paint(icon.Width).Pixels).SequenceEqual(icon.Argb), "icon " + icon.Width + " differs from the painted one");
+        }
+    }
+
+    /// <summary>Runs the game in a window until its screenshot frame, reading the window's title and icons once it has icons.</summary>
+    private (int Code, string Output, string Title, List<(int Width, int Height, uint[] Argb)> Icons) RunAndReadWindow(string[] extraArgs)
+    {
         string title = null;
         List<(int Width, int Height, uint[] Argb)> icons = null;
         var (code, output) = WindowTestEnvironment.RunGame(
-            ["--data-dir", Path.Combine(folder, "data"), "--screenshot", Path.Combine(folder, "shot.png"), "--screenshot-after-frames", "400"],
+            ["--data-dir", Path.Combine(folder, "data"), "--screenshot", Path.Combine(folder, "shot.png"), "--screenshot-after-frames", "400", .. extraArgs],
             TimeSpan.FromMinutes(3), folder, null, display =>
             {
                 var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(90);
@@ -50,17 +81,7 @@ public sealed partial class WindowIconTests : IDisposable
                     if (icons is not { Count: > 0 }) Thread.Sleep(200);
                 }
             });
-
-        Assert.True(code == 0, output);
-        Assert.Contains(StartupClock.LinePrefix, output);
-        Assert.NotNull(icons);
-        Assert.Contains("= \"" + GameWindow.Title + "\"", title);
-        Assert.Equal(GameIcon.WindowSizes, icons.Select(i => i.Width));
-        foreach (var icon in icons)
-        {
-            Assert.Equal(icon.Width, icon.Height);
-            Assert.True(ToArgb(GameIcon.Paint(icon.Width).Pixels).SequenceEqual(icon.Argb), "icon " + icon.Width + " differs from the painted one");
-        }
+        return (code, output, title, icons);
     }
 
     internal static string Tool(string name) =>
