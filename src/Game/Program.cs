@@ -10,6 +10,8 @@ public static class Program
         var options = EngineOptions.Parse(args);
         foreach (string error in options.Errors) Log.Error("Command line: " + error);
         foreach (string unknown in options.Unknown) Log.Warning("Command line: unknown option " + unknown);
+        if (PlayerBuild.IsPlayerBuild) options.DeveloperOptions = false;
+        if (options.WriteIcon != null) return GameIcon.Write(options.WriteIcon) ? 0 : 1;
 
         IClock clock = options.Headless ? new ManualClock() : new RealClock();
         using var engine = new Engine(clock, options.Seed) { Options = options };

@@ -36,7 +36,9 @@ public static class GameScenes
     public static void LoadFirst(Engine engine)
     {
         string scene = engine.Options.Scene;
-        if (scene != null)
+        bool developer = PlayerBuild.DeveloperOptionsOn(engine);
+        if (scene != null && !developer) Log.Warning(PlayerBuild.OffLine("--scene"));
+        else if (scene != null)
         {
             if (DeveloperScenes.TryGetValue(scene, out var build))
             {
@@ -46,9 +48,10 @@ public static class GameScenes
             }
             Log.Error("Unknown scene '" + scene + "'; known: " + string.Join(", ", DeveloperScenes.Keys) + ".");
         }
-        if (engine.Options.Demo) engine.Scenes.LoadNow(Demo);
+        if (engine.Options.Demo && !developer) Log.Warning(PlayerBuild.OffLine("--demo"));
+        if (engine.Options.Demo && developer) engine.Scenes.LoadNow(Demo);
         else if (engine.Options.Editor) engine.Scenes.LoadNow(Editor);
-        else if (RoundScene.DevShots.Requested() != null) engine.Scenes.LoadNow(Round);
+        else if (RoundScene.DevShots.Requested(engine) != null) engine.Scenes.LoadNow(Round);
         else engine.Scenes.LoadNow(Start);
     }
 

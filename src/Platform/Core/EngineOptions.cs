@@ -23,6 +23,15 @@ public sealed class EngineOptions
     /// <summary>Developer option: the home screen opens on this view ("selection", "selection:5", "settings", "wheel").</summary>
     public string HomeView { get; set; }
 
+    /// <summary>
+    /// Whether the developer options work in this run: developer scenes, developer keys and screenshot states. The
+    /// game switches them off in the builds it ships to players.
+    /// </summary>
+    public bool DeveloperOptions { get; set; } = true;
+
+    /// <summary>Write the game's icon to this PNG file and quit.</summary>
+    public string WriteIcon { get; set; }
+
     /// <summary>Options that were not understood, for a warning at start-up.</summary>
     public List<string> Unknown { get; } = new();
 
@@ -70,6 +79,7 @@ public sealed class EngineOptions
                 case "--screenshot": o.Screenshot = Next(); break;
                 case "--screenshot-after-frames": o.ScreenshotAfterFrames = NextInt() ?? o.ScreenshotAfterFrames; break;
                 case "--home-view": o.HomeView = Next(); break;
+                case "--write-icon": o.WriteIcon = Next(); break;
                 default: o.Unknown.Add(arg); break;
             }
         }
