@@ -17,6 +17,8 @@ internal static class GameBoot
         Log.Info(SettingKeys.Describe(engine.Services.Settings));
         // Input starts listening before the first frame, so a key held at start-up is seen.
         Input.Of(engine);
+        // A desktop build has no SDK dependencies to fix: the check answers at once instead of keeping the loading screen up.
+        AnalyticsSdk.For(engine).CheckSeconds = 0f;
     }
 
     /// <summary>
@@ -31,5 +33,5 @@ internal static class GameBoot
         overlays.AddComponent<Quillon.Tools.FPSDisplay>().Visible = false;
     }
 
-    public static int RunWindow(Engine engine) => WindowHost.Run(engine);
+    public static int RunWindow(Engine engine) => GameWindow.Run(engine);
 }

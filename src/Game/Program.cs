@@ -11,6 +11,8 @@ public static class Program
         var gameOptions = GameOptions.Parse(options.Unknown);
         foreach (string error in options.Errors.Concat(gameOptions.Errors)) Log.Error("Command line: " + error);
         foreach (string unknown in gameOptions.Unknown) Log.Warning("Command line: unknown option " + unknown);
+        if (PlayerBuild.IsPlayerBuild) options.DeveloperOptions = false;
+        if (gameOptions.WriteIcon != null) return GameIcon.Write(gameOptions.WriteIcon) ? 0 : 1;
 
         IClock clock = options.Headless ? new ManualClock() : new RealClock();
         using var engine = new Engine(clock, options.Seed) { Options = options };

@@ -2,12 +2,15 @@ using Stoplight.Platform;
 
 public partial class VEMAdsController
 {
-    /// <summary>Developer keys: F6 opens an in-house interstitial, F7 an in-house video (nothing in the game opens them).</summary>
+    /// <summary>
+    /// Developer keys: F6 opens an in-house interstitial, F7 an in-house video (nothing in the game opens them). Off in
+    /// player builds, where a view would send real status reports.
+    /// </summary>
     public const Key InterstitialKey = Key.F6, VideoKey = Key.F7;
 
     protected override void OnFrame()
     {
-        if (instance != this) return;
+        if (instance != this || !PlayerBuild.DeveloperOptionsOn(Engine)) return;
         InputState input = Input.Of(Engine);
         bool interstitial = input.WasKeyPressed(InterstitialKey), video = input.WasKeyPressed(VideoKey);
         if (!interstitial && !video) return;

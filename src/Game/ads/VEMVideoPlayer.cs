@@ -5,7 +5,11 @@ using Stoplight.Platform;
 /// Plays a video file on a texture by running the <c>ffmpeg</c> program, which decodes it at its own pace into raw
 /// frames; the newest frame is shown each engine frame. Without ffmpeg nothing plays and the target keeps its look.
 /// </summary>
-/// <remarks>The decoder runs in real time, so videos play while the game's time scale is 0. It is stopped with the view.</remarks>
+/// <remarks>
+/// The decoder runs in real time, so videos play while the game's time scale is 0. It is stopped with the view. Its
+/// output is read with asynchronous reads, which hold no thread while they wait; each whole frame is handed over
+/// under a lock and the main thread shows the newest one.
+/// </remarks>
 public sealed class VEMVideoPlayer : Component
 {
     private static readonly Lazy<bool> FfmpegFound = new(ProbeFfmpeg);
@@ -76,8 +80,9 @@ public sealed class VEMVideoPlayer : Component
         IsPlaying = true;
         Process process = decoder;
         int frameBytes = frameWidth * frameHeight * 4;
-        _ = Task.Run(() => ReadFrames(process, frameBytes));
-        _ = Task.Run(() => process.StandardError.ReadToEnd());
+        _ = ReadFramesAsync(process, frameBytes);
+        // The decoder's messages are read as they come, so that a full pipe never holds it up.
+        _ = DrainAsync(process.StandardError);
         return true;
     }
 
@@ -112,7 +117,7 @@ public sealed class VEMVideoPlayer : Component
 
     protected override void OnDestroyed() => Stop();
 
-    private void ReadFrames(Process process, int frameBytes)
+    private async Task ReadFramesAsync(Process process, int frameBytes)
     {
         var buffer = new byte[frameBytes];
         try
@@ -123,7 +128,7 @@ public sealed class VEMVideoPlayer : Component
                 int filled = 0;
                 while (filled < frameBytes)
                 {
-                    int read = output.Read(buffer, filled, frameBytes - filled);
+                    int read = await output.ReadAsync(buffer.AsMemory(filled, frameBytes - filled)).ConfigureAwait(false);
                     if (read <= 0) return;
                     filled += read;
                 }
@@ -133,6 +138,17 @@ public sealed class VEMVideoPlayer : Component
                     frameReady = true;
                 }
             }
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidOperationException)
+        {
+        }
+    }
+
+    private static async Task DrainAsync(StreamReader reader)
+    {
+        try
+        {
+            await reader.ReadToEndAsync().ConfigureAwait(false);
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidOperationException)
         {

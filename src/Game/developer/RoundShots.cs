@@ -19,11 +19,21 @@ public static class RoundShots
     public static readonly string[] States =
         { "countdown", "green", "red", "death", "continue", "podium", "win", "gameover", "pause", "settings", "hazard" };
 
-    /// <summary>The state asked for, or null when the option is not set (an unknown state is logged and ignored).</summary>
-    public static string Requested()
+    /// <summary>
+    /// The state asked for, or null when the option is not set (an unknown state is logged and ignored, and so is
+    /// any state in a build that leaves the developer options off).
+    /// </summary>
+    public static string Requested(Engine engine) => Requested(engine, Environment.GetEnvironmentVariable(Variable));
+
+    /// <summary>The state that <paramref name="value"/> of the option asks for on <paramref name="engine"/>, or null.</summary>
+    internal static string Requested(Engine engine, string value)
     {
-        string value = Environment.GetEnvironmentVariable(Variable);
         if (string.IsNullOrWhiteSpace(value)) return null;
+        if (!PlayerBuild.DeveloperOptionsOn(engine))
+        {
+            Log.Warning(PlayerBuild.OffLine(Variable));
+            return null;
+        }
         value = value.Trim().ToLowerInvariant();
         if (Array.IndexOf(States, value) >= 0) return value;
         Log.Warning(Variable + "=" + value + " is not a round state; expected one of " + string.Join(", ", States) + ".");
@@ -33,7 +43,7 @@ public static class RoundShots
     /// <summary>Adds the director (and the services a round needs when it is opened on its own) when asked for.</summary>
     public static void Install(Engine engine)
     {
-        string state = Requested();
+        string state = Requested(engine);
         if (state == null) return;
         Log.Info("Round shot: playing into '" + state + "'.");
         if (GameContext.Of(engine).Get<GlobalTimer>() == null) new SceneObject(engine, "GlobalTimer").AddComponent<GlobalTimer>();

@@ -20,6 +20,9 @@ public static class CharacterFactory
     private static readonly Lazy<Material> SharedUnlocked = new(() => CreateUnlockedMaterial());
     private static readonly Lazy<Material> SharedLocked = new(() => CreateLockedMaterial());
 
+    /// <summary>Builds the shared meshes of character <paramref name="index"/> now, so that the first screen showing it need not.</summary>
+    public static void Prepare(int index) => _ = PartsByIndex[((index % Count) + Count) % Count].Value;
+
     /// <summary>The display name of character <paramref name="index"/>.</summary>
     public static string NameOf(int index) =>
         Characters.IsValid(index) ? Characters.Names[index] : "Character " + index;

@@ -29,7 +29,9 @@ public static class GameScenes
     {
         var options = GameOptions.Of(engine);
         string scene = options.Scene;
-        if (scene != null)
+        bool developer = PlayerBuild.DeveloperOptionsOn(engine);
+        if (scene != null && !developer) Log.Warning(PlayerBuild.OffLine("--scene"));
+        else if (scene != null)
         {
             if (DeveloperScenes.TryGetValue(scene, out var build))
             {
@@ -39,9 +41,10 @@ public static class GameScenes
             }
             Log.Error("Unknown scene '" + scene + "'; known: " + string.Join(", ", DeveloperScenes.Keys) + ".");
         }
-        if (options.Demo) engine.Scenes.LoadNow(Demo);
+        if (options.Demo && !developer) Log.Warning(PlayerBuild.OffLine("--demo"));
+        if (options.Demo && developer) engine.Scenes.LoadNow(Demo);
         else if (options.Editor) engine.Scenes.LoadNow(Editor);
-        else if (RoundShots.Requested() != null) engine.Scenes.LoadNow(Round);
+        else if (RoundShots.Requested(engine) != null) engine.Scenes.LoadNow(Round);
         else engine.Scenes.LoadNow(Start);
     }
 

@@ -3,10 +3,14 @@ using Stoplight.Platform;
 
 public static partial class StartScene
 {
-    private static readonly Color Sky = Color.FromHex("#4DA6FF");
-    private static readonly Color Sand = Color.FromHex("#EBCB8B");
-    private static readonly Color SandTrim = Color.FromHex("#D9B26F");
-    private static readonly Color Housing = Color.FromHex("#26304A");
+    // The loading screen's look, which the game's icon shares.
+    internal static readonly Color Sky = Color.FromHex("#4DA6FF");
+    internal static readonly Color Sand = Color.FromHex("#EBCB8B");
+    internal static readonly Color SandTrim = Color.FromHex("#D9B26F");
+    internal static readonly Color Housing = Color.FromHex("#26304A");
+
+    /// <summary>The stoplight: a rounded housing with a red lamp left and a green lamp right of its centre (canvas units).</summary>
+    internal const float StoplightWidth = 210f, StoplightHeight = 100f, StoplightCorner = 40f, LampSize = 70f, LampOffset = 50f;
 
     /// <summary>Builds the loading screen's canvas: title, a stoplight, the tagline and the loading line.</summary>
     private static LoadingScreen BuildLoadingScreen(Engine engine)
@@ -20,12 +24,12 @@ public static partial class StartScene
         var lane = Band(canvas, "Lane", Color.White.WithAlpha(0.55f), 0, 0, 6);
         lane.GetComponent<UiRect>().AnchoredPosition = new Vector2(0, 26);
 
-        var light = Ui.Panel(canvas, "Stoplight", Housing, 40f);
-        light.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 190), new Vector2(210, 100));
+        var light = Ui.Panel(canvas, "Stoplight", Housing, StoplightCorner);
+        light.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 190), new Vector2(StoplightWidth, StoplightHeight));
         screen.redLamp = Ui.Image(light, "Red", Ui.Palette.Red, ImageShape.Circle);
-        screen.redLamp.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(-50, 0), new Vector2(70, 70));
+        screen.redLamp.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(-LampOffset, 0), new Vector2(LampSize, LampSize));
         screen.greenLamp = Ui.Image(light, "Green", Ui.Palette.Green, ImageShape.Circle);
-        screen.greenLamp.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(50, 0), new Vector2(70, 70));
+        screen.greenLamp.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(LampOffset, 0), new Vector2(LampSize, LampSize));
 
         var titleRect = Ui.CreateRect("Title", canvas).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 50), new Vector2(1200, 140));
         var title = Ui.Text(titleRect, LoadingScreen.Title, 112f, Color.White, bold: true);

@@ -19,16 +19,26 @@ public sealed class GameContext
     public Engine Engine { get; }
 
     /// <summary>
-    /// The game's own command-line options of this run; read from the arguments the engine left over the first time
-    /// they are asked for, unless set before.
+    /// The game's own command-line options of this run: unless set, read from the arguments the engine's options left
+    /// over (again whenever the engine is given other options).
     /// </summary>
     public GameOptions Options
     {
-        get => options ??= GameOptions.Parse(Engine.Options?.Unknown ?? new List<string>());
+        get
+        {
+            if (options != null) return options;
+            if (parsed == null || !ReferenceEquals(parsedFrom, Engine.Options))
+            {
+                parsedFrom = Engine.Options;
+                parsed = GameOptions.Parse(parsedFrom?.Unknown ?? new List<string>());
+            }
+            return parsed;
+        }
         set => options = value;
     }
 
-    private GameOptions options;
+    private GameOptions options, parsed;
+    private EngineOptions parsedFrom;
 
     /// <summary>The context of <paramref name="engine"/>, made on first use; null without an engine.</summary>
     public static GameContext Of(Engine engine) => engine == null ? null : Contexts.GetValue(engine, e => new GameContext(e));

@@ -28,6 +28,9 @@ public sealed class GameOptions
     /// <summary>Developer option: the home screen opens on this view ("selection", "selection:5", "settings", "wheel").</summary>
     public string HomeView { get; set; }
 
+    /// <summary>Write the game's icon to this PNG file and quit.</summary>
+    public string WriteIcon { get; set; }
+
     /// <summary>Options that neither the engine nor the game understood, for a warning at start-up.</summary>
     public List<string> Unknown { get; } = new();
 
@@ -67,6 +70,7 @@ public sealed class GameOptions
                 case "--demo": o.Demo = true; break;
                 case "--scene": o.Scene = Next(); break;
                 case "--home-view": o.HomeView = Next(); break;
+                case "--write-icon": o.WriteIcon = Next(); break;
                 default: o.Unknown.Add(arg); break;
             }
         }

@@ -15,6 +15,12 @@ public sealed class EngineOptions
     public string Screenshot { get; set; }
     public int ScreenshotAfterFrames { get; set; } = 120;
 
+    /// <summary>
+    /// Whether the developer options work in this run (the input script, and whatever the program on top counts as
+    /// one). A program switches them off in the builds it ships to players.
+    /// </summary>
+    public bool DeveloperOptions { get; set; } = true;
+
     /// <summary>Arguments the engine did not understand, in order (the program's own options among them).</summary>
     public List<string> Unknown { get; } = new();
 

@@ -45,6 +45,13 @@ public sealed partial class WindowHost
     /// <summary>Most frames drawn per second; 0 draws as fast as the machine can (vsync does nothing under Xvfb).</summary>
     public int FrameCap { get; init; } = TargetFps;
 
+    /// <summary>
+    /// Called once a display is known to be there, just before the window opens (which takes a good part of a
+    /// second with a software renderer): the game may run frames that need no window here, so that what they start
+    /// counts down while the window opens. Nothing is drawn until the window is open.
+    /// </summary>
+    public Action BeforeOpening { get; set; }
+
     /// <summary>Opens the window and runs frames until the window closes or the game quits; returns the exit code.</summary>
     public static int Run(Engine engine) => new WindowHost(engine).Run();
 
@@ -63,6 +70,14 @@ public sealed partial class WindowHost
         string glRenderer;
         using (probe)
         {
+            try
+            {
+                BeforeOpening?.Invoke();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             bool multisample = Display.AntiAliasing != AntiAliasing.Off;
             OpenWindow(multisample);
@@ -181,6 +196,32 @@ public sealed partial class WindowHost
         }
         EndDrawingWithoutStrayCapture();
         if (drawnFrames % 600 == 0) GpuResources.CollectUnused();
+    }
+
+    /// <summary>
+    /// Gives the open window its icon, one picture per size (the desktop picks the one that fits; the window system
+    /// keeps its own copy). Returns false, doing nothing, when no window is open or there are no pictures.
+    /// </summary>
+    public static unsafe bool SetIcons(IReadOnlyList<Texture> icons)
+    {
+        if (!IsOpen || icons == null || icons.Count == 0) return false;
+        var handles = new System.Runtime.InteropServices.GCHandle[icons.Count];
+        var images = new Image[icons.Count];
+        try
+        {
+            for (int i = 0; i < icons.Count; i++)
+            {
+                handles[i] = System.Runtime.InteropServices.GCHandle.Alloc(icons[i].Pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
+                images[i] = icons[i].AsImage((byte*)handles[i].AddrOfPinnedObject());
+            }
+            fixed (Image* first = images) Raylib.SetWindowIcons(first, images.Length);
+            return true;
+        }
+        finally
+        {
+            foreach (var handle in handles)
+                if (handle.IsAllocated) handle.Free();
+        }
     }
 
     private void PollWindowState()

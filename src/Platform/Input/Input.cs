@@ -35,7 +35,8 @@ public static class Input
         var state = new InputState();
         States.Add(engine, state);
         bool deviceChecked = false;
-        var script = InputScriptFile.FromSetting();
+        // A scripted input file is a developer option: player builds never read one.
+        var script = engine.Options?.DeveloperOptions == false ? null : InputScriptFile.FromSetting();
         engine.FrameStarting += e =>
         {
             if (!deviceChecked && e.HasWindow)

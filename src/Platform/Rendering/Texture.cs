@@ -199,5 +199,38 @@ public sealed class Texture
         return false;
     }
 
+    /// <summary>Writes the pixels to <paramref name="path"/> as a PNG file (folders are created); false with a log line on failure.</summary>
+    public unsafe bool SavePng(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        try
+        {
+            string full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            // Raylib reports every saved file; only its warnings belong in our output.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            fixed (byte* data = pixels)
+            {
+                if (Raylib.ExportImage(AsImage(data), full)) return true;
+            }
+            Log.Error("Texture '" + Name + "' could not be written to " + full + ".");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error("Texture '" + Name + "' could not be written to '" + path + "': " + e.Message);
+        }
+        return false;
+    }
+
+    /// <summary>A Raylib image over <paramref name="data"/> (this texture's pinned pixels); never unload it.</summary>
+    internal unsafe Image AsImage(byte* data) => new()
+    {
+        Data = data,
+        Width = Width,
+        Height = Height,
+        Mipmaps = 1,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    };
+
     public override string ToString() => "Texture " + Name + " " + Width + "x" + Height;
 }

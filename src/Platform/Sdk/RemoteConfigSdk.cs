@@ -41,7 +41,7 @@ public sealed class RemoteConfigSdk
     /// <summary>Where fetches read from; null means the setting named by <see cref="SdkSettings.RemoteConfigSourceKey"/>.</summary>
     public string Source { get; set; }
 
-    /// <summary>Seconds of real time a fetch from a file takes.</summary>
+    /// <summary>Seconds of real time a fetch from a file takes (a fetch with no source set fails in the next frame).</summary>
     public float FetchSeconds { get; set; } = 0.2f;
 
     /// <summary>How long a fetch waits for its source (wall-clock time) before it gives up.</summary>
@@ -86,7 +86,8 @@ public sealed class RemoteConfigSdk
         string source = Source ?? (SdkSettings.RemoteConfigSourceKey is { } key ? SdkEnvironment.Setting(engine, key) : null);
         if (string.IsNullOrWhiteSpace(source))
         {
-            SdkTimers.For(engine).After(FetchSeconds,
+            // Nowhere to ask: the answer comes at once, with no network wait to stand in for.
+            SdkTimers.For(engine).After(0,
                 () => task.Fail("The remote configuration service cannot be reached (offline: no source is set)."));
             return task;
         }
@@ -116,8 +117,10 @@ public sealed class RemoteConfigSdk
     }
 
     /// <summary>
-    /// Reads the source on a worker thread and hands the outcome to the main thread; after <see cref="FetchLimit"/>
-    /// the fetch fails and whatever arrives later is dropped. Headless frames wait for the outcome (it is bounded).
+    /// Reads the source and hands the outcome to the main thread in a later frame: a file is read at once (a regular
+    /// file of bounded size, like every file the game reads), a web request answers when it answers. After
+    /// <see cref="FetchLimit"/> the fetch fails and whatever arrives later is dropped. Headless frames wait for the
+    /// outcome (it is bounded).
     /// </summary>
     private void FetchWithLimit(SdkTask task, string source, Func<CancellationToken, Task<string>> read)
     {
@@ -135,7 +138,9 @@ public sealed class RemoteConfigSdk
         giveUp.Token.Register(() => Settle(() =>
             task.Fail("The remote configuration service did not answer within " + Seconds(limit) + " (" + source + ").")));
         giveUp.CancelAfter(limit);
-        _ = Task.Run(async () =>
+        _ = ReadAndSettle();
+
+        async Task ReadAndSettle()
         {
             try
             {
@@ -151,7 +156,7 @@ public sealed class RemoteConfigSdk
             {
                 giveUp.Dispose();
             }
-        });
+        }
     }
 
     private static string Seconds(TimeSpan span) =>

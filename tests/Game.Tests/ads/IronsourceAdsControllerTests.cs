@@ -201,4 +201,22 @@ public sealed class IronsourceAdsControllerTests
         Assert.Equal(1, fx.Network.BannerLoadRequests);
         Assert.True(fx.Adapter.Owner.SurvivesSceneLoads);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void DeveloperKeys_ShowTheNetworksVideo_OnlyWhereDeveloperOptionsAreOn(bool developerOptions)
+    {
+        using var fx = new AdsFixture();
+        fx.Engine.Options = new EngineOptions { DeveloperOptions = developerOptions };
+        fx.WaitForFill();
+        ScriptedInput keys = Input.Of(fx.Engine).Script;
+
+        keys.PressKey(IronsourceAdsController.RewardedVideoKey);
+        fx.Engine.RunFrames(2);
+        keys.ReleaseKey(IronsourceAdsController.RewardedVideoKey);
+        fx.Engine.RunFrames(1);
+
+        Assert.Equal(developerOptions, fx.Network.OverlaySecondsLeft > 0);
+    }
 }

@@ -33,10 +33,18 @@ public sealed class RoundWindowTests : IDisposable
         var png = PngProbe.Load(shot);
         Assert.Equal((1280, 720), (png.Width, png.Height));
         Assert.True(png.DistinctColours() > 60, "the frame looks blank");
-        foreach (int x in new[] { 400, 1120 })
+        // Sky above the course on both sides of the doll. Bunting and drones hang in it wherever the runner stopped,
+        // so most of a patch of the top of the view is asked to be sky, not one pixel.
+        foreach (int left in new[] { 300, 1040 })
         {
-            var sky = png.Pixel(x, 8);
-            Assert.True(sky.B > sky.R, $"expected sky above the course, got {sky}");
+            int points = 0, sky = 0;
+            for (int x = left; x <= left + 160; x += 20)
+            for (int y = 0; y < 160; y += 4, points++)
+            {
+                var p = png.Pixel(x, y);
+                if (p.B > p.R) sky++;
+            }
+            Assert.True(sky * 10 >= points * 6, $"expected sky above the course at x {left} to {left + 160}: {sky} of {points} points");
         }
         // The light-state pill beside the clock, and the banner below the doll, are red.
         var pill = png.Pixel(785, 56);

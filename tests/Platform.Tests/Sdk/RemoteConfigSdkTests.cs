@@ -94,6 +94,22 @@ public sealed class RemoteConfigSdkTests : IDisposable
         Assert.Equal("", Config.GetValue("GameConfig"));
     }
 
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData("   ", true)]
+    [InlineData("remote.json", false)]
+    public void Fetch_WithNoSourceSet_FailsInTheNextFrame_WhileAFileTakesItsFetchTime(string source, bool answeredInTheNextFrame)
+    {
+        Config.Source = source == "remote.json" ? WriteFile(source, "{\"GameConfig\":\"x\"}") : source;
+        var task = Config.Fetch(TimeSpan.Zero);
+        Assert.False(task.IsCompleted);
+
+        fx.Engine.RunFrames(1);
+
+        Assert.Equal(answeredInTheNextFrame, task.IsCompleted);
+        Assert.Equal(answeredInTheNextFrame, task.IsFaulted);
+    }
+
     [Fact]
     public void Source_DefaultsToTheSetting_InSettingsJson()
     {

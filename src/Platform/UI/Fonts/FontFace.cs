@@ -78,11 +78,9 @@ public sealed class FontFace
             {
                 if (Raylib.IsWindowReady())
                 {
-                    var codepoints = DrawnCodepoints();
-                    gpuFont = Raylib.LoadFontFromMemory(".ttf", data, AtlasSize, codepoints, codepoints.Length);
+                    gpuFont = Upload(RasteriseAtlas());
                     if (Raylib.IsFontValid(gpuFont) && gpuFont.Texture.Id != 0)
                     {
-                        Raylib.GenTextureMipmaps(ref gpuFont.Texture);
                         Raylib.SetTextureFilter(gpuFont.Texture, TextureFilter.Trilinear);
                     }
                     else
@@ -102,6 +100,60 @@ public sealed class FontFace
         }
         font = gpuFont;
         return gpuFont.Texture.Id != 0;
+    }
+
+    /// <summary>
+    /// Loads the glyph atlas now if a window is open, so that the first frame drawing this face need not; returns
+    /// whether the face is ready for drawing.
+    /// </summary>
+    public bool LoadForDrawing() => TryGetGpuFont(out _);
+
+    /// <summary>Glyphs and their atlas image with its mipmaps, as Raylib's font loader makes them.</summary>
+    private readonly unsafe struct RasterisedAtlas(GlyphInfo* glyphs, Rectangle* recs, int count, Image atlas)
+    {
+        public readonly GlyphInfo* Glyphs = glyphs;
+        public readonly Rectangle* Recs = recs;
+        public readonly int Count = count;
+        public readonly Image Atlas = atlas;
+    }
+
+    private unsafe RasterisedAtlas RasteriseAtlas()
+    {
+        const int padding = 4;
+        var codepoints = DrawnCodepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* file = data)
+        fixed (int* points = codepoints)
+            glyphs = Raylib.LoadFontData(file, data.Length, AtlasSize, points, codepoints.Length, FontType.Default);
+        if (glyphs == null) return default;
+        Rectangle* recs = null;
+        Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, padding, 0);
+        // Each glyph keeps its part of the atlas as its image, as Raylib's own loader leaves it.
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+        // Smaller text samples the mipmaps. Made here, on the CPU, they take a tenth of the time a software GL driver
+        // takes to make them from the uploaded texture (about 10 ms against 100 ms for the bold face's atlas).
+        Raylib.ImageMipmaps(&atlas);
+        return new RasterisedAtlas(glyphs, recs, codepoints.Length, atlas);
+    }
+
+    private static unsafe Font Upload(RasterisedAtlas atlas)
+    {
+        if (atlas.Glyphs == null) return default;
+        var font = new Font
+        {
+            BaseSize = AtlasSize,
+            GlyphCount = atlas.Count,
+            GlyphPadding = 4,
+            Texture = Raylib.LoadTextureFromImage(atlas.Atlas),
+            Recs = atlas.Recs,
+            Glyphs = atlas.Glyphs,
+        };
+        Raylib.UnloadImage(atlas.Atlas);
+        return font;
     }
 
     /// <summary>Latin with Latin-1 and Latin Extended-A, Vietnamese, and a few punctuation marks.</summary>

@@ -200,4 +200,23 @@ public sealed class CampaignSelectionTests : IDisposable
         Assert.Single(fx.Engine.FindAll<VEMVideoAds>());
         Assert.True(provider.Alive());
     }
+
+    [Fact]
+    public void DeveloperKeys_OpenNothing_WhereDeveloperOptionsAreOff()
+    {
+        CachedProvider(Reply(Campaign("c", 1, "https://s.example", Element("5", "u", "i.png"), Element("7", "u", "v.mp4"))));
+        fx.Engine.Options = new EngineOptions { DeveloperOptions = false };
+        ScriptedInput keys = Input.Of(fx.Engine).Script;
+
+        foreach (Key key in new[] { VEMAdsController.InterstitialKey, VEMAdsController.VideoKey })
+        {
+            keys.PressKey(key);
+            fx.Engine.RunFrames(2);
+            keys.ReleaseKey(key);
+            fx.Engine.RunFrames(1);
+        }
+
+        Assert.Empty(fx.Engine.FindAll<VEMInterstitialAds>());
+        Assert.Empty(fx.Engine.FindAll<VEMVideoAds>());
+    }
 }
