@@ -89,7 +89,7 @@ public sealed class RoundShotDirector : Component
 
     private IEnumerator Drive()
     {
-        while ((round = GameplayController.Instance) == null) yield return null;
+        while ((round = GameplayController.Of(Engine)) == null) yield return null;
         round.Services = new ShotServices();
         if (State == "countdown")
         {

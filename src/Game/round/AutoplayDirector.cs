@@ -144,7 +144,7 @@ public class AutoplayDirector : Component
 
     private void DriveRound()
     {
-        var round = GameplayController.Instance;
+        var round = GameplayController.Of(Engine);
         if (round == null) return;
         AttachPilot(round);
 

@@ -120,6 +120,9 @@ public partial class GameplayController : Component, ITimer, IRoundRules, IRound
     /// <summary>The running round controller, or null.</summary>
     public static GameplayController Instance => _instance;
 
+    /// <summary>The running round controller of <paramref name="engine"/>, or null: what the round's own components ask.</summary>
+    public static GameplayController Of(Engine engine) => GameContext.Of(engine)?.Get<GameplayController>();
+
     /// <summary>Where the round's ads, analytics and tracking requests go.</summary>
     public IRoundServices Services
     {
