@@ -67,4 +67,52 @@ public sealed class CourseSession
 
     /// <summary>Course rounds are over: the next round plays the saved level again.</summary>
     public void StopPlaying() => Playing = null;
+
+    /// <summary>
+    /// Set in the child run of the winnability check: course rounds follow each other without a player to choose, so
+    /// leaving one keeps the course for the next.
+    /// </summary>
+    public bool KeepPlaying { get; set; }
+
+    /// <summary>How the course rounds of this run ended, oldest first (at most <see cref="MaxResults"/> are kept).</summary>
+    public IReadOnlyList<CourseRoundResult> Results => results;
+
+    /// <summary>Most round results kept.</summary>
+    public const int MaxResults = 100;
+
+    private readonly List<CourseRoundResult> results = new();
+
+    /// <summary>A course round was decided.</summary>
+    public event Action<CourseRoundResult> RoundDecided;
+
+    /// <summary>Records how a course round ended.</summary>
+    public void Decided(CourseRoundResult result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        if (results.Count >= MaxResults) results.RemoveAt(0);
+        results.Add(result);
+        RoundDecided?.Invoke(result);
+    }
+
+    /// <summary>The scene a course round goes to when it is left: the level tool or the home screen's course list.</summary>
+    public int SceneAfterRound() => Playing != null && ReturnTo == CourseReturn.Tool ? SceneIndex.Editor : SceneIndex.Home;
+
+    /// <summary>
+    /// A course round is being left for <paramref name="buildIndex"/>: the tool opens on the course played, the home
+    /// screen on the course list, and the next round plays the saved level again.
+    /// </summary>
+    public void LeftRound(int buildIndex)
+    {
+        // A replay plays the same course again.
+        if (KeepPlaying || Playing == null || buildIndex == SceneIndex.Round) return;
+        if (buildIndex == SceneIndex.Editor)
+        {
+            if (Editing == null) Editing = Playing.Clone();
+        }
+        else if (buildIndex == SceneIndex.Home)
+        {
+            OpenListAtHome = true;
+        }
+        Playing = null;
+    }
 }
