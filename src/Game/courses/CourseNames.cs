@@ -34,16 +34,16 @@ public static class CourseNames
         int count = 0;
         foreach (var rune in runes)
         {
-            var category = Rune.GetUnicodeCategory(rune);
-            if (category is UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.Surrogate
-                or UnicodeCategory.PrivateUse or UnicodeCategory.OtherNotAssigned or UnicodeCategory.LineSeparator
-                or UnicodeCategory.ParagraphSeparator)
-                continue;
+            // Tabs and line breaks are control characters too, but they part words like a space does.
             if (Rune.IsWhiteSpace(rune))
             {
                 space = text.Length > 0;
                 continue;
             }
+            var category = Rune.GetUnicodeCategory(rune);
+            if (category is UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.Surrogate
+                or UnicodeCategory.PrivateUse or UnicodeCategory.OtherNotAssigned)
+                continue;
             if (count >= PlayerCourse.MaxNameLength) break;
             if (space)
             {

@@ -27,7 +27,7 @@ public sealed partial class LevelEditor
     /// <summary>The warning about the course: a closed width or a failed check; empty when there is none.</summary>
     public string CourseWarning { get; private set; } = "";
 
-    private UiText courseNameLabel, courseInfoLabel, courseStatusLabel, courseWarningLabel;
+    private UiText courseNameLabel, courseInfoLabel, courseTimeLabel, courseStatusLabel, courseWarningLabel;
     private bool coursePlaced;
 
     private CourseLibrary Courses => Library ??= CourseLibrary.Of(Engine);
@@ -204,14 +204,15 @@ public sealed partial class LevelEditor
         courseNameLabel = Label(top, "", 26f, new Vector2(-340, 12), new Vector2(260, 40), bold: true);
         courseInfoLabel = Label(top, "", 18f, new Vector2(-340, -22), new Vector2(260, 28));
         SmallButton(top, "-", () => ChangeCourseTime(-5), Ui.Palette.Orange, new Vector2(-175, 0), 50);
-        var time = Label(top, LabelKeys.TimeLimit, 16f, new Vector2(-105, 18), new Vector2(90, 26), bold: true);
+        var time = Label(top, LabelKeys.TimeLimit, 15f, new Vector2(-105, 20), new Vector2(100, 24), bold: true);
         LabelLanguages.Attach(time, LabelKeys.TimeLimit);
+        courseTimeLabel = Label(top, "", 26f, new Vector2(-105, -10), new Vector2(90, 36), bold: true);
         SmallButton(top, "+", () => ChangeCourseTime(5), Ui.Palette.Orange, new Vector2(-35, 0), 50);
         CourseButton(top, LabelKeys.New, NewCourse, Ui.Palette.Yellow, UiIcon.Plus, new Vector2(70, 0), 130);
         CourseButton(top, LabelKeys.Save, () => SaveCourse(), Ui.Palette.Green, UiIcon.Check, new Vector2(205, 0), 130);
         CourseButton(top, LabelKeys.Play, PlayCourse, Ui.Palette.Green, UiIcon.Play, new Vector2(340, 0), 130);
-        CourseButton(top, LabelKeys.Check, CheckCourse, Ui.Palette.Purple, UiIcon.Star, new Vector2(465, 0), 110);
-        CourseButton(top, LabelKeys.Export, () => ExportCourse(), Ui.Palette.Red, UiIcon.ArrowUp, new Vector2(570, 0), 90);
+        CourseButton(top, LabelKeys.Check, CheckCourse, Ui.Palette.Purple, UiIcon.None, new Vector2(465, 0), 110);
+        CourseButton(top, LabelKeys.Export, () => ExportCourse(), Ui.Palette.Red, UiIcon.None, new Vector2(570, 0), 90);
 
         courseWarningLabel = Label(canvas, "", 22f, Vector2.Zero, new Vector2(900, 40), bold: true);
         courseWarningLabel.Color = Ui.Palette.Red;
@@ -225,7 +226,8 @@ public sealed partial class LevelEditor
         if (courseNameLabel == null || Course == null) return;
         courseNameLabel.Text = Course.Name;
         courseInfoLabel.Text = Creator.ObstacleContain.ChildCount.ToString(CultureInfo.InvariantCulture) + " " +
-                               Language.GetKey(LabelKeys.Obstacles) + "  •  " + Course.TimeLimit.ToString(CultureInfo.InvariantCulture) + " s";
+                               Language.GetKey(LabelKeys.Obstacles);
+        courseTimeLabel.Text = Course.TimeLimit.ToString(CultureInfo.InvariantCulture) + " s";
         courseWarningLabel.Text = CourseWarning;
         courseStatusLabel.Text = CourseStatus;
     }
