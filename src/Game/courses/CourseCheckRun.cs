@@ -65,12 +65,6 @@ public sealed class CourseCheckRun : IDisposable
         outcome = early;
     }
 
-    /// <summary>
-    /// How the child is started: the program and the arguments before the game's own. Null finds this program itself
-    /// (the game's own executable, or the .NET host with the game's assembly).
-    /// </summary>
-    public static Func<(string FileName, IReadOnlyList<string> Leading)> Launcher { get; set; }
-
     /// <summary>What the check found so far (<see cref="CourseCheckVerdict.Running"/> until it is over).</summary>
     public CourseCheckOutcome Outcome => outcome ?? new CourseCheckOutcome(CourseCheckVerdict.Running, 0, 0, 0, "");
 
@@ -79,10 +73,12 @@ public sealed class CourseCheckRun : IDisposable
 
     /// <summary>
     /// Starts the check of <paramref name="course"/> in the storage folder <paramref name="storage"/>. It never
-    /// throws: a child that cannot start gives a failed outcome at once.
+    /// throws: a child that cannot start gives a failed outcome at once. <paramref name="launcher"/> names the program
+    /// and the arguments before the game's own; null finds this program itself (the game's own executable, or the
+    /// .NET host with the game's assembly).
     /// </summary>
     public static CourseCheckRun Start(Storage storage, PlayerCourse course, int seed, int rounds = DefaultRounds,
-        double limitSeconds = DefaultTimeLimitSeconds)
+        double limitSeconds = DefaultTimeLimitSeconds, (string FileName, IReadOnlyList<string> Leading)? launcher = null)
     {
         ArgumentNullException.ThrowIfNull(storage);
         ArgumentNullException.ThrowIfNull(course);
@@ -102,7 +98,7 @@ public sealed class CourseCheckRun : IDisposable
             return Failed("the check's folder cannot be used: " + e.Message);
         }
 
-        var (fileName, leading) = (Launcher ?? FindThisProgram)();
+        var (fileName, leading) = launcher ?? FindThisProgram();
         var info = new ProcessStartInfo(fileName) { UseShellExecute = false, CreateNoWindow = true };
         foreach (string a in leading) info.ArgumentList.Add(a);
         foreach (string a in new[]
