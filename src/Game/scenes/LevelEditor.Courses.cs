@@ -42,6 +42,7 @@ public sealed partial class LevelEditor
         Creator.PlaceCurrentLevel(Templates);
         coursePlaced = true;
         FocusZ = 30f;
+        Log.Info("Level tool: editing \"" + Course.Name + "\" (" + Course.Obstacles.Count + " obstacles, " + Course.TimeLimit + " s).");
         RefreshInterface();
         return true;
     }

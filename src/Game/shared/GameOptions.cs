@@ -37,6 +37,9 @@ public sealed class GameOptions
     /// </summary>
     public string CheckCourse { get; set; }
 
+    /// <summary>Developer option: rounds of this run play this course file instead of the saved level.</summary>
+    public string PlayCourse { get; set; }
+
     /// <summary>With <see cref="CheckCourse"/>: how many rounds the check plays.</summary>
     public int? CheckRounds { get; set; }
 
@@ -85,6 +88,7 @@ public sealed class GameOptions
                 case "--write-icon": o.WriteIcon = Next(); break;
                 case "--import-course": o.ImportCourse = Next(); break;
                 case "--check-course": o.CheckCourse = Next(); break;
+                case "--play-course": o.PlayCourse = Next(); break;
                 case "--check-rounds": o.CheckRounds = NextInt() ?? o.CheckRounds; break;
                 default: o.Unknown.Add(arg); break;
             }

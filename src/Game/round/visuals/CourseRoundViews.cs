@@ -23,7 +23,7 @@ public static class CourseRoundViews
     /// <summary>
     /// Puts the course note on the win card: in a course round the gem box and the double reward give way to it.
     /// </summary>
-    public static void AddWinNote(SceneObject winRoot, UiPanel card, UiButton doubleReward, SceneObject gemBox)
+    public static void AddWinNote(SceneObject winRoot, UiPanel card, UiButton doubleReward, SceneObject gemBox, UiButton collect = null)
     {
         var note = RoundUi.Label(card, LabelKeys.CourseRoundNote, 28f, RoundUi.CardInk, new Vector2(0.5f, 0.5f), new Vector2(0f, 30f),
             new Vector2(500f, 130f), false);
@@ -34,6 +34,8 @@ public static class CourseRoundViews
         var swap = winRoot.AddComponent<CourseWinSwap>();
         swap.Note = note.Owner;
         swap.Hidden = new[] { doubleReward?.Owner, gemBox };
+        swap.Collect = collect?.GetComponent<UiRect>();
+        if (swap.Collect != null) swap.CollectX = swap.Collect.AnchoredPosition.X;
     }
 
     /// <summary>Keeps its object shown in course rounds only.</summary>
@@ -52,6 +54,10 @@ public static class CourseRoundViews
         public SceneObject Note;
         public SceneObject[] Hidden = Array.Empty<SceneObject>();
 
+        /// <summary>The collect button, alone in the middle when the double reward is hidden.</summary>
+        public UiRect Collect;
+        public float CollectX;
+
         protected override void OnLateFrame() => Apply();
 
         protected override void Follow(RoundModel round) => Apply();
@@ -62,6 +68,7 @@ public static class CourseRoundViews
             if (Note != null && Note.ActiveSelf != course) Note.SetActive(course);
             foreach (var hidden in Hidden)
                 if (hidden != null && hidden.ActiveSelf == course) hidden.SetActive(!course);
+            if (Collect != null) Collect.AnchoredPosition = new Vector2(course ? 0f : CollectX, Collect.AnchoredPosition.Y);
         }
     }
 }
