@@ -42,6 +42,8 @@ public sealed partial class LevelEditor
         Creator.PlaceCurrentLevel(Templates);
         coursePlaced = true;
         FocusZ = 30f;
+        // The banner strip of the home screen would cover the tool's help line.
+        AdsController.Instance?.HideBanner();
         Log.Info("Level tool: editing \"" + Course.Name + "\" (" + Course.Obstacles.Count + " obstacles, " + Course.TimeLimit + " s).");
         RefreshInterface();
         return true;
