@@ -128,10 +128,10 @@ public sealed class CourseListView : Component
             new Vector2(180, 62), clickSound);
 
         // Over the columns of the rows, which start 30 in from the card's left edge.
-        var header = new[] { (LabelKeys.Obstacles, 30f + 330f - 20f), (LabelKeys.TimeLimit, 30f + 440f - 20f) };
+        var header = new[] { (LabelKeys.Obstacles, 30f + 330f - 46f), (LabelKeys.TimeLimit, 30f + 425f - 46f) };
         foreach (var (key, x) in header)
         {
-            var h = Text(card, key, 18f, Ink.WithAlpha(0.6f), new Vector2(0f, 1f), new Vector2(x, -104), new Vector2(140, 26), true);
+            var h = Text(card, key, 16f, Ink.WithAlpha(0.6f), new Vector2(0f, 1f), new Vector2(x, -106), new Vector2(92, 26), true);
             LabelLanguages.Attach(h, key);
         }
         for (int i = 0; i < RowsPerPage; i++)
@@ -181,7 +181,28 @@ public sealed class CourseListView : Component
     {
         public SceneObject Root;
         public UiText Name, Obstacles, Time;
+        public UiButton Delete;
+        public LabelLanguages DeleteLabel;
         public PlayerCourse Course;
+
+        /// <summary>DELETE asks once ("DELETE?") before the course's file goes.</summary>
+        public void OnDelete(CourseListView view)
+        {
+            if (Course == null) return;
+            if (DeleteLabel.KEY != LabelKeys.ConfirmDelete)
+            {
+                SetDeleteKey(LabelKeys.ConfirmDelete);
+                return;
+            }
+            SetDeleteKey(LabelKeys.Delete);
+            if (view.Library.Delete(Course)) view.Refresh();
+        }
+
+        private void SetDeleteKey(string key)
+        {
+            DeleteLabel.KEY = key;
+            DeleteLabel.SetText();
+        }
 
         public static Row Build(CourseListView view, UiPanel card, Vector2 position, Action clickSound)
         {
@@ -191,21 +212,26 @@ public sealed class CourseListView : Component
             back.GetComponent<UiRect>().Place(new Vector2(0.5f, 1f), position, new Vector2(1020, 66));
             row.Root = back.Owner;
             // Columns from the left: name, obstacles, time limit; the buttons from the right.
-            row.Name = Text(back, "", 26f, Ink, new Vector2(0f, 0.5f), new Vector2(24, 0), new Vector2(300, 50), true);
+            row.Name = Text(back, "", 26f, Ink, new Vector2(0f, 0.5f), new Vector2(24, 0), new Vector2(260, 50), true);
             row.Name.Alignment = TextAlign.MiddleLeft;
-            row.Obstacles = Text(back, "", 26f, Ink, new Vector2(0f, 0.5f), new Vector2(330, 0), new Vector2(100, 50), true);
-            row.Time = Text(back, "", 26f, Ink, new Vector2(0f, 0.5f), new Vector2(440, 0), new Vector2(100, 50), true);
+            row.Obstacles = Text(back, "", 26f, Ink, new Vector2(0f, 0.5f), new Vector2(290, 0), new Vector2(80, 50), true);
+            row.Time = Text(back, "", 26f, Ink, new Vector2(0f, 0.5f), new Vector2(380, 0), new Vector2(90, 50), true);
             Button(back, LabelKeys.Play, () => view.Play(row.Course), Ui.Palette.Green, UiIcon.Play, new Vector2(1f, 0.5f),
-                new Vector2(-306, 0), new Vector2(150, 54), clickSound).Owner.Name = "Play course";
+                new Vector2(-406, 0), new Vector2(130, 54), clickSound).Owner.Name = "Play course";
             Button(back, LabelKeys.Edit, () => view.Edit(row.Course), Ui.Palette.Orange, UiIcon.None, new Vector2(1f, 0.5f),
-                new Vector2(-166, 0), new Vector2(130, 54), clickSound).Owner.Name = "Edit course";
-            Button(back, LabelKeys.Export, () => view.Export(row.Course), Ui.Palette.Red, UiIcon.ArrowUp, new Vector2(1f, 0.5f),
-                new Vector2(-16, 0), new Vector2(140, 54), clickSound).Owner.Name = "Export course";
+                new Vector2(-276, 0), new Vector2(120, 54), clickSound).Owner.Name = "Edit course";
+            Button(back, LabelKeys.Export, () => view.Export(row.Course), Ui.Palette.Blue, UiIcon.None, new Vector2(1f, 0.5f),
+                new Vector2(-136, 0), new Vector2(130, 54), clickSound).Owner.Name = "Export course";
+            row.Delete = Button(back, LabelKeys.Delete, () => row.OnDelete(view), Ui.Palette.Red, UiIcon.None, new Vector2(1f, 0.5f),
+                new Vector2(-16, 0), new Vector2(110, 54), clickSound);
+            row.Delete.Owner.Name = "Delete course";
+            row.DeleteLabel = row.Delete.GetComponentInChildren<UiText>(true).GetComponent<LabelLanguages>();
             return row;
         }
 
         public void Show(PlayerCourse course)
         {
+            if (!ReferenceEquals(course, Course) && DeleteLabel != null && DeleteLabel.KEY != LabelKeys.Delete) SetDeleteKey(LabelKeys.Delete);
             Course = course;
             Root.SetActive(course != null);
             if (course == null) return;

@@ -96,6 +96,7 @@ public static class LabelKeys
     public const string Edit = "EDIT";
     public const string Export = "EXPORT";
     public const string Delete = "DELETE";
+    public const string ConfirmDelete = "DELETE?";
     public const string Save = "SAVE";
     public const string New = "NEW";
     public const string Check = "CHECK";
@@ -130,7 +131,7 @@ public static class LabelKeys
         Quit, MuteInBackground, AntiAliasing, Auto, Msaa, AtNextStart, PressAKey, ChangeKeyHint, KeyNotAvailable, KeyNeeded, KeysSwapped,
         GetReady, Go, RedLight, GreenLight, Time, Jump, Pause, Resume, Home, Finish, Rank, YouWin, YouLose, Eliminated,
         TimeUp, ContinueQuestion, WatchToContinue, NoThanks, Collect, DoubleReward, TapToContinue, Retry, Reward,
-        Create, MyCourses, MyCourse, NoCoursesYet, CoursesHint, Obstacles, TimeLimit, Edit, Export, Delete, Save, New,
+        Create, MyCourses, MyCourse, NoCoursesYet, CoursesHint, Obstacles, TimeLimit, Edit, Export, Delete, ConfirmDelete, Save, New,
         Check, LeaveCourse, CourseRoundNote, Saved, NotSaved, ExportedTo, Imported, LeftOut, Refused, NotACourse, LaterVersion, TooLarge, EmptyFile, Unreadable, LibraryFull, Checking, CheckPassed, CheckFailed, CheckBroken, WidthBlocked,
     ];
 }
