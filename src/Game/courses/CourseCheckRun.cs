@@ -110,7 +110,10 @@ public sealed class CourseCheckRun : IDisposable
                      "--seconds", "2400",
                  })
             info.ArgumentList.Add(a);
-        // The check plays without continues and talks to no server.
+        // The check plays without continues and talks to no server; the parent's developer knobs (an input script, a
+        // round state to freeze in) are not the child's.
+        foreach (string name in info.Environment.Keys.Where(k => k.StartsWith("STOPLIGHT_", StringComparison.Ordinal)).ToList())
+            info.Environment.Remove(name);
         info.Environment[SettingKeys.AdFill] = "0";
         info.Environment[SettingKeys.TrackingHost] = "";
         info.Environment[SettingKeys.CampaignHost] = "";
