@@ -138,7 +138,6 @@ public static class LabelKeys
         Controls, MoveForward, MoveBack, MoveLeft, MoveRight, PauseAction, DefaultKeys,
         Quit, MuteInBackground, AntiAliasing, Auto, Msaa, AtNextStart, PressAKey, ChangeKeyHint, KeyNotAvailable, KeyNeeded, KeysSwapped,
         Crate, LowWall, Barrel, TallWall, Pillar, ElectricStrip,
-        Crate, LowWall, Barrel, TallWall, Pillar, ElectricStrip,
         GetReady, Go, RedLight, GreenLight, Time, Jump, Pause, Resume, Home, Finish, Rank, YouWin, YouLose, Eliminated,
         TimeUp, ContinueQuestion, WatchToContinue, NoThanks, Collect, DoubleReward, TapToContinue, Retry, Reward,
         Create, MyCourses, MyCourse, NoCoursesYet, CoursesHint, Obstacles, TimeLimit, Edit, Export, Delete, ConfirmDelete, Save, New,
