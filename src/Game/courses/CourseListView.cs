@@ -127,15 +127,8 @@ public sealed class CourseListView : Component
         view.Back = Button(card, LabelKeys.Back, view.Close, Ui.Palette.Blue, UiIcon.ArrowLeft, new Vector2(0f, 1f), new Vector2(110, -44),
             new Vector2(180, 62), clickSound);
 
-        // Over the columns of the rows, which start 30 in from the card's left edge.
-        var header = new[] { (LabelKeys.Obstacles, 30f + 330f - 46f), (LabelKeys.TimeLimit, 30f + 425f - 46f) };
-        foreach (var (key, x) in header)
-        {
-            var h = Text(card, key, 16f, Ink.WithAlpha(0.6f), new Vector2(0f, 1f), new Vector2(x, -106), new Vector2(92, 26), true);
-            LabelLanguages.Attach(h, key);
-        }
         for (int i = 0; i < RowsPerPage; i++)
-            view.rows.Add(Row.Build(view, card, new Vector2(0, -150 - i * 76), clickSound));
+            view.rows.Add(Row.Build(view, card, new Vector2(0, -112 - i * 76), clickSound));
 
         view.Empty = Text(card, "", 26f, Ink, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(960, 200), false);
         view.Empty.Wrap = true;
@@ -144,7 +137,7 @@ public sealed class CourseListView : Component
         view.NextPage = Button(card, "", () => view.Step(+1), Ui.Palette.Purple, UiIcon.ArrowRight, new Vector2(0.5f, 0f), new Vector2(120, 104),
             new Vector2(70, 50), clickSound);
         view.PageLabel = Text(card, "1 / 1", 24f, Ink, new Vector2(0.5f, 0f), new Vector2(0, 104), new Vector2(140, 40), true);
-        view.Status = Text(card, "", 18f, Ink, new Vector2(0.5f, 0f), new Vector2(0, 42), new Vector2(1020, 66), false);
+        view.Status = Text(card, "", 20f, Ink, new Vector2(0.5f, 0f), new Vector2(0, 36), new Vector2(1020, 72), false);
         view.Status.Wrap = true;
         dim.Owner.SetActive(false);
         return view;
@@ -180,7 +173,7 @@ public sealed class CourseListView : Component
     private sealed class Row
     {
         public SceneObject Root;
-        public UiText Name, Obstacles, Time;
+        public UiText Name, Details;
         public UiButton Delete;
         public LabelLanguages DeleteLabel;
         public PlayerCourse Course;
@@ -211,11 +204,11 @@ public sealed class CourseListView : Component
             back.ShadowColor = Color.Clear;
             back.GetComponent<UiRect>().Place(new Vector2(0.5f, 1f), position, new Vector2(1020, 66));
             row.Root = back.Owner;
-            // Columns from the left: name, obstacles, time limit; the buttons from the right.
-            row.Name = Text(back, "", 26f, Ink, new Vector2(0f, 0.5f), new Vector2(24, 0), new Vector2(260, 50), true);
+            // The name over its obstacles and time limit on the left; the buttons from the right.
+            row.Name = Text(back, "", 26f, Ink, new Vector2(0f, 1f), new Vector2(24, -4), new Vector2(440, 34), true);
             row.Name.Alignment = TextAlign.MiddleLeft;
-            row.Obstacles = Text(back, "", 26f, Ink, new Vector2(0f, 0.5f), new Vector2(290, 0), new Vector2(80, 50), true);
-            row.Time = Text(back, "", 26f, Ink, new Vector2(0f, 0.5f), new Vector2(380, 0), new Vector2(90, 50), true);
+            row.Details = Text(back, "", 20f, Ink.WithAlpha(0.75f), new Vector2(0f, 0f), new Vector2(24, 4), new Vector2(440, 28), false);
+            row.Details.Alignment = TextAlign.MiddleLeft;
             Button(back, LabelKeys.Play, () => view.Play(row.Course), Ui.Palette.Green, UiIcon.Play, new Vector2(1f, 0.5f),
                 new Vector2(-406, 0), new Vector2(130, 54), clickSound).Owner.Name = "Play course";
             Button(back, LabelKeys.Edit, () => view.Edit(row.Course), Ui.Palette.Orange, UiIcon.None, new Vector2(1f, 0.5f),
@@ -236,8 +229,8 @@ public sealed class CourseListView : Component
             Root.SetActive(course != null);
             if (course == null) return;
             Name.Text = course.Name;
-            Obstacles.Text = course.Obstacles.Count.ToString(CultureInfo.InvariantCulture);
-            Time.Text = course.TimeLimit.ToString(CultureInfo.InvariantCulture) + " s";
+            Details.Text = course.Obstacles.Count.ToString(CultureInfo.InvariantCulture) + " " + Language.GetKey(LabelKeys.Obstacles) +
+                           "  •  " + Language.GetKey(LabelKeys.TimeLimit) + " " + course.TimeLimit.ToString(CultureInfo.InvariantCulture) + " s";
         }
     }
 }

@@ -203,24 +203,25 @@ public sealed partial class LevelEditor
     {
         var top = Ui.Panel(canvas, "Course bar", Ui.Palette.Panel, 22f).GetComponent<UiRect>();
         top.Place(new Vector2(0.5f, 1f), new Vector2(0, -12), new Vector2(1240, 84));
-        CourseButton(top, LabelKeys.Back, LeaveCourseTool, Ui.Palette.Blue, UiIcon.ArrowLeft, new Vector2(-545, 0), 130);
-        courseNameLabel = Label(top, "", 26f, new Vector2(-340, 12), new Vector2(260, 40), bold: true);
-        courseInfoLabel = Label(top, "", 18f, new Vector2(-340, -22), new Vector2(260, 28));
-        SmallButton(top, "-", () => ChangeCourseTime(-5), Ui.Palette.Orange, new Vector2(-175, 0), 50);
-        var time = Label(top, LabelKeys.TimeLimit, 15f, new Vector2(-105, 20), new Vector2(100, 24), bold: true);
+        // Text-only buttons but PLAY: at 800 × 450 an icon would squeeze the longer Vietnamese words.
+        CourseButton(top, LabelKeys.Back, LeaveCourseTool, Ui.Palette.Blue, UiIcon.None, new Vector2(-540, 0), 140);
+        courseNameLabel = Label(top, "", 26f, new Vector2(-360, 13), new Vector2(200, 38), bold: true);
+        courseInfoLabel = Label(top, "", 20f, new Vector2(-360, -22), new Vector2(200, 28));
+        SmallButton(top, "-", () => ChangeCourseTime(-5), Ui.Palette.Orange, new Vector2(-235, 0), 46);
+        var time = Label(top, LabelKeys.TimeLimit, 20f, new Vector2(-150, 20), new Vector2(120, 26), bold: true);
         LabelLanguages.Attach(time, LabelKeys.TimeLimit);
-        courseTimeLabel = Label(top, "", 26f, new Vector2(-105, -10), new Vector2(90, 36), bold: true);
-        SmallButton(top, "+", () => ChangeCourseTime(5), Ui.Palette.Orange, new Vector2(-35, 0), 50);
-        CourseButton(top, LabelKeys.New, NewCourse, Ui.Palette.Yellow, UiIcon.Plus, new Vector2(70, 0), 130);
-        CourseButton(top, LabelKeys.Save, () => SaveCourse(), Ui.Palette.Green, UiIcon.Check, new Vector2(205, 0), 130);
-        CourseButton(top, LabelKeys.Play, PlayCourse, Ui.Palette.Green, UiIcon.Play, new Vector2(340, 0), 130);
-        CourseButton(top, LabelKeys.Check, CheckCourse, Ui.Palette.Purple, UiIcon.None, new Vector2(465, 0), 110);
-        CourseButton(top, LabelKeys.Export, () => ExportCourse(), Ui.Palette.Red, UiIcon.None, new Vector2(570, 0), 90);
+        courseTimeLabel = Label(top, "", 26f, new Vector2(-150, -12), new Vector2(100, 36), bold: true);
+        SmallButton(top, "+", () => ChangeCourseTime(5), Ui.Palette.Orange, new Vector2(-65, 0), 46);
+        CourseButton(top, LabelKeys.New, NewCourse, Ui.Palette.Yellow, UiIcon.None, new Vector2(18, 0), 110);
+        CourseButton(top, LabelKeys.Save, () => SaveCourse(), Ui.Palette.Green, UiIcon.None, new Vector2(136, 0), 110);
+        CourseButton(top, LabelKeys.Play, PlayCourse, Ui.Palette.Green, UiIcon.Play, new Vector2(264, 0), 130);
+        CourseButton(top, LabelKeys.Check, CheckCourse, Ui.Palette.Purple, UiIcon.None, new Vector2(403, 0), 130);
+        CourseButton(top, LabelKeys.Export, () => ExportCourse(), Ui.Palette.Red, UiIcon.None, new Vector2(545, 0), 130);
 
         courseWarningLabel = Label(canvas, "", 22f, Vector2.Zero, new Vector2(900, 40), bold: true);
         courseWarningLabel.Color = Ui.Palette.Red;
         courseWarningLabel.GetComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(900, 40));
-        courseStatusLabel = Label(canvas, "", 20f, Vector2.Zero, new Vector2(900, 34), bold: true);
+        courseStatusLabel = Label(canvas, "", 22f, Vector2.Zero, new Vector2(900, 34), bold: true);
         courseStatusLabel.GetComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, -158), new Vector2(900, 34));
     }
 

@@ -51,8 +51,10 @@ public sealed class CourseListTests
 
         Assert.Equal(new[] { refused, imported }, list.Status.Text.Split('\n'));
         Assert.Equal(new[] { "Apple Run", "Zigzag" }, list.Courses.Select(c => c.Name));
-        Assert.Equal(new[] { "Apple Run", "1", "30 s", "Zigzag", "1", "45 s" }, ShownRows(list).Where(t => t != Language.GetKey(LabelKeys.Play) &&
-            t != Language.GetKey(LabelKeys.Edit) && t != Language.GetKey(LabelKeys.Export) && t != Language.GetKey(LabelKeys.Delete)));
+        Assert.Equal(new[] { "Apple Run", "Zigzag" }, ShownRows(list).Where(t => t.Length > 1 && list.Courses.Any(c => c.Name == t)));
+        Assert.Equal(new[] { "1 " + Language.GetKey(LabelKeys.Obstacles) + "  •  " + Language.GetKey(LabelKeys.TimeLimit) + " 30 s",
+                "1 " + Language.GetKey(LabelKeys.Obstacles) + "  •  " + Language.GetKey(LabelKeys.TimeLimit) + " 45 s" },
+            ShownRows(list).Where(t => t.EndsWith(" s")));
         // The home screen behind does not take clicks while the list is open; Escape closes it.
         Assert.False(fx.Home.goUI.GetComponent<UiGroup>().Interactable);
         fx.Tap(Key.Escape);

@@ -94,7 +94,7 @@ public sealed class CourseWindowTests : IDisposable
                 AwaitLine(game, "Level tool: Added Block");
                 Click(game, 120, 406); // its tall wall
                 AwaitLine(game, "Level tool: Added TallWall");
-                Click(game, 980, 54); // PLAY in the tool's bar
+                Click(game, 904, 54); // PLAY in the tool's bar
                 AwaitLine(game, "Course round: \"MY COURSE 1\" (2 obstacles");
                 Thread.Sleep(2500);
                 Click(game, 1131, 126); // LEAVE COURSE under the pause button
@@ -126,7 +126,7 @@ public sealed class CourseWindowTests : IDisposable
         var png = PngProbe.Load(shot);
         var card = png.Pixel(640, 420);
         Assert.True(card.R > 230 && card.G > 230 && card.B > 210, $"expected the list's card, got {card}");
-        var row = png.Pixel(300, 232);
+        var row = png.Pixel(600, 195);
         Assert.True(row.R > 200 && row.B < card.B, $"expected the course's row, got {row}");
     }
 }
