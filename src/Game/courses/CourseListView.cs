@@ -128,7 +128,7 @@ public sealed class CourseListView : Component
             new Vector2(180, 62), clickSound);
 
         for (int i = 0; i < RowsPerPage; i++)
-            view.rows.Add(Row.Build(view, card, new Vector2(0, -112 - i * 76), clickSound));
+            view.rows.Add(Row.Build(view, card, new Vector2(0, -124 - i * 73), clickSound));
 
         view.Empty = Text(card, "", 26f, Ink, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(960, 200), false);
         view.Empty.Wrap = true;
