@@ -229,7 +229,7 @@ public sealed class CourseListView : Component
             Root.SetActive(course != null);
             if (course == null) return;
             Name.Text = course.Name;
-            Details.Text = course.Obstacles.Count.ToString(CultureInfo.InvariantCulture) + " " + Language.GetKey(LabelKeys.Obstacles) +
+            Details.Text = Language.GetKey(LabelKeys.Obstacles) + " " + course.Obstacles.Count.ToString(CultureInfo.InvariantCulture) +
                            "  •  " + Language.GetKey(LabelKeys.TimeLimit) + " " + course.TimeLimit.ToString(CultureInfo.InvariantCulture) + " s";
         }
     }

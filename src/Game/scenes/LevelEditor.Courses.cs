@@ -229,8 +229,7 @@ public sealed partial class LevelEditor
     {
         if (courseNameLabel == null || Course == null) return;
         courseNameLabel.Text = Course.Name;
-        courseInfoLabel.Text = Creator.ObstacleContain.ChildCount.ToString(CultureInfo.InvariantCulture) + " " +
-                               Language.GetKey(LabelKeys.Obstacles);
+        courseInfoLabel.Text = Language.GetKey(LabelKeys.Obstacles) + " " + Creator.ObstacleContain.ChildCount.ToString(CultureInfo.InvariantCulture);
         courseTimeLabel.Text = Course.TimeLimit.ToString(CultureInfo.InvariantCulture) + " s";
         courseWarningLabel.Text = CourseWarning;
         courseStatusLabel.Text = CourseStatus;

@@ -52,8 +52,8 @@ public sealed class CourseListTests
         Assert.Equal(new[] { refused, imported }, list.Status.Text.Split('\n'));
         Assert.Equal(new[] { "Apple Run", "Zigzag" }, list.Courses.Select(c => c.Name));
         Assert.Equal(new[] { "Apple Run", "Zigzag" }, ShownRows(list).Where(t => t.Length > 1 && list.Courses.Any(c => c.Name == t)));
-        Assert.Equal(new[] { "1 " + Language.GetKey(LabelKeys.Obstacles) + "  •  " + Language.GetKey(LabelKeys.TimeLimit) + " 30 s",
-                "1 " + Language.GetKey(LabelKeys.Obstacles) + "  •  " + Language.GetKey(LabelKeys.TimeLimit) + " 45 s" },
+        Assert.Equal(new[] { Language.GetKey(LabelKeys.Obstacles) + " 1  •  " + Language.GetKey(LabelKeys.TimeLimit) + " 30 s",
+                Language.GetKey(LabelKeys.Obstacles) + " 1  •  " + Language.GetKey(LabelKeys.TimeLimit) + " 45 s" },
             ShownRows(list).Where(t => t.EndsWith(" s")));
         // The home screen behind does not take clicks while the list is open; Escape closes it.
         Assert.False(fx.Home.goUI.GetComponent<UiGroup>().Interactable);

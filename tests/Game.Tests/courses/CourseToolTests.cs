@@ -122,4 +122,26 @@ public sealed class CourseToolTests : IDisposable
         Assert.StartsWith(LabelKeys.WidthBlocked, editor.CourseWarning);
         Assert.Null(editor.Check);
     }
+
+    [Fact]
+    public void CheckingACourseTooShortToFinish_WarnsOnceTheChildRunHasPlayedIt()
+    {
+        OpenOnANewCourse();
+        editor.ChangeCourseTime(-1000);
+        Assert.Equal(PlayerCourse.MinTimeLimit, editor.Course.TimeLimit);
+
+        editor.CheckCourse();
+        Assert.Equal(LabelKeys.Checking, editor.CourseStatus);
+        // The tool looks at the child once a frame; the child's rounds take real time.
+        var deadline = DateTime.UtcNow.AddMinutes(3);
+        while (!editor.Check.Done && DateTime.UtcNow < deadline)
+        {
+            engine.Step(1.0 / 60);
+            Thread.Sleep(10);
+        }
+        engine.Step(1.0 / 60);
+
+        Assert.True(editor.Check.Outcome.Verdict == CourseCheckVerdict.NotWon, editor.Check.Outcome.Detail);
+        Assert.Equal(LabelKeys.CheckFailed, editor.CourseWarning);
+    }
 }
