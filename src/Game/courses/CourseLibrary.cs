@@ -80,6 +80,12 @@ public sealed class CourseLibrary
         {
             if (courses.Count >= MaxCourses) break;
             var read = CourseFile.ReadFile(path);
+            if (read.Refusal == CourseRefusal.LaterVersion)
+            {
+                // Not damaged: a later game wrote it. It stays where it is for that game to find again.
+                Log.Warning("Courses: " + Path.GetFileName(path) + " is not listed: " + read.Detail + ".");
+                continue;
+            }
             if (!read.Accepted)
             {
                 KeepAside(path, read.Detail);
@@ -158,7 +164,8 @@ public sealed class CourseLibrary
     public string Export(PlayerCourse course)
     {
         ArgumentNullException.ThrowIfNull(course);
-        string name = ExportFolder + "/" + CourseNames.SafeFileName(course.Name) + CourseFile.Extension;
+        // The library's own file name is unique; two courses of the same name do not overwrite each other's export.
+        string name = ExportFolder + "/" + (IsSafeId(course.Id) ? course.Id : CourseNames.SafeFileName(course.Name)) + CourseFile.Extension;
         if (!storage.WriteTextAtomic(name, CourseFile.Write(course))) return null;
         string full = storage.PathFor(name);
         Log.Info("Courses: exported \"" + course.Name + "\" to " + full + ".");

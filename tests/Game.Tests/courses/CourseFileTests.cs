@@ -259,10 +259,14 @@ public sealed class CourseFileTests : IDisposable
         string courses = Path.Combine(storageFolder, CourseLibrary.CoursesFolder);
         File.WriteAllText(Path.Combine(courses, "broken.course"), "{\"format\":\"stoplight-sprint-course\",\"vers");
         File.WriteAllText(Path.Combine(courses, "half-written.course.tmp"), "{");
+        const string later = "{\"format\":\"stoplight-sprint-course\",\"version\":2,\"name\":\"From the future\"}";
+        File.WriteAllText(Path.Combine(courses, "future.course"), later);
 
         var listed = library.List();
 
         Assert.Equal("sunny-dash", Assert.Single(listed).Id);
+        // A later game's course is not damaged: it stays for that game.
+        Assert.Equal(later, File.ReadAllText(Path.Combine(courses, "future.course")));
         Assert.False(File.Exists(Path.Combine(courses, "broken.course")));
         Assert.Equal("{\"format\":\"stoplight-sprint-course\",\"vers",
             File.ReadAllText(Path.Combine(storageFolder, CourseLibrary.DamagedFolder, "broken.course")));
