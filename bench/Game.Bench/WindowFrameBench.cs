@@ -22,15 +22,17 @@ internal static class WindowFrameBench
         int frames = GetInt(args, "--frames", 600);
         int pairs = GetInt(args, "--pairs", 3);
         string aa = Get(args, "--aa", "auto");
+        string state = Get(args, "--state", "");
         var roundTimes = new List<double>();
         var roundP99 = new List<double>();
         var minimalTimes = new List<double>();
         var zeroFrames = new List<double>();
         var draws = new List<double>();
+        var triangles = new List<double>();
         string multisampled = "0";
         for (int i = 0; i < pairs; i++)
         {
-            var round = Result(RunSelf(new[] { RoundChild, "--size", size, "--frames", frames.ToString(), "--aa", aa }));
+            var round = Result(RunSelf(new[] { RoundChild, "--size", size, "--frames", frames.ToString(), "--aa", aa, "--state", state }));
             if (round.Count == 0)
             {
                 Console.Error.WriteLine("The round's window did not report (no display? run under xvfb-run).");
@@ -42,13 +44,15 @@ internal static class WindowFrameBench
             roundP99.Add(Number(round, "p99_ms"));
             zeroFrames.Add(Number(round, "zero_alloc_pct"));
             draws.Add(Number(round, "draws"));
+            triangles.Add(Number(round, "triangles"));
             minimalTimes.Add(Number(minimal, "median_ms"));
             Console.WriteLine($"pair {i + 1}: round {F(roundTimes[^1])} ms (p99 {F(roundP99[^1])}), minimal {F(minimalTimes[^1])} ms, " +
                               $"ratio {F(roundTimes[^1] / minimalTimes[^1])}; {Load()}");
         }
         double r = Median(roundTimes), m = Median(minimalTimes);
-        Console.WriteLine($"frame {size} msaa={(multisampled == "1" ? "4x" : "off")}: round {F(r)} ms ({F(1000 / r, "0")} fps, p99 {F(Median(roundP99))} ms, " +
-                          $"{F(Median(draws), "0")} draws), minimal raylib frame {F(m)} ms, ratio {F(r / m)}x; " +
+        Console.WriteLine($"frame {size} msaa={(multisampled == "1" ? "4x" : "off")}{(state != "" ? " state=" + state : "")}: round {F(r)} ms " +
+                          $"({F(1000 / r, "0")} fps, p99 {F(Median(roundP99))} ms, {F(Median(draws), "0")} draw calls, " +
+                          $"{F(Median(triangles), "0")} triangles), minimal raylib frame {F(m)} ms, ratio {F(r / m)}x; " +
                           $"frames without allocation {F(Median(zeroFrames), "0.0")} %; {Load()}");
         return 0;
     }
@@ -112,6 +116,9 @@ internal static class WindowFrameBench
             _ => AntiAliasing.Auto,
         };
         string dataDir = Path.Combine(Path.GetTempPath(), "stoplight-frame-bench-" + Environment.ProcessId);
+        // A round state (as for screenshots) holds one view still, so that two builds draw the same frame.
+        string state = Get(args, "--state", "");
+        if (state != "") Environment.SetEnvironmentVariable(RoundScene.DevShots.Variable, state);
         Log.WriteToConsole = false;
         var options = EngineOptions.Parse(new[] { "--autoplay", "--seed", "1", "--data-dir", dataDir });
         using var engine = new Engine(new RealClock(), options.Seed) { Options = options };
@@ -126,6 +133,8 @@ internal static class WindowFrameBench
         using var sampler = Environment.GetEnvironmentVariable("STOPLIGHT_BENCH_ALLOCATIONS") != null ? new AllocationSampler() : null;
         var times = new List<double>(frames);
         var allocations = new List<long>(frames);
+        var draws = new List<int>(frames);
+        var triangles = new List<int>(frames);
         long last = 0, lastBytes = 0;
         int warm = 0;
         var deadline = Stopwatch.StartNew();
@@ -134,11 +143,15 @@ internal static class WindowFrameBench
             long now = Stopwatch.GetTimestamp();
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             var round = GameplayController.Instance;
-            bool playing = e.Scenes.ActiveIndex == GameScenes.Round && round != null && round.GameStatus == GAME_STATUS.playing;
+            bool playing = state != ""
+                ? e.ComponentsOf<RoundShotDirector>() is { Count: > 0 } shots && shots[0].Frozen
+                : e.Scenes.ActiveIndex == GameScenes.Round && round != null && round.GameStatus == GAME_STATUS.playing;
             if (playing && last != 0 && ++warm > 120)
             {
                 times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
                 allocations.Add(bytes - lastBytes);
+                draws.Add(RenderStats.LastDrawCalls);
+                triangles.Add(RenderStats.LastTriangles);
             }
             last = playing ? now : 0;
             if (sampler != null) sampler.Recording = playing;
@@ -161,10 +174,13 @@ internal static class WindowFrameBench
                 Console.WriteLine("frames allocating " + g.Key + " B: " + g.Count());
         }
         times.Sort();
+        draws.Sort();
+        triangles.Sort();
         double zero = allocations.Count == 0 ? double.NaN : 100.0 * allocations.Count(a => a == 0) / allocations.Count;
         Console.WriteLine($"RESULT median_ms={F(Percentile(times, 50), "0.000")} p99_ms={F(Percentile(times, 99), "0.000")} " +
                           $"frames={times.Count} msaa={(Display.Multisampled ? 1 : 0)} zero_alloc_pct={F(zero, "0.0")} " +
-                          $"draws={SceneRenderer.LastDrawCalls}");
+                          $"draws={(draws.Count > 0 ? draws[draws.Count / 2] : 0)} " +
+                          $"triangles={(triangles.Count > 0 ? triangles[triangles.Count / 2] : 0)}");
         return 0;
     }
 }

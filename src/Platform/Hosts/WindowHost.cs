@@ -98,6 +98,7 @@ public sealed partial class WindowHost
         }
         IsOpen = true;
         GpuResources.Available = true;
+        RenderStats.Open();
         var previousHook = engine.RenderHook;
         try
         {
@@ -152,6 +153,7 @@ public sealed partial class WindowHost
             engine.HasWindow = false;
             renderer?.Dispose();
             renderer = null;
+            RenderStats.Close();
             GpuResources.UnloadAll();
             GpuResources.Available = false;
             AudioSystem.Shutdown();
@@ -194,7 +196,9 @@ public sealed partial class WindowHost
             string path = Path.Combine(folder, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff") + ".png");
             if (SaveScreenshot(path)) Log.Info("Screenshot saved: " + path);
         }
+        RenderStats.Flush();
         EndDrawingWithoutStrayCapture();
+        RenderStats.EndFrame();
         if (drawnFrames % 600 == 0) GpuResources.CollectUnused();
     }
 
@@ -302,7 +306,7 @@ public sealed partial class WindowHost
             string full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             // Draw calls still batched would be missing from the picture: flush them first.
-            Rlgl.DrawRenderBatchActive();
+            RenderStats.Flush();
             Image image = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);

@@ -47,11 +47,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private Vector3 fogParams;
 
-    /// <summary>Meshes drawn in the last frame (benchmarks report it).</summary>
-    internal static int LastDrawCalls { get; private set; }
-
-    private int drawCalls;
-
     /// <summary>One opaque part to draw, keyed by its distance (the float's bits, which order like the float).</summary>
     private readonly record struct OpaqueDraw(long Key, int Sequence, MeshRenderer Renderer, int Part, Material Material);
 
@@ -74,8 +69,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Draws every enabled camera's view, lowest depth first. Call between BeginDrawing and the 2D layers.</summary>
     public void Render(Engine engine)
     {
-        LastDrawCalls = drawCalls;
-        drawCalls = 0;
         renderFrame++;
         if (renderFrame % 300 == 0) DropUnusedBatches();
         cameras.Clear();
@@ -135,13 +128,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
         if (!first)
         {
-            Rlgl.DrawRenderBatchActive();
+            RenderStats.Flush();
             GlDepth.Clear();
         }
 
         Vector3 eye = camera.Transform.Position;
         Quaternion rotation = camera.Transform.Rotation;
         float near = Math.Max(0.001f, camera.Near), far = Math.Max(camera.Near + 0.01f, camera.Far);
+        RenderStats.Flush();
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(camera.FieldOfViewDegrees * MathX.Deg2Rad, camera.Aspect, near, far));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(GpuFrame.View(eye, rotation)));
@@ -166,7 +160,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         transparent.Sort(FarthestFirst);
         if (transparent.Count > 0)
         {
-            Rlgl.DrawRenderBatchActive();
+            RenderStats.Flush();
             Rlgl.DisableDepthMask();
             foreach (var (_, r, p) in transparent)
             {
@@ -178,6 +172,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
         DrawParticles(engine, camera, mask);
         DrawTexts(engine, camera, mask);
+        RenderStats.Flush();
         Raylib.EndMode3D();
     }
 
@@ -288,7 +283,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         program.SetSurface(material.Emission.ToVector3(), material.Unlit, material.Fog ? fogParams : Vector3.Zero);
         if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(part, program.Material, model);
-        drawCalls++;
+        RenderStats.CountMesh(part);
         if (material.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
 
@@ -297,7 +292,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (outlined.Count == 0) return;
         var size = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.SetShaderValue(outline, locOutlineScreen, size, ShaderUniformDataType.Vec2);
-        Rlgl.DrawRenderBatchActive();
+        RenderStats.Flush();
         Rlgl.DisableDepthMask();
         Rlgl.SetCullFace(0);
         foreach (var (r, o) in outlined)
@@ -311,10 +306,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 if (part.VertexCount > 0)
                 {
                     Raylib.DrawMesh(part, outlineMaterial, model);
-                    drawCalls++;
+                    RenderStats.CountMesh(part);
                 }
         }
-        Rlgl.DrawRenderBatchActive();
+        RenderStats.Flush();
         Rlgl.SetCullFace(1);
         Rlgl.EnableDepthMask();
     }
