@@ -79,17 +79,21 @@ public sealed partial class WindowHost
                 Log.Exception(e);
             }
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            bool multisample = Display.AntiAliasing != AntiAliasing.Off;
+            // Raylib keeps the flags of every window asked for in the process, so a window opened again can gain
+            // multisampling but never lose it: Auto opens without and opens again with it once the renderer turns
+            // out to be a GPU (on a CPU renderer multisampling costs about a third of the frame rate).
+            bool multisample = Display.AntiAliasing == AntiAliasing.Msaa4x;
             OpenWindow(multisample);
             glRenderer = Raylib.IsWindowReady() ? GlInfo.Renderer() : "";
-            if (multisample && Display.AntiAliasing == AntiAliasing.Auto && GlInfo.IsSoftware(glRenderer))
+            if (!multisample && Display.AntiAliasing == AntiAliasing.Auto && Raylib.IsWindowReady() && !GlInfo.IsSoftware(glRenderer))
             {
-                // Multisampling a CPU renderer costs about a third of the frame rate: open the window again without.
                 Raylib.CloseWindow();
-                multisample = false;
+                multisample = true;
                 OpenWindow(multisample);
+                glRenderer = Raylib.IsWindowReady() ? GlInfo.Renderer() : "";
             }
-            Display.Multisampled = multisample && Raylib.IsWindowReady();
+            int samples = Raylib.IsWindowReady() ? GlInfo.Samples() : 0;
+            Display.Multisampled = Raylib.IsWindowReady() && (samples < 0 ? multisample : samples > 1);
         }
         if (!Raylib.IsWindowReady())
         {
