@@ -14,7 +14,7 @@ internal static class GameBoot
         engine.Services = EngineServices.Create(engine.Options, engine);
         Log.AddFileSink(engine.Services.Storage.LogFile);
         Log.Info("Storage folder: " + engine.Services.StorageFolder);
-        Log.Info(engine.Services.Settings.Describe());
+        Log.Info(SettingKeys.Describe(engine.Services.Settings));
         // Input starts listening before the first frame, so a key held at start-up is seen.
         Input.Of(engine);
         // A desktop build has no SDK dependencies to fix: the check answers at once instead of keeping the loading screen up.

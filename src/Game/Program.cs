@@ -8,13 +8,15 @@ public static class Program
     public static int Main(string[] args)
     {
         var options = EngineOptions.Parse(args);
-        foreach (string error in options.Errors) Log.Error("Command line: " + error);
-        foreach (string unknown in options.Unknown) Log.Warning("Command line: unknown option " + unknown);
+        var gameOptions = GameOptions.Parse(options.Unknown);
+        foreach (string error in options.Errors.Concat(gameOptions.Errors)) Log.Error("Command line: " + error);
+        foreach (string unknown in gameOptions.Unknown) Log.Warning("Command line: unknown option " + unknown);
         if (PlayerBuild.IsPlayerBuild) options.DeveloperOptions = false;
-        if (options.WriteIcon != null) return GameIcon.Write(options.WriteIcon) ? 0 : 1;
+        if (gameOptions.WriteIcon != null) return GameIcon.Write(gameOptions.WriteIcon) ? 0 : 1;
 
         IClock clock = options.Headless ? new ManualClock() : new RealClock();
         using var engine = new Engine(clock, options.Seed) { Options = options };
+        GameContext.Of(engine).Options = gameOptions;
         try
         {
             GameBoot.Prepare(engine);

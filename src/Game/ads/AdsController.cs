@@ -10,29 +10,32 @@ using Stoplight.Platform;
 /// </remarks>
 public class AdsController : Component
 {
-    private static AdsController instance;
+    /// <summary>The registered AdsController of the current engine, kept in its game context.</summary>
+    private static AdsController instance => GameContext.Find<AdsController>();
 
     /// <summary>The tunables record; null until <see cref="SetUpData"/> has parsed the configuration.</summary>
     public GameConfig GameConfig;
 
     /// <summary>The registered facade of the current engine, or null.</summary>
-    public static AdsController Instance => instance.Alive() && instance.Engine == Engine.Current ? instance : null;
+    public static AdsController Instance => instance;
+
+    private GameContext Context => GameContext.Of(Engine);
 
     private static IronsourceAdsController Network => IronsourceAdsController.Instance;
 
     protected override void OnWake()
     {
-        if (Instance != null)
+        if (Context.Get<AdsController>() != null)
         {
             Engine.Destroy(Owner);
             return;
         }
-        instance = this;
+        Context.Set(this);
     }
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        Context.Clear(this);
     }
 
     /// <summary>Reads the game configuration text and keeps it parsed as <see cref="GameConfig"/>.</summary>
@@ -41,8 +44,8 @@ public class AdsController : Component
     /// <exception cref="FileNotFoundException">The packaged text is needed and missing.</exception>
     public void SetUpData()
     {
-        var service = FirebaseServiceController.Instance;
-        string text = service != null ? service.GetGameConfig() : GameConfig.ChooseText(null, false);
+        var source = GameContext.Of(Engine).Get<IGameConfigSource>();
+        string text = source != null ? source.GetGameConfig() : GameConfig.ChooseText(null, false);
         GameConfig = GameConfig.Parse(text);
     }
 

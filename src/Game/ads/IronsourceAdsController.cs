@@ -18,7 +18,8 @@ public partial class IronsourceAdsController : Component
     /// <summary>Real time between a delivered reward or a closed interstitial and its attribution event.</summary>
     public const float AttributionDelaySeconds = 1f;
 
-    private static IronsourceAdsController instance;
+    /// <summary>The registered IronsourceAdsController of the current engine, kept in its game context.</summary>
+    private static IronsourceAdsController instance => GameContext.Find<IronsourceAdsController>();
 
     /// <summary>Reward callback of the current rewarded request; null when none is pending.</summary>
     public Action onUserEarnedReward;
@@ -32,20 +33,21 @@ public partial class IronsourceAdsController : Component
     private bool subscribed;
 
     /// <summary>The registered adapter of the current engine, or null.</summary>
-    public static IronsourceAdsController Instance =>
-        instance.Alive() && instance.Engine == Engine.Current ? instance : null;
+    public static IronsourceAdsController Instance => instance;
+
+    private GameContext Context => GameContext.Of(Engine);
 
     private AdNetwork Sdk => AdNetwork.For(Engine);
 
     protected override void OnWake()
     {
-        appKey += ServicePlatform.Setting(Engine, Settings.AdAppKeyKey) ?? "";
-        if (Instance != null)
+        appKey += ServicePlatform.Setting(Engine, SettingKeys.AdAppKey) ?? "";
+        if (Context.Get<IronsourceAdsController>() != null)
         {
             Engine.Destroy(Owner);
             return;
         }
-        instance = this;
+        Context.Set(this);
 
         Sdk.Initialize(appKey, new[] { AdUnit.RewardedVideo });
         Sdk.Initialize(appKey, new[] { AdUnit.Interstitial });
@@ -63,7 +65,7 @@ public partial class IronsourceAdsController : Component
     protected override void OnDestroyed()
     {
         if (subscribed) Unsubscribe();
-        if (instance == this) instance = null;
+        Context.Clear(this);
     }
 
     protected override void OnPauseChanged(bool paused) => Sdk.OnApplicationPause(paused);

@@ -40,12 +40,13 @@ public partial class VEMAdsController : Component, IAdsInterface
     public const string DownloadFolderName = "campaign_downloads";
 
     /// <summary>Setting naming the campaign server (scheme, host and port).</summary>
-    public const string HostSetting = "STOPLIGHT_CAMPAIGN_HOST";
+    public const string HostSetting = SettingKeys.CampaignHost;
 
     /// <summary>Setting holding the campaign app identifier.</summary>
-    public const string AppIdSetting = "STOPLIGHT_CAMPAIGN_APP_ID";
+    public const string AppIdSetting = SettingKeys.CampaignAppId;
 
-    private static VEMAdsController instance;
+    /// <summary>The registered VEMAdsController of the current engine, kept in its game context.</summary>
+    private static VEMAdsController instance => GameContext.Find<VEMAdsController>();
 
     /// <summary>Campaign app identifier that names this application to the campaign server.</summary>
     public string appKey;
@@ -63,7 +64,9 @@ public partial class VEMAdsController : Component, IAdsInterface
     public bool canShowRewardOffline = true;
 
     /// <summary>The registered provider of the current engine, or null.</summary>
-    public static VEMAdsController Instance => instance.Alive() && instance.Engine == Engine.Current ? instance : null;
+    public static VEMAdsController Instance => instance;
+
+    private GameContext Context => GameContext.Of(Engine);
 
     /// <summary>Base address of the campaign server, or null when the host setting is unset or unusable.</summary>
     public string ServerBase { get; private set; }
@@ -85,13 +88,13 @@ public partial class VEMAdsController : Component, IAdsInterface
 
     protected override void OnStart()
     {
-        if (Instance == null) instance = this;
+        if (Context.Get<VEMAdsController>() == null) Context.Set(this);
         StartRoutine(IESetUp());
     }
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        Context.Clear(this);
     }
 
     private IEnumerator IESetUp()

@@ -8,14 +8,44 @@ using Stoplight.Platform;
 /// <remarks>Web completions are run on the engine's main thread.</remarks>
 internal static class VEMPlatform
 {
-    /// <summary>Replaces the reachability check (null: ask the device).</summary>
-    public static Func<bool> ReachabilityOverride;
+    /// <summary>The replacements of one engine (tests); each engine keeps its own in its game context.</summary>
+    internal sealed class Seams
+    {
+        public Func<bool> Reachability;
+        public Action<string> LinkOpener;
+        public Func<string, string> Setting;
+    }
 
-    /// <summary>Replaces opening a link in the browser (null: the platform's link opener).</summary>
-    public static Action<string> LinkOpenerOverride;
+    private static Seams Current => GameContext.Find<Seams>();
 
-    /// <summary>Replaces the settings lookup (null: environment, then settings.json in the storage folder).</summary>
-    public static Func<string, string> SettingOverride;
+    private static Seams ForCurrentEngine()
+    {
+        var context = GameContext.Current ?? throw new InvalidOperationException("No engine is running.");
+        var seams = context.Get<Seams>();
+        if (seams == null) context.Set(seams = new Seams());
+        return seams;
+    }
+
+    /// <summary>Replaces the current engine's reachability check (null: ask the device).</summary>
+    public static Func<bool> ReachabilityOverride
+    {
+        get => Current?.Reachability;
+        set => ForCurrentEngine().Reachability = value;
+    }
+
+    /// <summary>Replaces opening a link in the browser on the current engine (null: the platform's link opener).</summary>
+    public static Action<string> LinkOpenerOverride
+    {
+        get => Current?.LinkOpener;
+        set => ForCurrentEngine().LinkOpener = value;
+    }
+
+    /// <summary>Replaces the current engine's settings lookup (null: environment, then settings.json in the storage folder).</summary>
+    public static Func<string, string> SettingOverride
+    {
+        get => Current?.Setting;
+        set => ForCurrentEngine().Setting = value;
+    }
 
     private static EngineServices Services => ServicePlatform.Services(Engine.Current);
 

@@ -40,7 +40,7 @@ public static class GameWindow
     {
         int frames = 0;
         bool loadedBefore = false;
-        while (frames < StartFramesAhead && !engine.QuitRequested && engine.Scenes.ActiveIndex == GameScenes.Start &&
+        while (frames < StartFramesAhead && !engine.QuitRequested && engine.Scenes.ActiveIndex == SceneIndex.Start &&
                !loadedBefore)
         {
             loadedBefore = ProgressLoadFinished();

@@ -42,7 +42,7 @@ public sealed class StartupClock : Component
 
     private void OnSceneLoaded(int buildIndex)
     {
-        if (done || buildIndex != GameScenes.Home) return;
+        if (done || buildIndex != SceneIndex.Home) return;
         done = true;
         StartRoutine(LogAfterDrawing());
     }

@@ -14,7 +14,7 @@ public static partial class ToolHelper
     public static readonly string[] TextFormat = BuildTextFormat();
 
     /// <summary>The moment every game timestamp counts from.</summary>
-    internal static readonly DateTime TimestampEpoch = new(2000, 1, 1, 0, 0, 0);
+    internal static readonly DateTime TimestampEpoch = GameTimestamp.Epoch;
 
     private static string[] BuildTextFormat()
     {
@@ -228,10 +228,10 @@ public static partial class ToolHelper
     }
 
     /// <summary>Seconds, with fraction, from 2000-01-01 00:00:00 to <paramref name="t"/>; time zones are ignored.</summary>
-    public static double ConvertToUnixTime(DateTime t) => (t - TimestampEpoch).TotalSeconds;
+    public static double ConvertToUnixTime(DateTime t) => GameTimestamp.Of(t);
 
     /// <summary>The game timestamp of the current local date and time.</summary>
-    public static double ConvertToUnixTimeNow() => ConvertToUnixTime(DateTime.Now);
+    public static double ConvertToUnixTimeNow() => GameTimestamp.Now();
 
     /// <summary>2000-01-01 00:00:00 plus <paramref name="timeStamp"/> seconds rounded to the millisecond, as universal time.</summary>
     public static DateTime ConvertFromUnixTime(double timeStamp)

@@ -17,7 +17,7 @@ public class HomeController : Component
     public const string FreeCharacterAdsPlacement = "FreeCharacterAds";
 
     /// <summary>Build index of the round.</summary>
-    public const int RoundSceneIndex = 2;
+    public const int RoundSceneIndex = SceneIndex.Round;
 
     /// <summary>Seconds the camera takes to move between the main and the selection pose.</summary>
     public const float CameraTweenSeconds = 0.3f;
@@ -158,7 +158,7 @@ public class HomeController : Component
     {
         var data = Data;
         if (data?.gameData == null) return;
-        int last = (ChangeModelController?.NumberChar ?? GameData.CharacterCount) - 1;
+        int last = (ChangeModelController?.NumberChar ?? Characters.Count) - 1;
         if (UICurrentSelectUI == 0)
         {
             goBtnBack?.SetActive(false);
@@ -225,7 +225,7 @@ public class HomeController : Component
         if (Data?.gameData == null) return;
         int target = UICurrentSelectUI + direction;
         // The arrows hide at the ends; a click that arrives anyway (a stale key press) must not leave the list.
-        if (target < 0 || target >= (ChangeModelController?.NumberChar ?? GameData.CharacterCount)) return;
+        if (target < 0 || target >= (ChangeModelController?.NumberChar ?? Characters.Count)) return;
         UICurrentSelectUI = target;
         RefreshSelectButtons();
         ChangeModelController?.ChangeModel(UICurrentSelectUI, ShowsUnlockedLook(UICurrentSelectUI));

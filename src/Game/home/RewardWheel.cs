@@ -177,7 +177,7 @@ public class FortuneWheelView : Component
         amount.AutoShrink = true;
         amount.Wrap = false;
 
-        var gem = Ui.Icon(label, UiIcon.Gem, Ui.Palette.Gem, radius * 0.17f);
+        var gem = Ui.Icon(label, GemLook.Icon, GemLook.Colour, radius * 0.17f);
         gem.GetComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, -radius * 0.02f), new Vector2(radius * 0.19f, radius * 0.19f));
         gem.ShadowColor = new Color(0f, 0f, 0f, 0.25f);
         gem.ShadowOffset = new Vector2(0, 2);

@@ -121,7 +121,7 @@ public class RewardWheelPanel : Component
         winText.AutoShrink = true;
         winText.Wrap = false;
         LabelLanguages.Attach(winText, LabelKeys.YouWon);
-        var winGem = Ui.Icon(win, UiIcon.Gem, Ui.Palette.Gem, 40f);
+        var winGem = Ui.Icon(win, GemLook.Icon, GemLook.Colour, 40f);
         winGem.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(34, 0), new Vector2(40, 40));
         winGem.ShadowColor = new Color(0f, 0f, 0f, 0.25f);
         winGem.ShadowOffset = new Vector2(0, 2);

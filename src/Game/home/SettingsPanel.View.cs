@@ -48,7 +48,7 @@ public sealed partial class SettingsPanel
     /// <summary>Builds the (hidden) panel on a canvas of its own that draws over <paramref name="parentCanvas"/>.</summary>
     private static SettingsPanel Build(Canvas parentCanvas, bool offerQuit)
     {
-        var canvas = Ui.CreateCanvas("Settings", parentCanvas.SortOrder + 100, parentCanvas.ReferenceResolution);
+        var canvas = Ui.CreateCanvas(parentCanvas.Engine, "Settings", parentCanvas.SortOrder + 100, parentCanvas.ReferenceResolution);
         canvas.MatchWidthOrHeight = parentCanvas.MatchWidthOrHeight;
         var panel = canvas.Owner.AddComponent<SettingsPanel>();
         panel.parentCanvas = parentCanvas;

@@ -102,7 +102,7 @@ public sealed partial class SettingsPanel : Component
     public static void ApplySaved(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        PauseOverlay.OpenSettingsPanel ??= canvas => Open(canvas, offerQuit: false).Owner;
+        if (SettingsScreen.Of(engine) == null) SettingsScreen.Provide(engine, canvas => Open(canvas, offerQuit: false).Owner);
         var settings = engine.Services?.Settings;
         if (settings == null) return;
         AppliedFor.AddOrUpdate(engine, new Applied());

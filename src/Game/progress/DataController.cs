@@ -12,7 +12,7 @@ public class DataController : Component
     public const string DataFileName = "data.dat";
 
     /// <summary>Build index of the home screen.</summary>
-    public const int HomeSceneIndex = 1;
+    public const int HomeSceneIndex = SceneIndex.Home;
 
     /// <summary>Gems it costs to unlock any locked character.</summary>
     public const int UnlockCharacterCost = 300;
@@ -23,7 +23,8 @@ public class DataController : Component
     /// </summary>
     public const long MaxProgressBytes = 1024 * 1024;
 
-    private static DataController instance;
+    /// <summary>The registered DataController of the current engine, kept in its game context.</summary>
+    private static DataController instance => GameContext.Find<DataController>();
 
     /// <summary>Full path of "data.dat"; empty until set-up.</summary>
     public string dataPath = "";
@@ -38,8 +39,9 @@ public class DataController : Component
     public List<MapData> ListMapData;
 
     /// <summary>The registered owner of the current engine, or null.</summary>
-    public static DataController Instance =>
-        instance.Alive() && instance.Engine == Engine.Current ? instance : null;
+    public static DataController Instance => instance;
+
+    private GameContext Context => GameContext.Of(Engine);
 
     /// <summary>
     /// Why start-up could not go on (the level catalogue is missing or invalid); null when nothing failed.
@@ -75,9 +77,9 @@ public class DataController : Component
 
     protected override void OnWake()
     {
-        if (Instance == null)
+        if (Context.Get<DataController>() == null)
         {
-            instance = this;
+            Context.Set(this);
             Engine.KeepAcrossSceneLoads(Owner);
         }
         dataPath = Path.Combine(StorageFolder(), DataFileName);
@@ -85,8 +87,7 @@ public class DataController : Component
 
     protected override void OnDestroyed()
     {
-        if (instance == this)
-            instance = null;
+        Context.Clear(this);
     }
 
     private string StorageFolder() => Engine.Services?.StorageFolder ?? new EngineServices().StorageFolder;
@@ -242,7 +243,7 @@ public class DataController : Component
     {
         if (gameData == null)
             throw new InvalidOperationException("There is no progress to save before it has been loaded.");
-        gameData.SaveTime = ToolHelper.ConvertToUnixTimeNow();
+        gameData.SaveTime = GameTimestamp.Now();
         string json = gameData.ToJson();
         try
         {
@@ -268,7 +269,7 @@ public class DataController : Component
     /// </summary>
     public static void SaveOnExit(Engine engine)
     {
-        var owner = instance.Alive() && instance.Engine == engine ? instance : null;
+        var owner = GameContext.Of(engine)?.Get<DataController>();
         if (owner?.gameData == null || owner.gameData.ToJson() == owner.storedJson) return;
         try
         {

@@ -6,8 +6,8 @@ using Stoplight.Platform;
 /// </summary>
 public class GameData
 {
-    /// <summary>Characters 0 to 13 can be selected; character 0 is always unlocked.</summary>
-    public const int CharacterCount = 14;
+    /// <summary>Number of characters that can be selected (0 and up); character 0 is always unlocked.</summary>
+    public static int CharacterCount => Characters.Count;
 
     /// <summary>After this many interstitials a locked character is offered for a free try.</summary>
     public const int ShowsBeforeFreeTry = 3;
@@ -81,22 +81,22 @@ public class GameData
     public string KeepCharactersInRange()
     {
         var changes = new List<string>();
-        if (CurrentChar is < 0 or >= CharacterCount)
+        if (!Characters.IsValid(CurrentChar))
         {
             changes.Add("selected character " + CurrentChar + " became 0");
             CurrentChar = 0;
         }
-        if (AdsChar is < -1 or >= CharacterCount)
+        if (AdsChar != -1 && !Characters.IsValid(AdsChar))
         {
             changes.Add("offered character " + AdsChar + " became -1");
             AdsChar = -1;
         }
         if (UnlockChar != null)
         {
-            var unknown = UnlockChar.Where(i => i is < 0 or >= CharacterCount).ToList();
+            var unknown = UnlockChar.Where(i => !Characters.IsValid(i)).ToList();
             if (unknown.Count > 0)
             {
-                UnlockChar.RemoveAll(i => i is < 0 or >= CharacterCount);
+                UnlockChar.RemoveAll(i => !Characters.IsValid(i));
                 changes.Add("unknown unlocked characters " + string.Join(", ", unknown.Take(10)) + (unknown.Count > 10 ? ", …" : "") + " were dropped");
             }
         }

@@ -169,14 +169,6 @@ public class MapCreaterController : Component
         Log.Info("Exported " + mapDatas.Count + " levels to " + full);
     }
 
-    /// <summary>Replaces the catalogue being edited by the generated one (levels 1 to <paramref name="levelCount"/>).</summary>
-    public void GenerateCatalogue(int levelCount = LevelCatalogueGenerator.DefaultLevelCount,
-        int seed = LevelCatalogueGenerator.DefaultSeed)
-    {
-        mapDatas = LevelCatalogueGenerator.Generate(levelCount, seed);
-        SelectLevel(0);
-    }
-
     private void RequireContainer()
     {
         if (ObstacleContain == null)

@@ -44,16 +44,16 @@ public static class ObstacleTemplates
     public const string HazardStrip = "HazardStrip";
 
     /// <summary>Tag of plain obstacles.</summary>
-    public const string Untagged = "Untagged";
+    public const string Untagged = Tags.Untagged;
 
     /// <summary>Tag of obstacles that cannot be jumped (bots steer round them).</summary>
-    public const string CantJumpTag = "CantJump";
+    public const string CantJumpTag = Tags.CantJump;
 
     /// <summary>Tag of hazards that electrocute a runner on contact.</summary>
-    public const string DeadTriggerTag = "DeadTrigger";
+    public const string DeadTriggerTag = Tags.DeadTrigger;
 
     /// <summary>Physics layer of every obstacle.</summary>
-    public const int Layer = 10;
+    public const int Layer = Layers.Obstacles;
 
     public const float CourseStartZ = 0f;
     public const float CourseFinishZ = 100f;

@@ -61,12 +61,12 @@ public class AutoplayDirector : Component
 
     private void OnSceneLoaded(int index)
     {
-        if (index == GameplayController.HomeSceneIndex)
+        if (index == SceneIndex.Home)
         {
             ApplyStartLevel();
             Enter(Stage.Home);
         }
-        else if (index == GameplayController.RoundSceneIndex)
+        else if (index == SceneIndex.Round)
         {
             Enter(Stage.Round);
         }
@@ -139,12 +139,12 @@ public class AutoplayDirector : Component
             }
         }
         stage = Stage.Leaving;
-        Engine.Scenes.Load(GameplayController.RoundSceneIndex);
+        Engine.Scenes.Load(SceneIndex.Round);
     }
 
     private void DriveRound()
     {
-        var round = GameplayController.Instance;
+        var round = GameplayController.Of(Engine);
         if (round == null) return;
         AttachPilot(round);
 
@@ -231,7 +231,7 @@ public static class Autoplay
     public static AutoplayDirector Install(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        var options = engine.Options;
+        var options = GameOptions.Of(engine);
         if (!options.Autoplay && options.Level is null) return null;
         if (options.Rounds is int rounds && rounds < 1)
             Log.Warning("--rounds " + rounds + " is not a positive number; playing on.");
@@ -241,6 +241,8 @@ public static class Autoplay
         director.Drives = options.Autoplay;
         director.StartLevel = options.Level;
         director.RoundLimit = options.Autoplay && options.Rounds is int n && n > 0 ? n : null;
+        // Nobody is there to close a full-screen ad, in a window either.
+        if (options.Autoplay) AdNetwork.For(engine).AutoClose = true;
         return director;
     }
 }

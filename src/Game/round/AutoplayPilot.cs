@@ -1,26 +1,18 @@
 using System.Collections;
 using System.Numerics;
-using Ambro;
 using Stoplight.Platform;
 
 /// <summary>
-/// Drives the player's runner with the bots' brain under <c>--autoplay</c>. It steers through an input source of
-/// its own, so the on-screen controls (which keep writing to the player's input) have no say, and it leaves the
-/// finish line, hazards and revival to the player's own controller: the runner stays the player's.
+/// Drives the player's runner with the bots' brain under <c>--autoplay</c>. It takes the runner over, so the on-screen
+/// controls (which keep asking the player's controller to steer) have no say, and it leaves the finish line, hazards
+/// and revival to the player's own controller: the runner stays the player's.
 /// </summary>
 public sealed class AutoplayPilot : NPCController
 {
-    private CharacterInput playerInput;
-
     protected override void OnWake()
     {
-        CharacterInput = Owner.AddComponent<CharacterKeyboardInput>();
         base.OnWake();
-        if (AWC != null)
-        {
-            playerInput = AWC.characterInput;
-            AWC.characterInput = CharacterInput;
-        }
+        Runner?.TakeOver(this);
     }
 
     protected override void OnStart()
@@ -29,10 +21,7 @@ public sealed class AutoplayPilot : NPCController
         StartRoutine(PilotLoop());
     }
 
-    protected override void OnDestroyed()
-    {
-        if (AWC.Alive() && AWC.characterInput == CharacterInput) AWC.characterInput = playerInput;
-    }
+    protected override void OnDestroyed() => Runner?.GiveBack(this);
 
     private IEnumerator PilotLoop()
     {
@@ -52,8 +41,8 @@ public sealed class AutoplayPilot : NPCController
             else
             {
                 // Past the line, or with the round decided, a player stands still and waits for the podium.
-                CharacterInput.direction = Vector2.Zero;
-                CharacterInput.isJump = false;
+                OnMove(Vector2.Zero);
+                ReleaseJump();
             }
             previous = status;
             yield return null;

@@ -41,7 +41,7 @@ public class DroneController : Component
         while (true)
         {
             yield return lookWait.Set(Engine.Random.Range(MinLookSeconds, MaxLookSeconds));
-            var target = GameplayController.Instance?.GetRandomAlive();
+            var target = GameplayController.Of(Engine)?.GetRandomAlive();
             if (target != null) LockUpSomeOne(target);
         }
     }

@@ -1,47 +1,47 @@
+using System.Collections;
+using System.Numerics;
 using Ambro;
 using Stoplight.Platform;
 
 /// <summary>
-/// Runs one round: places the level's obstacles, holds the runners for the start countdown, drives the doll through
-/// its endless green and red phases, judges deaths, finishes and the time limit, and carries out the player's choice
-/// once the round is decided. One per round scene; runners, drones and the interface reach it through
-/// <see cref="Instance"/>.
+/// Runs one round in its scene: it holds the scene's references (doll, lamps, banners, sounds, texts, panels, camera
+/// rig, obstacle templates), places the level's obstacles, and hands the rules to its <see cref="Model"/> and the
+/// drawing to the views that follow the model. One per round scene; runners, drones and the interface reach it
+/// through <see cref="Instance"/>.
 /// </summary>
 /// <remarks>
-/// Main thread only. Split by concern: set-up here, the red/green cycle in <c>GameplayController.Cycle.cs</c>,
-/// judging in <c>GameplayController.Judging.cs</c>, the end-of-round buttons in <c>GameplayController.Flows.cs</c>.
-/// The scene sets every reference below; a missing one is skipped rather than failing the round.
+/// Main thread only. The state members below are the model's, reached through this facade; the scene references are
+/// read when the round starts. Split by concern: scene references and set-up here, the rules' members in
+/// <c>GameplayController.Rules.cs</c>. A missing reference is skipped rather than failing the round.
 /// </remarks>
-public partial class GameplayController : Component, ITimer, IRoundRules
+public partial class GameplayController : Component, ITimer, IRoundRules, IRoundHost
 {
     /// <summary>Build index of the home scene.</summary>
-    public const int HomeSceneIndex = 1;
+    public const int HomeSceneIndex = SceneIndex.Home;
 
     /// <summary>Build index of the round scene.</summary>
-    public const int RoundSceneIndex = 2;
+    public const int RoundSceneIndex = SceneIndex.Round;
 
     /// <summary>Game seconds of the start countdown.</summary>
-    public const int StartCountdownSeconds = 5;
+    public const int StartCountdownSeconds = RoundModel.StartCountdownSeconds;
 
     /// <summary>Ticks the continue offer counts down.</summary>
-    public const int ContinueSeconds = 5;
+    public const int ContinueSeconds = RoundModel.ContinueSeconds;
 
     /// <summary>Shortest and longest green or red phase, in game seconds.</summary>
-    public const float MinPhaseSeconds = 1.5f, MaxPhaseSeconds = 4f;
+    public const float MinPhaseSeconds = RoundModel.MinPhaseSeconds, MaxPhaseSeconds = RoundModel.MaxPhaseSeconds;
 
     /// <summary>Game seconds between the red signal and the moment from which moving kills.</summary>
-    public const float RedGraceSeconds = 0.4f;
+    public const float RedGraceSeconds = RoundModel.RedGraceSeconds;
 
     /// <summary>A grounded runner faster than this (units per second) in red dies.</summary>
-    public const float MaxStillSpeed = 0.1f;
+    public const float MaxStillSpeed = RoundModel.MaxStillSpeed;
 
     /// <summary>Round time used when a level record carries no positive time limit.</summary>
-    public const int FallbackTimeOutSeconds = 60;
+    public const int FallbackTimeOutSeconds = RoundModel.FallbackTimeOutSeconds;
 
-    private static GameplayController _instance;
-
-    /// <summary>Current status; read by the bots.</summary>
-    public GAME_STATUS GameStatus;
+    /// <summary>The running controller of the current engine, kept in its game context.</summary>
+    private static GameplayController _instance => GameContext.Find<GameplayController>();
 
     /// <summary>The doll's body material in red and in green.</summary>
     public Material Red, Green;
@@ -52,26 +52,8 @@ public partial class GameplayController : Component, ITimer, IRoundRules
     /// <summary>Barrier at the start line, shown only during the countdown.</summary>
     public SceneObject StartBorder;
 
-    /// <summary>True while moving is allowed: from each green switch until 0.4 s after the next red switch.</summary>
-    public bool IsBossAllowMoving;
-
-    /// <summary>Every runner of the round, player and bots, collected when the start sequence begins.</summary>
-    public List<AdvancedWalkerController> listAWC = new();
-
     /// <summary>The gunshot sound object, spawned from the pool; it returns itself.</summary>
     public Template AWPSound;
-
-    /// <summary>Game seconds left in the current red phase.</summary>
-    public float TimeRemainToMove;
-
-    /// <summary>Game seconds left in the current green phase; read by the bots.</summary>
-    public float TimeRemainToStop;
-
-    /// <summary>The start countdown, then the round's remaining time, in seconds.</summary>
-    public int GameTime;
-
-    /// <summary>The continue offer's countdown, in seconds.</summary>
-    public int WaitContinue;
 
     /// <summary>Plays the warning vibration at each red switch.</summary>
     public HapticFeedback NVD;
@@ -85,14 +67,8 @@ public partial class GameplayController : Component, ITimer, IRoundRules
     /// <summary>Parent of the placed obstacles.</summary>
     public Transform ObstacleContain;
 
-    /// <summary>The level record of this round.</summary>
-    public MapData CurrentMap;
-
     /// <summary>Played at every switch.</summary>
     public AudioSource TurnHeadSound;
-
-    /// <summary>Gunshot cooldown: false for one game second after a gunshot.</summary>
-    public bool canSpawnSoundDead = true;
 
     /// <summary>Played during green, stopped at red.</summary>
     public AudioSource AlowMovingSound;
@@ -124,32 +100,35 @@ public partial class GameplayController : Component, ITimer, IRoundRules
     /// <summary>Result panels.</summary>
     public SceneObject Continue, Win, Gameover, Ranking;
 
-    /// <summary>The continue offer has been shown in this round.</summary>
-    public bool isShowedContinue;
-
-    /// <summary>Ticks counted since the player finished.</summary>
-    public int CountPlayerIsFinish;
-
-    /// <summary>The player's finishing place; 0 until the player finishes.</summary>
-    public int FinishRank;
-
     /// <summary>The camera rig that the death and continue flows move.</summary>
     public Transform CamTransform;
 
-    /// <summary>Where the round's ads, analytics and tracking requests go.</summary>
-    public IRoundServices Services = GameRoundServices.Shared;
-
+    private readonly RoundModel model;
+    private List<AdvancedWalkerController> runners = new();
     private Tarvel.PlayerController player;
+    private DollSignalView doll;
+    private Routine startRoutine;
+
+    public GameplayController()
+    {
+        model = new RoundModel(this) { Runners = runners };
+    }
+
+    /// <summary>The rules and state of this round, which the views follow.</summary>
+    public RoundModel Model => model;
 
     /// <summary>The running round controller, or null.</summary>
-    public static GameplayController Instance =>
-        _instance.Alive() && _instance.Engine == Engine.Current ? _instance : null;
+    public static GameplayController Instance => _instance;
 
-    GAME_STATUS IRoundRules.GameStatus => GameStatus;
+    /// <summary>The running round controller of <paramref name="engine"/>, or null: what the round's own components ask.</summary>
+    public static GameplayController Of(Engine engine) => GameContext.Of(engine)?.Get<GameplayController>();
 
-    bool IRoundRules.IsBossAllowMoving => IsBossAllowMoving;
-
-    float IRoundRules.TimeRemainToStop => TimeRemainToStop;
+    /// <summary>Where the round's ads, analytics and tracking requests go.</summary>
+    public IRoundServices Services
+    {
+        get => model.Services;
+        set => model.Services = value;
+    }
 
     /// <summary>The player's runner (found once in the scene, never created).</summary>
     public Tarvel.PlayerController Player
@@ -167,14 +146,19 @@ public partial class GameplayController : Component, ITimer, IRoundRules
     protected override void OnWake()
     {
         // Registered before any other start-up code of the scene runs, so runners never see a round without rules.
-        _instance = this;
+        Register();
+    }
+
+    private void Register()
+    {
+        GameContext.Of(Engine).Set(this);
         RoundRules.Register(Engine, this);
     }
 
     protected override void OnStart()
     {
-        _instance = this;
-        RoundRules.Register(Engine, this);
+        Register();
+        FollowWithViews();
         GameStatus = GAME_STATUS.wait2Play;
         startRoutine = StartRoutine(GameCore());
 
@@ -189,14 +173,40 @@ public partial class GameplayController : Component, ITimer, IRoundRules
         Services.LogEvent("Start Level", "Level", CurrentMap.LevelID);
     }
 
+    /// <summary>Hands the scene's references to the views, which follow the model from now on.</summary>
+    private void FollowWithViews()
+    {
+        doll = new DollSignalView
+        {
+            Boss = Boss, Red = Red, Green = Green, DollHead = DollHead, RedLights = RedLights, GreenLights = GreenLights,
+            Tweens = Engine.Tweens,
+        };
+        doll.Follow(model);
+        new RoundSoundView
+        {
+            TurnHeadSound = TurnHeadSound, AlowMovingSound = AlowMovingSound, DeadElectricSound = DeadElectricSound,
+            Gunshot = AWPSound, GunshotParent = Transform,
+        }.Follow(model);
+        new SignalBannerView { AlertGreen = AlertGreen, AlertRed = AlertRed }.Follow(model);
+        new RoundHapticsView { NVD = NVD }.Follow(model);
+        new StartLineView { StartBorder = StartBorder, Clock = txtTimeCountDown }.Follow(model);
+        new RoundCameraView { CamTransform = CamTransform, Tweens = Engine.Tweens }.Follow(model);
+        new RoundResultView
+        {
+            Continue = Continue, Win = Win, Gameover = Gameover, Ranking = Ranking, txtWaitContinue = txtWaitContinue,
+            txtGemWin = txtGemWin, txtRank1 = txtRank1, txtRank2 = txtRank2, txtRank3 = txtRank3,
+            imgWaitContinue = imgWaitContinue,
+        }.Follow(model);
+    }
+
     protected override void OnDestroyed()
     {
         // Leaving the scene any other way than through the round's buttons must not leave a dead subscriber behind,
         // nor the half speed of the death view.
         UnsubscribeTimer();
-        if (slowedByDeathView) Time.TimeScale = 1f;
+        if (model.SlowedByDeathView) Time.TimeScale = 1f;
         RoundRules.Unregister(Engine, this);
-        if (_instance == this) _instance = null;
+        GameContext.Of(Engine).Clear(this);
     }
 
     /// <summary>Loads the level record of the saved level number and places its obstacles.</summary>
@@ -269,5 +279,27 @@ public partial class GameplayController : Component, ITimer, IRoundRules
 
     private void UnsubscribeTimer() => GlobalTimer.Instance?.UnSubcribeITimer(this);
 
-    private static bool IsDead(AdvancedWalkerController awc) => awc.currentControllerState == ControllerState.Death;
+    GameRandom IRoundHost.Random => Engine.Random;
+
+    EngineTime IRoundHost.Time => Time;
+
+    bool IRoundHost.IsRunning => IsActiveAndEnabled;
+
+    Routine IRoundHost.StartRoutine(IEnumerator routine) => StartRoutine(routine);
+
+    void IRoundHost.StopRoutine(Routine routine) => StopRoutine(routine);
+
+    void IRoundHost.CollectRunners() => listAWC = new List<AdvancedWalkerController>(Engine.FindAll<AdvancedWalkerController>());
+
+    IRunnerState IRoundHost.Player => PlayerAWC;
+
+    void IRoundHost.RevivePlayer() => Player?.OnReBorn();
+
+    void IRoundHost.RestartBot(IRunnerState bot) => (bot as Component)?.GetComponent<NPCController>()?.ContinueGame();
+
+    DataController IRoundHost.Progress => DataController.Instance;
+
+    void IRoundHost.UnsubscribeTicks() => UnsubscribeTimer();
+
+    void IRoundHost.LoadScene(int buildIndex) => Engine.Scenes.Load(buildIndex);
 }

@@ -8,19 +8,21 @@ using Stoplight.Platform;
 /// </summary>
 public class GlobalTimer : Component
 {
-    private static GlobalTimer _instance;
+    /// <summary>The registered service of the current engine, kept in its game context.</summary>
+    private static GlobalTimer _instance => GameContext.Find<GlobalTimer>();
 
     /// <summary>Subscribers in order of first subscription. Only empty entries and unsubscribed ones are ever removed.</summary>
     public List<ITimer> iTimers = new();
 
     /// <summary>The registered service, or null; never creates one.</summary>
-    public static GlobalTimer Instance => _instance.Alive() ? _instance : null;
+    public static GlobalTimer Instance => _instance;
 
     protected override void OnWake()
     {
-        if (!_instance.Alive() || _instance.Owner.Engine != Engine)
+        var context = GameContext.Of(Engine);
+        if (context.Get<GlobalTimer>() == null)
         {
-            _instance = this;
+            context.Set(this);
             Engine.KeepAcrossSceneLoads(Owner);
         }
     }
@@ -43,20 +45,7 @@ public class GlobalTimer : Component
     }
 
     /// <summary>Passes <paramref name="value"/> seconds to every subscriber's <see cref="ITimer.OnAddTime"/>, in list order.</summary>
-    public void OnAddTime(int value)
-    {
-        for (int i = 0; i < iTimers.Count; i++)
-        {
-            var timer = iTimers[i];
-            if (timer == null)
-            {
-                iTimers.RemoveAt(i);
-                i--;
-                continue;
-            }
-            timer.OnAddTime(value);
-        }
-    }
+    public void OnAddTime(int value) => Deliver(timer => timer.OnAddTime(value), logFailures: false);
 
     /// <summary>Drops every subscriber.</summary>
     public void ClearTimers()
@@ -74,9 +63,16 @@ public class GlobalTimer : Component
         }
     }
 
-    private void Tick()
+    // One failing subscriber must not end the tick loop for the rest of the run.
+    private void Tick() => Deliver(static timer => timer.OnTick(), logFailures: true);
+
+    /// <summary>
+    /// Calls every subscriber in list order, dropping empty entries on the way. The count is read on every step:
+    /// subscribers may join or leave from inside the call. A failure is logged and the walk goes on when
+    /// <paramref name="logFailures"/>, else it reaches the caller.
+    /// </summary>
+    private void Deliver(Action<ITimer> call, bool logFailures)
     {
-        // The count is read on every step: subscribers may join or leave from inside OnTick.
         for (int i = 0; i < iTimers.Count; i++)
         {
             var timer = iTimers[i];
@@ -86,13 +82,17 @@ public class GlobalTimer : Component
                 i--;
                 continue;
             }
+            if (!logFailures)
+            {
+                call(timer);
+                continue;
+            }
             try
             {
-                timer.OnTick();
+                call(timer);
             }
             catch (Exception e)
             {
-                // One failing subscriber must not end the tick loop for the rest of the run.
                 Log.Exception(e);
             }
         }

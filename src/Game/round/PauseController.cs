@@ -25,7 +25,7 @@ public class PauseController : Component
     public event Action<bool> PauseChanged;
 
     /// <summary>Whether the player (not a script) plays: autoplay never pauses itself.</summary>
-    private bool PlayerDriven => !Engine.Options.Autoplay;
+    private bool PlayerDriven => !GameOptions.Of(Engine).Autoplay;
 
     protected override void OnFrame()
     {

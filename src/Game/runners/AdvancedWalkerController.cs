@@ -10,8 +10,22 @@ namespace Ambro;
 /// <see cref="CharacterInput"/> asks for and hands the sum to the mover.
 /// </summary>
 /// <remarks>Per physics step the motor does a constant amount of vector arithmetic and allocates nothing.</remarks>
-public partial class AdvancedWalkerController : Controller
+public partial class AdvancedWalkerController : Controller, IRunnerState
 {
+    bool IRunnerState.Exists => this.Alive();
+
+    bool IRunnerState.IsNPC => IsNPC;
+
+    bool IRunnerState.IsFinish => IsFinish;
+
+    bool IRunnerState.IsDead => currentControllerState == ControllerState.Death;
+
+    bool IRunnerState.IsOnGround => currentControllerState == ControllerState.Grounded;
+
+    Vector3 IRunnerState.Velocity => GetVelocity();
+
+    void IRunnerState.Kill() => OnDeath();
+
     /// <summary>Blood effect shown at death.</summary>
     public SceneObject Bloodpf;
 

@@ -51,12 +51,6 @@ public sealed class CharacterAnimator : Component
     /// <summary>The clip being played.</summary>
     public AnimatorState State { get; private set; } = AnimatorState.Locomotion;
 
-    /// <summary>Seconds since <see cref="State"/> began.</summary>
-    public float StateTime => stateTime;
-
-    /// <summary>The model root's local height when it stands.</summary>
-    public float RestHeight => restHeight;
-
     public void SetFloat(string name, float value) => Slot(name, ParameterKind.Float).Value = value;
 
     public float GetFloat(string name) => Find(name, out int i) ? parameters[i].Value : 0f;
@@ -66,11 +60,6 @@ public sealed class CharacterAnimator : Component
     public bool GetBool(string name) => Find(name, out int i) && parameters[i].Flag;
 
     public void SetTrigger(string name) => Slot(name, ParameterKind.Trigger).Flag = true;
-
-    public void ResetTrigger(string name)
-    {
-        if (Find(name, out int i)) parameters[i].Flag = false;
-    }
 
     /// <summary>Whether the trigger is set and not yet used.</summary>
     public bool IsTriggerSet(string name) => Find(name, out int i) && parameters[i].Kind == ParameterKind.Trigger && parameters[i].Flag;

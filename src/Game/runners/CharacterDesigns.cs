@@ -1,36 +1,31 @@
 using System.Numerics;
 using Stoplight.Platform;
 
-/// <summary>The fourteen playable characters: proportions, colours and accessories.</summary>
+/// <summary>
+/// The designs of the playable characters (proportions, colours and accessories), in the order of
+/// <see cref="Characters.Names"/>: the design at an index is the character of that index.
+/// </summary>
 internal static class CharacterDesigns
 {
-    public static readonly string[] Names =
+    private static readonly Func<CharacterKit>[] ByIndex =
     {
-        "Sprinter", "Bunny", "Hero", "Kitty", "Cowpoke", "Chef", "Robo", "Hiker", "Wizard", "Bear", "Punk",
-        "Astro", "Froggy", "Princess",
+        Sprinter, Bunny, Hero, Kitty, Cowpoke, Chef, Robo, Hiker, Wizard, Bear, Punk, Astro, Froggy, Princess,
     };
+
+    /// <summary>Number of designs; every character needs one.</summary>
+    public static int Count => ByIndex.Length;
 
     private static Color H(string hex) => Color.FromHex(hex);
 
     private static Quaternion E(float x, float y, float z) => MathX.Euler(x, y, z);
 
-    public static CharacterKit Design(int index) => index switch
-    {
-        0 => Sprinter(),
-        1 => Bunny(),
-        2 => Hero(),
-        3 => Kitty(),
-        4 => Cowpoke(),
-        5 => Chef(),
-        6 => Robo(),
-        7 => Hiker(),
-        8 => Wizard(),
-        9 => Bear(),
-        10 => Punk(),
-        11 => Astro(),
-        12 => Froggy(),
-        _ => Princess(),
-    };
+    /// <summary>The design of character <paramref name="index"/>.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The character has no design.</exception>
+    public static CharacterKit Design(int index) =>
+        index >= 0 && index < ByIndex.Length
+            ? ByIndex[index]()
+            : throw new ArgumentOutOfRangeException(nameof(index), index,
+                "Character " + index + (Characters.IsValid(index) ? " (" + Characters.Names[index] + ")" : "") + " has no design.");
 
     private static CharacterKit Sprinter()
     {

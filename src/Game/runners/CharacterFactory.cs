@@ -2,13 +2,13 @@ using System.Numerics;
 using Stoplight.Platform;
 
 /// <summary>
-/// Builds the fourteen procedural characters: a model root (feet on its origin, facing +z) with a
+/// Builds the procedural characters: a model root (feet on its origin, facing +z) with a
 /// <see cref="CharacterRig"/>, a <see cref="CharacterSkin"/> and a hidden red <see cref="Outline"/>.
 /// </summary>
 public static class CharacterFactory
 {
     /// <summary>Number of playable characters.</summary>
-    public const int Count = 14;
+    public static int Count => Characters.Count;
 
     /// <summary>Outline colour of a dead player's runner.</summary>
     public static readonly Color OutlineRed = Color.FromHex("#FF2D2D");
@@ -25,7 +25,7 @@ public static class CharacterFactory
 
     /// <summary>The display name of character <paramref name="index"/>.</summary>
     public static string NameOf(int index) =>
-        index >= 0 && index < Count ? CharacterDesigns.Names[index] : "Character " + index;
+        Characters.IsValid(index) ? Characters.Names[index] : "Character " + index;
 
     /// <summary>The look of an unlocked character: the parts' own colours, lit.</summary>
     public static Material UnlockedMaterial => SharedUnlocked.Value;
@@ -45,7 +45,7 @@ public static class CharacterFactory
         index = ((index % Count) + Count) % Count;
         var parts = PartsByIndex[index].Value;
 
-        var root = new SceneObject(engine, "Char" + index + " " + CharacterDesigns.Names[index], parent);
+        var root = new SceneObject(engine, "Char" + index + " " + Characters.Names[index], parent);
         var skin = root.AddComponent<CharacterSkin>();
 
         var body = Part(engine, "Body", root.Transform, parts.BodyAt, parts.Torso, skin);
@@ -90,7 +90,7 @@ public static class CharacterFactory
     private static Parts BuildParts(int index)
     {
         var kit = CharacterDesigns.Design(index);
-        string name = CharacterDesigns.Names[index];
+        string name = Characters.Names[index];
         return new Parts
         {
             Torso = kit.TorsoMesh.Build(name + " torso"),

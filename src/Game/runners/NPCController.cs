@@ -10,12 +10,12 @@ using Stoplight.Platform;
 /// </summary>
 public class NPCController : Component
 {
-    public const string FinishTag = "FinishTag";
-    public const string DeadTriggerTag = "DeadTrigger";
-    public const string CantJumpTag = "CantJump";
+    public const string FinishTag = Tags.Finish;
+    public const string DeadTriggerTag = Tags.DeadTrigger;
+    public const string CantJumpTag = Tags.CantJump;
 
-    /// <summary>Only obstacles (layer 10) are probed for.</summary>
-    public const int ObstacleLayerMask = 1024;
+    /// <summary>Only obstacles are probed for.</summary>
+    public const int ObstacleLayerMask = Layers.ObstacleMask;
 
     public const float ProbeLength = 1.5f;
 
@@ -39,14 +39,16 @@ public class NPCController : Component
     /// <summary>The direction chosen by the last decision.</summary>
     public Vector2 dir;
 
+    private Runner runner;
+
+    /// <summary>The owner of this runner's state, through which every request of this brain goes.</summary>
+    public Runner Runner => runner.Alive() ? runner : runner = Runner.Of(AWC);
+
     /// <summary>The input source's direction (x sideways, y forward).</summary>
     public Vector2 VectorVelocity
     {
-        get => CharacterInput != null ? CharacterInput.direction : Vector2.Zero;
-        set
-        {
-            if (CharacterInput != null) CharacterInput.direction = value;
-        }
+        get => Runner?.Direction ?? Vector2.Zero;
+        set => Runner?.Steer(this, value);
     }
 
     private GameRandom Random => Engine.Random;
@@ -57,6 +59,7 @@ public class NPCController : Component
     {
         AWC ??= GetComponent<AdvancedWalkerController>();
         CharacterInput ??= GetComponent<CharacterKeyboardInput>();
+        runner = Runner.Of(AWC);
     }
 
     protected override void OnStart()
@@ -68,8 +71,7 @@ public class NPCController : Component
     /// <summary>Marks the input source and the motor as a bot's and starts the behaviour loop.</summary>
     public void SetUpData()
     {
-        if (CharacterInput != null) CharacterInput.isNPC = true;
-        if (AWC != null) AWC.IsNPC = true;
+        Runner?.MarkAsBot();
         StartRoutine(BehaviourLoop());
     }
 
@@ -133,7 +135,7 @@ public class NPCController : Component
         {
             dir = Ahead(0.7f, 1f);
         }
-        if (CharacterInput != null) CharacterInput.direction = dir;
+        Steer(dir);
     }
 
     /// <summary>A random wander move: any direction, forward at least <paramref name="delY"/>, 40 % hops.</summary>
@@ -141,7 +143,7 @@ public class NPCController : Component
     {
         float x = Random.Range(-1f, 1f);
         float y = Random.Range(delY, 1f);
-        if (CharacterInput != null) CharacterInput.direction = new Vector2(x, y);
+        Steer(new Vector2(x, y));
         if (Random.Range(0f, 1f) < 0.4f) OnJump();
         Time2Action = Random.Range(1f, 2f);
     }
@@ -199,9 +201,11 @@ public class NPCController : Component
 
     private void SetDirection(Vector2 direction, float nextDecision)
     {
-        if (CharacterInput != null) CharacterInput.direction = direction;
+        Steer(direction);
         Time2Action = nextDecision;
     }
+
+    private void Steer(Vector2 direction) => Runner?.Steer(this, direction);
 
     private Vector2 Ahead(float minForward, float maxForward)
     {
@@ -210,26 +214,13 @@ public class NPCController : Component
     }
 
     /// <summary>Holds the jump key for 0.1 s of game time when the bot stands on ground.</summary>
-    public void OnJump()
-    {
-        if (AWC == null || CharacterInput == null || !AWC.IsGrounded()) return;
-        CharacterInput.isJump = true;
-        (jumpRelease ??= new DelayedCall(ReleaseJump)).Start(this, 0.1f);
-    }
+    public void OnJump() => Runner?.Jump(this);
 
-    private DelayedCall jumpRelease;
+    public void ReleaseJump() => Runner?.ReleaseJump(this);
 
-    public void ReleaseJump()
-    {
-        if (CharacterInput != null) CharacterInput.isJump = false;
-    }
+    public void OnMove(Vector2 direction) => Steer(direction);
 
-    public void OnMove(Vector2 direction)
-    {
-        if (CharacterInput != null) CharacterInput.direction = direction;
-    }
-
-    public void OnDeath() => AWC?.OnDeath();
+    public void OnDeath() => Runner?.Kill();
 
     public void OnDoubleJump(int count)
     {
@@ -250,7 +241,7 @@ public class NPCController : Component
     {
         if (AWC == null || !Tarvel.PlayerController.IsHazard(collision)) return;
         if (AWC.currentControllerState == ControllerState.Death) return;
-        AWC.OnDeath();
+        Runner.Kill();
         Rules?.PlayElectricSound();
     }
 }

@@ -12,11 +12,11 @@ namespace Tarvel;
 /// </summary>
 public class PlayerController : Singleton<PlayerController>
 {
-    public const string FinishTag = "FinishTag";
-    public const string DeadTriggerTag = "DeadTrigger";
+    public const string FinishTag = Tags.Finish;
+    public const string DeadTriggerTag = Tags.DeadTrigger;
 
     /// <summary>Game seconds the jump key is held for one jump request.</summary>
-    public const float JumpHoldSeconds = 0.1f;
+    public const float JumpHoldSeconds = Runner.JumpHoldSeconds;
 
     /// <summary>Game seconds of protection from hazards after a revival.</summary>
     public const float RebornProtectionSeconds = 5f;
@@ -32,14 +32,16 @@ public class PlayerController : Singleton<PlayerController>
     /// <summary>Hazard contacts may kill the runner; false during the protection after a revival.</summary>
     public bool canDie;
 
+    private Runner runner;
+
+    /// <summary>The owner of this runner's state, through which every request of this brain goes.</summary>
+    public Runner Runner => runner.Alive() ? runner : runner = Runner.Of(AWC);
+
     /// <summary>The input source's direction (x sideways, y forward).</summary>
     public Vector2 VectorVelocity
     {
-        get => CharacterInput != null ? CharacterInput.direction : Vector2.Zero;
-        set
-        {
-            if (CharacterInput != null) CharacterInput.direction = value;
-        }
+        get => Runner?.Direction ?? Vector2.Zero;
+        set => Runner?.Steer(this, value);
     }
 
     protected override void OnWake()
@@ -48,6 +50,7 @@ public class PlayerController : Singleton<PlayerController>
         AWC ??= GetComponent<AdvancedWalkerController>();
         CharacterInput ??= GetComponent<CharacterKeyboardInput>();
         ChangeModelController ??= GetComponentInChildren<ChangeModelController>(true);
+        runner = Runner.Of(AWC);
     }
 
     protected override void OnStart()
@@ -78,25 +81,12 @@ public class PlayerController : Singleton<PlayerController>
     }
 
     /// <summary>Entry point of the on-screen controls: x sideways, y forward.</summary>
-    public void OnMove(Vector2 direction)
-    {
-        if (CharacterInput != null) CharacterInput.direction = direction;
-    }
+    public void OnMove(Vector2 direction) => Runner?.Steer(this, direction);
 
     /// <summary>Entry point of the jump control: holds the jump key for 0.1 s when the runner stands on ground.</summary>
-    public void OnJump()
-    {
-        if (AWC == null || CharacterInput == null || !AWC.IsGrounded()) return;
-        CharacterInput.isJump = true;
-        (jumpRelease ??= new DelayedCall(ReleaseJump)).Start(this, JumpHoldSeconds);
-    }
+    public void OnJump() => Runner?.Jump(this);
 
-    private DelayedCall jumpRelease;
-
-    public void ReleaseJump()
-    {
-        if (CharacterInput != null) CharacterInput.isJump = false;
-    }
+    public void ReleaseJump() => Runner?.ReleaseJump(this);
 
     public void OnDoubleJump(int count)
     {
@@ -106,7 +96,7 @@ public class PlayerController : Singleton<PlayerController>
     {
     }
 
-    public void OnDeath() => AWC?.OnDeath();
+    public void OnDeath() => Runner?.Kill();
 
     /// <summary>Outlines the shown character in red (the motor calls this when the player's runner dies).</summary>
     public void OnShowRedOutLine() => ChangeModelController?.ShowRed();
@@ -115,13 +105,7 @@ public class PlayerController : Singleton<PlayerController>
     public void OnReBorn()
     {
         ChangeModelController?.HideRed();
-        if (AWC != null)
-        {
-            AWC.currentControllerState = ControllerState.Grounded;
-            var animation = AWC.AnimationControl ?? AWC.GetComponent<AnimationControl>();
-            animation?.OnReBorn();
-            AWC.ResetSavedVelocity();
-        }
+        Runner?.Revive();
         StartRoutine(DelayTrigger());
         canDie = false;
     }
@@ -143,7 +127,7 @@ public class PlayerController : Singleton<PlayerController>
     {
         if (AWC == null || !IsHazard(collision)) return;
         if (!canDie || AWC.currentControllerState == ControllerState.Death) return;
-        AWC.OnDeath();
+        Runner.Kill();
         var rules = RoundRules.For(Engine);
         rules?.PlayElectricSound();
         rules?.OnGameOver();

@@ -6,10 +6,10 @@ using Stoplight.Platform;
 public static class RunnerFactory
 {
     /// <summary>Layer of every runner's body.</summary>
-    public const int RunnerLayer = 8;
+    public const int RunnerLayer = Layers.Runners;
 
     /// <summary>Layer of the obstacles that the bots probe for.</summary>
-    public const int ObstacleLayer = 10;
+    public const int ObstacleLayer = Layers.Obstacles;
 
     /// <summary>Local height of the model root, at the body's centre, while the runner stands.</summary>
     public const float ModelRestHeight = 0f;
@@ -39,6 +39,7 @@ public static class RunnerFactory
         runner.AddComponent<CeilingDetector>();
         runner.AddComponent<CharacterKeyboardInput>();
         var motor = runner.AddComponent<AdvancedWalkerController>();
+        runner.AddComponent<Runner>();
 
         var model = new SceneObject(engine, "Model", runner.Transform);
         model.Transform.LocalPosition = new Vector3(0f, ModelRestHeight, 0f);
@@ -61,7 +62,7 @@ public static class RunnerFactory
     }
 
     /// <summary>
-    /// The player's runner: all fourteen characters under its model root, switched by its
+    /// The player's runner: every character under its model root, switched by its
     /// <see cref="ChangeModelController"/>, and its blood effect.
     /// </summary>
     public static Tarvel.PlayerController CreatePlayer(Engine engine, Vector3 feet, Transform parent = null)
@@ -88,7 +89,7 @@ public static class RunnerFactory
         var switcher = motor.tfModel.Owner.AddComponent<ChangeModelController>();
         switcher.matUnlock = CharacterFactory.UnlockedMaterial;
         switcher.matLock = CharacterFactory.LockedMaterial;
-        for (int i = 0; i < CharacterFactory.Count; i++)
+        for (int i = 0; i < Characters.Count; i++)
             switcher.ListModel.Add(DressAs(motor, i));
         switcher.ChangeModel(0, true);
         return switcher;

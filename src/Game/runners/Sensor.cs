@@ -61,12 +61,6 @@ public class Sensor
         ignoreListLayers = new int[ignoreList.Length];
     }
 
-    /// <summary>The start offsets of the ray array, in the body's frame before its rotation.</summary>
-    public IReadOnlyList<Vector3> RaycastArrayStartPositions => raycastArrayStartPositions;
-
-    /// <summary>Per-ray normals of the last ray-array cast.</summary>
-    public IReadOnlyList<Vector3> ArrayNormals => arrayNormals;
-
     /// <summary>Per-ray points of the last ray-array cast.</summary>
     public IReadOnlyList<Vector3> ArrayPoints => arrayPoints;
 
@@ -249,11 +243,6 @@ public class Sensor
 
     /// <summary>The first collider hit, or null.</summary>
     public Collider GetCollider() => hitColliders.Count > 0 ? hitColliders[0] : null;
-
-    /// <summary>The first transform hit, or null.</summary>
-    public Transform GetTransform() => hitTransforms.Count > 0 ? hitTransforms[0] : null;
-
-    public IReadOnlyList<Collider> HitColliders => hitColliders;
 
     public void SetCastOrigin(Vector3 worldPosition) => origin = tr.InverseTransformPoint(worldPosition);
 

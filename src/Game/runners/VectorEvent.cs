@@ -7,7 +7,6 @@ public sealed class VectorEvent
 {
     private readonly List<Action<Vector3>> handlers = new(2);
 
-    public int HandlerCount => handlers.Count;
 
     public void AddListener(Action<Vector3> handler)
     {
@@ -17,7 +16,6 @@ public sealed class VectorEvent
 
     public void RemoveListener(Action<Vector3> handler) => handlers.Remove(handler);
 
-    public void RemoveAllListeners() => handlers.Clear();
 
     /// <summary>Calls every handler in the order they were added.</summary>
     public void Invoke(Vector3 value)

@@ -5,12 +5,12 @@ namespace Stoplight.Game;
 /// <summary>The game's scenes by build index, and which one a run opens first.</summary>
 public static class GameScenes
 {
-    public const int Start = 0;
-    public const int Home = 1;
-    public const int Round = 2;
-    public const int Editor = 10;
-    public const int Demo = 11;
-    public const int DeveloperScene = 12;
+    public const int Start = SceneIndex.Start;
+    public const int Home = SceneIndex.Home;
+    public const int Round = SceneIndex.Round;
+    public const int Editor = SceneIndex.Editor;
+    public const int Demo = SceneIndex.Demo;
+    public const int DeveloperScene = SceneIndex.DeveloperScene;
 
     public static void Register(Engine engine)
     {
@@ -22,20 +22,13 @@ public static class GameScenes
     }
 
     /// <summary>Developer scenes that <c>--scene NAME</c> opens.</summary>
-    public static readonly IReadOnlyDictionary<string, Action<Engine>> DeveloperScenes = new Dictionary<string, Action<Engine>>
-    {
-        ["demo"] = DemoSceneOverlay.Build,
-        ["runner-test"] = RunnerTestCourse.Build,
-        ["characters"] = e => CharacterLineup.Build(e, false),
-        ["characters-locked"] = e => CharacterLineup.Build(e, true),
-        ["interface-effects"] = e => InterfaceEffectsShowcase.Build(e, false),
-        ["reward-wheel"] = e => InterfaceEffectsShowcase.Build(e, true),
-    };
+    public static IReadOnlyDictionary<string, Action<Engine>> DeveloperScenes => global::DeveloperScenes.ByName;
 
     /// <summary>Opens the scene the command line asks for: a developer scene, the level tool, or the start scene.</summary>
     public static void LoadFirst(Engine engine)
     {
-        string scene = engine.Options.Scene;
+        var options = GameOptions.Of(engine);
+        string scene = options.Scene;
         bool developer = PlayerBuild.DeveloperOptionsOn(engine);
         if (scene != null && !developer) Log.Warning(PlayerBuild.OffLine("--scene"));
         else if (scene != null)
@@ -48,10 +41,10 @@ public static class GameScenes
             }
             Log.Error("Unknown scene '" + scene + "'; known: " + string.Join(", ", DeveloperScenes.Keys) + ".");
         }
-        if (engine.Options.Demo && !developer) Log.Warning(PlayerBuild.OffLine("--demo"));
-        if (engine.Options.Demo && developer) engine.Scenes.LoadNow(Demo);
-        else if (engine.Options.Editor) engine.Scenes.LoadNow(Editor);
-        else if (RoundScene.DevShots.Requested(engine) != null) engine.Scenes.LoadNow(Round);
+        if (options.Demo && !developer) Log.Warning(PlayerBuild.OffLine("--demo"));
+        if (options.Demo && developer) engine.Scenes.LoadNow(Demo);
+        else if (options.Editor) engine.Scenes.LoadNow(Editor);
+        else if (RoundShots.Requested(engine) != null) engine.Scenes.LoadNow(Round);
         else engine.Scenes.LoadNow(Start);
     }
 

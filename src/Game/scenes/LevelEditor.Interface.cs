@@ -13,7 +13,7 @@ public sealed partial class LevelEditor
     /// <summary>Builds the tool's interface: level bar on top, palette on the left, selection on the right.</summary>
     public void BuildInterface()
     {
-        var canvas = Ui.CreateCanvas("Level tool canvas");
+        var canvas = Ui.CreateCanvas(Engine, "Level tool canvas");
 
         var top = Ui.Panel(canvas, "Level bar", Ui.Palette.Panel, 22f).GetComponent<UiRect>();
         top.Place(new Vector2(0.5f, 1f), new Vector2(0, -12), new Vector2(1240, 84));
@@ -36,7 +36,7 @@ public sealed partial class LevelEditor
         {
             string name = Templates[i].Name;
             var info = ObstacleTemplates.Find(name);
-            Color color = info?.IsHazard == true ? Ui.Palette.Gem : info?.IsCantJump == true ? Ui.Palette.Red : Ui.Palette.Yellow;
+            Color color = info?.IsHazard == true ? Ui.Palette.Aqua : info?.IsCantJump == true ? Ui.Palette.Red : Ui.Palette.Yellow;
             SmallButton(palette, name, () => AddObstacle(name), color, new Vector2(0, 30 * Templates.Count - 50 - 62 * i), 190, 52);
         }
 

@@ -7,9 +7,9 @@ using Stoplight.Platform;
 /// templates, the drones, the player's runner and the bots, the camera rig, the display, the result panels, the
 /// pause overlay and the sounds, and hands every scene reference to the round controller.
 /// </summary>
-public static partial class RoundScene
+public static class RoundScene
 {
-    public const int BuildIndex = 2;
+    public const int BuildIndex = SceneIndex.Round;
 
     /// <summary>Bots racing against the player.</summary>
     public const int BotCount = 15;
@@ -28,7 +28,7 @@ public static partial class RoundScene
     {
         ArgumentNullException.ThrowIfNull(engine);
 
-        var sun = new SceneObject("Sun");
+        var sun = new SceneObject(engine, "Sun");
         var light = sun.AddComponent<DirectionalLight>();
         light.Intensity = 0.62f;
         light.AmbientIntensity = 0.72f;
@@ -36,17 +36,17 @@ public static partial class RoundScene
 
         var course = RoundCourse.Build(engine);
 
-        new SceneObject("SmartPool").AddComponent<SmartPool>();
-        var uiSound = new SceneObject("Interface sound");
+        new SceneObject(engine, "SmartPool").AddComponent<SmartPool>();
+        var uiSound = new SceneObject(engine, "Interface sound");
         uiSound.AddComponent<AudioSource>().Volume = 0.8f;
         uiSound.AddComponent<RoundUiSound>();
 
-        var controllerObject = new SceneObject("GameplayController");
+        var controllerObject = new SceneObject(engine, "GameplayController");
         var round = controllerObject.AddComponent<GameplayController>();
 
         round.Red = RoundLook.CreateDollRed();
         round.Green = RoundLook.CreateDollGreen();
-        var doll = DollBuilder.Build(new Vector3(0f, 0f, RoundCourse.DollZ), round.Red);
+        var doll = DollBuilder.Build(engine, new Vector3(0f, 0f, RoundCourse.DollZ), round.Red);
         round.Boss = doll.Body;
         round.DollHead = doll.Head;
         doll.Head.LocalEulerAngles = GameplayController.HeadRedEuler;
@@ -64,13 +64,13 @@ public static partial class RoundScene
         new SceneObject("Hazard hum", controllerObject.Transform).AddComponent<HazardHum>();
 
         round.ListObstacle = ObstacleBuilders.CreateTemplates();
-        round.ObstacleContain = new SceneObject("ObstacleContain").Transform;
+        round.ObstacleContain = new SceneObject(engine, "ObstacleContain").Transform;
         round.AWPSound = RoundEffects.CreateGunshotTemplate();
 
         var runners = Runners(engine);
-        Drones();
+        Drones(engine);
 
-        var rig = RoundCameraRig.Build(runners.Transform.Position);
+        var rig = RoundCameraRig.Build(engine, runners.Transform.Position);
         rig.Pivot.Target = runners.Transform;
         round.CamTransform = rig.CamTransform;
 
@@ -81,7 +81,7 @@ public static partial class RoundScene
         clockText.Color = RoundLook.Sunflower;
         round.txtTimeCountDown = clockText;
 
-        var pause = new SceneObject("PauseController").AddComponent<PauseController>();
+        var pause = new SceneObject(engine, "PauseController").AddComponent<PauseController>();
         var hud = RoundHud.Build(engine, pause);
         round.AlertGreen = hud.AlertGreen;
         round.AlertRed = hud.AlertRed;
@@ -90,16 +90,16 @@ public static partial class RoundScene
         RunnerControls.Create(engine, runners);
 
         var confetti = course.Finish.AddComponent<FinishConfetti>();
-        confetti.Burst = RoundEffects.Confetti("Finish burst", Vector3.Zero, null, 40f, 60);
+        confetti.Burst = RoundEffects.Confetti(engine, "Finish burst", Vector3.Zero, null, 40f, 60);
         confetti.Cannons = new[]
         {
-            RoundEffects.Confetti("Cannon L", new Vector3(-RoundCourse.HalfWidth - 0.9f, 7f, RoundCourse.FinishZ), null, 30f, 120),
-            RoundEffects.Confetti("Cannon R", new Vector3(RoundCourse.HalfWidth + 0.9f, 7f, RoundCourse.FinishZ), null, 30f, 120),
+            RoundEffects.Confetti(engine, "Cannon L", new Vector3(-RoundCourse.HalfWidth - 0.9f, 7f, RoundCourse.FinishZ), null, 30f, 120),
+            RoundEffects.Confetti(engine, "Cannon R", new Vector3(RoundCourse.HalfWidth + 0.9f, 7f, RoundCourse.FinishZ), null, 30f, 120),
         };
         confetti.Cannons[0].Transform.LocalRotation = MathX.Euler(0f, 0f, -35f);
         confetti.Cannons[1].Transform.LocalRotation = MathX.Euler(0f, 0f, 35f);
 
-        DevShots.Install(engine);
+        RoundShots.Install(engine);
         return round;
     }
 
@@ -122,20 +122,20 @@ public static partial class RoundScene
             int row = i / columns, column = i % columns;
             float x = -7.5f + column * 3f + (row % 2 == 1 ? 1.5f : 0f);
             float z = -1.4f - row * 2.7f;
-            int character = (i * 5 + 3) % CharacterFactory.Count;
+            int character = (i * 5 + 3) % Characters.Count;
             RunnerFactory.CreateBot(engine, "Bot " + (i + 1), new Vector3(x, 0f, z), character);
         }
         return player;
     }
 
-    private static void Drones()
+    private static void Drones(Engine engine)
     {
-        var root = new SceneObject("Drones");
+        var root = new SceneObject(engine, "Drones");
         for (int i = 0; i < DroneCount; i++)
         {
             float z = 18f + i * 22f;
             float x = (i % 2 == 0 ? -1f : 1f) * 5.5f;
-            DroneBuilder.Build(new Vector3(x, 7f + (i % 2) * 1.2f, z), i, root.Transform);
+            DroneBuilder.Build(engine, new Vector3(x, 7f + (i % 2) * 1.2f, z), i, root.Transform);
         }
     }
 }

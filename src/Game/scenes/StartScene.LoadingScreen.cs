@@ -13,9 +13,9 @@ public static partial class StartScene
     internal const float StoplightWidth = 210f, StoplightHeight = 100f, StoplightCorner = 40f, LampSize = 70f, LampOffset = 50f;
 
     /// <summary>Builds the loading screen's canvas: title, a stoplight, the tagline and the loading line.</summary>
-    private static LoadingScreen BuildLoadingScreen()
+    private static LoadingScreen BuildLoadingScreen(Engine engine)
     {
-        var canvas = Ui.CreateCanvas("LoadingScreen", sortOrder: 10);
+        var canvas = Ui.CreateCanvas(engine, "LoadingScreen", sortOrder: 10);
         var screen = canvas.Owner.AddComponent<LoadingScreen>();
 
         Band(canvas, "Sky", Sky, 0, 1, 0);
@@ -143,7 +143,7 @@ public static partial class StartScene
             var data = DataController.Instance;
             if (data?.gameData == null) return;
             levelApplied = true;
-            if (Engine.Options?.Level is not int level) return;
+            if (GameOptions.Of(Engine).Level is not int level) return;
             if (level < 1)
             {
                 Log.Warning("--level " + level + " ignored: levels start at 1.");

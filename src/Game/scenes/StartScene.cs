@@ -7,7 +7,7 @@ using Stoplight.Platform;
 /// </summary>
 public static partial class StartScene
 {
-    public const int BuildIndex = 0;
+    public const int BuildIndex = SceneIndex.Start;
 
     /// <summary>Creates the start scene's objects in the engine's active scene.</summary>
     public static void Build(Engine engine)
@@ -15,24 +15,24 @@ public static partial class StartScene
         ArgumentNullException.ThrowIfNull(engine);
 
         // The progress owner keeps this object alive; the ads facade lives under it so it lasts the run too.
-        var services = new SceneObject("Services");
+        var services = new SceneObject(engine, "Services");
         services.AddComponent<DataController>();
         new SceneObject("AdsController", services.Transform).AddComponent<AdsController>();
 
-        new SceneObject("IronsourceAdsController").AddComponent<IronsourceAdsController>();
-        new SceneObject("APIController").AddComponent<APIController>();
-        new SceneObject("GlobalTimer").AddComponent<GlobalTimer>();
+        new SceneObject(engine, "IronsourceAdsController").AddComponent<IronsourceAdsController>();
+        new SceneObject(engine, "APIController").AddComponent<APIController>();
+        new SceneObject(engine, "GlobalTimer").AddComponent<GlobalTimer>();
         AddCampaignProvider(engine);
 
         // Last, so that every service above is registered before the start-up chain begins.
-        new SceneObject("FirebaseServiceController").AddComponent<FirebaseServiceController>();
+        new SceneObject(engine, "FirebaseServiceController").AddComponent<FirebaseServiceController>();
 
-        BuildLoadingScreen();
+        BuildLoadingScreen(engine);
     }
 
     /// <summary>The in-house campaign provider's object goes here; it waits a second and loads on its own.</summary>
     private static void AddCampaignProvider(Engine engine)
     {
-        engine.KeepAcrossSceneLoads(new SceneObject("VEMAdsController").AddComponent<VEMAdsController>().Owner);
+        engine.KeepAcrossSceneLoads(new SceneObject(engine, "VEMAdsController").AddComponent<VEMAdsController>().Owner);
     }
 }

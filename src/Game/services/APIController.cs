@@ -10,22 +10,25 @@ public class APIController : Component
 {
     private static readonly Dictionary<string, string> JsonHeaders = new() { ["Content-Type"] = "application/json" };
 
-    private static APIController instance;
+    /// <summary>The registered APIController of the current engine, kept in its game context.</summary>
+    private static APIController instance => GameContext.Find<APIController>();
 
     /// <summary>The registered tracking client of the current engine, or null.</summary>
-    public static APIController Instance => instance.Alive() && instance.Engine == Engine.Current ? instance : null;
+    public static APIController Instance => instance;
+
+    private GameContext Context => GameContext.Of(Engine);
 
     /// <summary>Whether a tracking host is set, so level events are sent.</summary>
     public bool IsSending { get; private set; }
 
     protected override void OnWake()
     {
-        if (Instance != null)
+        if (Context.Get<APIController>() != null)
         {
             Engine.Destroy(Owner);
             return;
         }
-        instance = this;
+        Context.Set(this);
         Engine.KeepAcrossSceneLoads(Owner);
         URL.Host = ReadHost();
         IsSending = URL.Host.Length > 0;
@@ -33,7 +36,7 @@ public class APIController : Component
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        Context.Clear(this);
     }
 
     /// <summary>Posts one level event with <paramref name="name"/> and <paramref name="value"/> and returns at once.</summary>
@@ -56,15 +59,15 @@ public class APIController : Component
 
     private string ReadHost()
     {
-        string host = ServicePlatform.Setting(Engine, Settings.TrackingHostKey);
+        string host = ServicePlatform.Setting(Engine, SettingKeys.TrackingHost);
         if (string.IsNullOrEmpty(host))
         {
-            Log.Info("Tracking is off: " + Settings.TrackingHostKey + " is not set.");
+            Log.Info("Tracking is off: " + SettingKeys.TrackingHost + " is not set.");
             return "";
         }
         if (!WebRequests.IsWebAddress(host, out _))
         {
-            Log.Error("Tracking is off: " + Settings.TrackingHostKey + " is not an http(s) address.");
+            Log.Error("Tracking is off: " + SettingKeys.TrackingHost + " is not an http(s) address.");
             return "";
         }
         return host.TrimEnd('/');

@@ -20,7 +20,7 @@ public class APILevelEvent
     {
         var engine = Engine.Current ?? throw new InvalidOperationException("A level event is made inside a running game.");
         var device = ServicePlatform.Device(engine);
-        appId = ServicePlatform.Setting(engine, Settings.CampaignAppIdKey) ?? "";
+        appId = ServicePlatform.Setting(engine, SettingKeys.CampaignAppId) ?? "";
         deviceId = device.UniqueId ?? "";
         version = device.Version ?? "";
         os = OsCode(device.Platform);

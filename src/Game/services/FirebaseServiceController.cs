@@ -7,9 +7,10 @@ using Stoplight.Platform;
 /// analytics events and reports the application's activation to the social network SDK.
 /// </summary>
 /// <remarks>Main thread only. The first copy registers and survives scene loads; a later copy is left alone.</remarks>
-public class FirebaseServiceController : Component
+public class FirebaseServiceController : Component, IGameConfigSource
 {
-    private static FirebaseServiceController instance;
+    /// <summary>The registered FirebaseServiceController of the current engine, kept in its game context.</summary>
+    private static FirebaseServiceController instance => GameContext.Find<FirebaseServiceController>();
 
     /// <summary>When true the remote configuration value is ignored and the packaged text is used.</summary>
     public bool isTestMode;
@@ -18,8 +19,9 @@ public class FirebaseServiceController : Component
     public SdkDependencyStatus dependencyStatus = SdkDependencyStatus.UnavailableOther;
 
     /// <summary>The registered service of the current engine, or null.</summary>
-    public static FirebaseServiceController Instance =>
-        instance.Alive() && instance.Engine == Engine.Current ? instance : null;
+    public static FirebaseServiceController Instance => instance;
+
+    private GameContext Context => GameContext.Of(Engine);
 
     private AnalyticsSdk Analytics => AnalyticsSdk.For(Engine);
 
@@ -27,16 +29,18 @@ public class FirebaseServiceController : Component
 
     protected override void OnWake()
     {
-        if (Instance == null)
+        if (Context.Get<FirebaseServiceController>() == null)
         {
-            instance = this;
+            Context.Set(this);
+            Context.Set<IGameConfigSource>(this);
             Engine.KeepAcrossSceneLoads(Owner);
         }
     }
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        Context.Clear(this);
+        Context.Clear<IGameConfigSource>(this);
     }
 
     protected override void OnStart()

@@ -14,7 +14,7 @@ public class DebuggerWindow : Component
     private static readonly GuiStyle SkinLabel = GuiStyle.Label;
 
     /// <summary>The window that woke up last.</summary>
-    public static DebuggerWindow Instance;
+    public static DebuggerWindow Instance => GameContext.Find<DebuggerWindow>();
 
     /// <summary>Pressing it opens the window.</summary>
     public Key OpenKey = Key.Menu;
@@ -58,7 +58,7 @@ public class DebuggerWindow : Component
 
     protected override void OnWake()
     {
-        Instance = this;
+        GameContext.Of(Engine).Set(this);
         Stoplight.Platform.Log.MessageLogged += HandleLog;
         listening = true;
 
@@ -77,7 +77,7 @@ public class DebuggerWindow : Component
         // The log is static; a destroyed window must not keep collecting (or stay reachable) through it.
         if (listening) Stoplight.Platform.Log.MessageLogged -= HandleLog;
         listening = false;
-        if (Instance == this) Instance = null;
+        GameContext.Of(Engine).Clear(this);
     }
 
     protected override void OnFrame()

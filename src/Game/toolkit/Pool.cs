@@ -11,13 +11,20 @@ public class Pool
 {
     private readonly Template template;
     private readonly Stack<SceneObject> inactive;
+    private readonly Engine engine;
     private int nextId;
 
-    public Pool(Template template, int initialCapacity)
+    /// <param name="template">What the pool copies.</param>
+    /// <param name="initialCapacity">Room for returned copies to begin with.</param>
+    /// <param name="engine">Where copies are made; the current engine when null.</param>
+    public Pool(Template template, int initialCapacity, Engine engine = null)
     {
         this.template = template ?? throw new ArgumentNullException(nameof(template));
         inactive = new Stack<SceneObject>(Math.Max(initialCapacity, 0));
+        this.engine = engine;
     }
+
+    private Engine Engine => engine ?? Engine.Current ?? throw new InvalidOperationException("No engine is running.");
 
     /// <summary>The template this pool copies.</summary>
     public Template Template => template;
@@ -31,7 +38,7 @@ public class Pool
     /// <summary>A copy under <paramref name="parent"/> at local position (0, 0, 0), active.</summary>
     public SceneObject Spawn(Transform parent)
     {
-        var obj = PopLive() ?? Create(Engine.Current.Instantiate(template, parent));
+        var obj = PopLive() ?? Create(Engine.Instantiate(template, parent));
         obj.Transform.SetParent(parent, true);
         obj.Transform.LocalPosition = Vector3.Zero;
         obj.SetActive(true);
@@ -41,7 +48,7 @@ public class Pool
     /// <summary>A copy at a world position and rotation, with no parent, active.</summary>
     public SceneObject Spawn(Vector3 position, Quaternion rotation)
     {
-        var obj = PopLive() ?? Create(Engine.Current.Instantiate(template, position, rotation));
+        var obj = PopLive() ?? Create(Engine.Instantiate(template, position, rotation));
         obj.Transform.SetParent(null, true);
         obj.Transform.SetPositionAndRotation(position, rotation);
         obj.SetActive(true);

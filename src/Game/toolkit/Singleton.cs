@@ -8,15 +8,16 @@ namespace Quillon.Tools;
 /// </summary>
 public class Singleton<T> : Component where T : Component, new()
 {
-    protected static T _instance;
+    /// <summary>The registered copy of the current engine (kept in its game context), or null.</summary>
+    protected static T _instance => SingletonAccess.Registered<T>();
 
     /// <summary>The registered copy; searches the loaded scenes, or creates an object carrying T, when there is none.</summary>
-    public static T Instance => SingletonAccess.Resolve(ref _instance);
+    public static T Instance => SingletonAccess.Resolve<T>();
 
     /// <summary>Registers this copy. Derived classes that override it call the base first.</summary>
     protected override void OnWake()
     {
-        _instance = this as T;
+        SingletonAccess.Register(this as T);
     }
 }
 
@@ -26,19 +27,21 @@ public class Singleton<T> : Component where T : Component, new()
 /// </summary>
 public class PersistentSingleton<T> : Component where T : Component, new()
 {
-    protected static T _instance;
+    /// <summary>The registered copy of the current engine (kept in its game context), or null.</summary>
+    protected static T _instance => SingletonAccess.Registered<T>();
 
     /// <summary>The registered copy; searches the loaded scenes, or creates an object carrying T, when there is none.</summary>
-    public static T Instance => SingletonAccess.Resolve(ref _instance);
+    public static T Instance => SingletonAccess.Resolve<T>();
 
     protected override void OnWake()
     {
-        if (!SingletonAccess.IsLive(_instance))
+        var registered = GameContext.Of(Engine).Get<T>();
+        if (registered == null)
         {
-            _instance = this as T;
+            SingletonAccess.Register(this as T);
             Engine.KeepAcrossSceneLoads(Owner);
         }
-        else if (!ReferenceEquals(_instance, this))
+        else if (!ReferenceEquals(registered, this))
         {
             Engine.Destroy(Owner);
         }
@@ -51,13 +54,14 @@ public class PersistentSingleton<T> : Component where T : Component, new()
 /// </summary>
 public class PersistentHumbleSingleton<T> : Component where T : Component, new()
 {
-    protected static T _instance;
+    /// <summary>The registered copy of the current engine (kept in its game context), or null.</summary>
+    protected static T _instance => SingletonAccess.Registered<T>();
 
     /// <summary>Game time in seconds at which this copy woke up.</summary>
     public float InitializationTime;
 
     /// <summary>The registered copy; searches the loaded scenes, or creates an object carrying T, when there is none.</summary>
-    public static T Instance => SingletonAccess.Resolve(ref _instance);
+    public static T Instance => SingletonAccess.Resolve<T>();
 
     protected override void OnWake()
     {
@@ -71,31 +75,39 @@ public class PersistentHumbleSingleton<T> : Component where T : Component, new()
                 Engine.Destroy(older.Owner);
         }
 
-        if (!SingletonAccess.IsLive(_instance))
-            _instance = this as T;
+        if (GameContext.Of(Engine).Get<T>() == null)
+            SingletonAccess.Register(this as T);
     }
 }
 
-/// <summary>The accessor shared by the three single-instance bases.</summary>
+/// <summary>
+/// The accessor shared by the three single-instance bases. The registered copy of each type lives in the game context
+/// of its engine, so a copy from another engine (a test beside this one, a previous run in the same process) is
+/// never seen, and a destroyed one counts as none.
+/// </summary>
 internal static class SingletonAccess
 {
-    /// <summary>
-    /// A stored copy counts only while it is alive and belongs to the running engine; a copy left over from an engine
-    /// that has gone (a previous run in the same process) is as good as none.
-    /// </summary>
-    public static bool IsLive(Component c) => c.Alive() && c.Owner.Engine == Engine.Current;
+    public static T Registered<T>() where T : Component => GameContext.Find<T>();
 
-    public static T Resolve<T>(ref T instance) where T : Component, new()
+    public static void Register<T>(T component) where T : Component => GameContext.Of(component.Engine).Set(component);
+
+    public static T Resolve<T>() where T : Component, new()
     {
-        if (!IsLive(instance))
-            instance = Engine.Current?.FindFirst<T>();
-        if (!IsLive(instance))
+        var context = GameContext.Current;
+        var instance = context?.Get<T>();
+        if (instance != null) return instance;
+        instance = context?.Engine.FindFirst<T>();
+        if (instance != null)
         {
-            var obj = new SceneObject();
-            var created = obj.AddComponent<T>();
-            // Adding the component ran its wake-up, which normally registered it already.
-            if (!IsLive(instance)) instance = created;
+            context.Set(instance);
+            return instance;
         }
-        return instance;
+        // Without an engine this throws, as creating any object does.
+        var obj = new SceneObject();
+        var created = obj.AddComponent<T>();
+        context ??= GameContext.Of(obj.Engine);
+        // Adding the component ran its wake-up, which normally registered it already.
+        if (context.Get<T>() == null) context.Set(created);
+        return context.Get<T>();
     }
 }

@@ -27,7 +27,7 @@ public class SmartPool : Singleton<SmartPool>
     {
         pools ??= new Dictionary<Template, Pool>(ReferenceEqualityComparer.Instance);
         if (template != null && !pools.ContainsKey(template))
-            pools[template] = new Pool(template, quantity);
+            pools[template] = new Pool(template, quantity, Engine);
     }
 
     /// <summary>A copy of <paramref name="template"/> under <paramref name="parent"/> at local (0, 0, 0), active.</summary>

@@ -9,14 +9,7 @@ public sealed partial class Engine
     {
         ArgumentNullException.ThrowIfNull(template);
         pendingPlacement = new SpawnPlacement(parent, false, default, default);
-        try
-        {
-            return template.Build();
-        }
-        finally
-        {
-            pendingPlacement = null;
-        }
+        return Build(template);
     }
 
     /// <summary>Builds an instance of the template at a world position and rotation, with no parent.</summary>
@@ -24,6 +17,14 @@ public sealed partial class Engine
     {
         ArgumentNullException.ThrowIfNull(template);
         pendingPlacement = new SpawnPlacement(null, true, position, rotation);
+        return Build(template);
+    }
+
+    /// <summary>Builds the template with this engine as the current one, so every object it makes is made here.</summary>
+    private SceneObject Build(Template template)
+    {
+        var previous = Current;
+        Current = this;
         try
         {
             return template.Build();
@@ -31,6 +32,7 @@ public sealed partial class Engine
         finally
         {
             pendingPlacement = null;
+            Current = previous;
         }
     }
 

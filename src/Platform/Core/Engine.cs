@@ -4,7 +4,10 @@ namespace Stoplight.Platform;
 /// One running game: the clock, the scene objects and their components, physics, routines, tweens and scenes.
 /// Hosts call <see cref="RunFrame"/>; tests drive it with a <see cref="ManualClock"/> through <see cref="Step"/>.
 /// </summary>
-/// <remarks>Main thread only. The most recently created engine is <see cref="Current"/>.</remarks>
+/// <remarks>
+/// Main thread only. <see cref="Current"/> is the engine created last, or run last, in the flow of control that asks:
+/// each test (and each thread it starts) sees its own engine, so engines side by side in one process never meet.
+/// </remarks>
 public sealed partial class Engine : IDisposable
 {
     private readonly List<SceneObject> objects = new();
@@ -27,8 +30,17 @@ public sealed partial class Engine : IDisposable
         lastClockSeconds = Clock.NowSeconds;
     }
 
-    /// <summary>The engine created last (the one scene code and statics talk to).</summary>
-    public static Engine Current { get; private set; }
+    private static readonly AsyncLocal<Engine> current = new();
+
+    /// <summary>
+    /// The engine created or run last in this flow of control (the one scene code and statics talk to); work started
+    /// from it (tasks, threads) sees it too.
+    /// </summary>
+    public static Engine Current
+    {
+        get => current.Value;
+        private set => current.Value = value;
+    }
 
     public IClock Clock { get; }
 

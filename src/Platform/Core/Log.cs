@@ -22,7 +22,9 @@ public static class Log
     private static StreamWriter fileSink;
     private static string fileSinkName;
     private static bool consoleBroken;
-    private static List<LogMessage> captured;
+    // A capture belongs to the flow of control that started it (a test, and what it starts), so tests side by side
+    // each see their own lines.
+    private static readonly AsyncLocal<List<LogMessage>> capture = new();
 
     /// <summary>How many characters of an outside text (a reply, a file) <see cref="Excerpt"/> keeps.</summary>
     public const int ExcerptLength = 200;
@@ -124,27 +126,27 @@ public static class Log
         return sb.ToString();
     }
 
-    /// <summary>Start keeping every message in memory, for tests; returns the live list.</summary>
+    /// <summary>
+    /// Start keeping in memory every message logged from this flow of control (and from the tasks and threads it
+    /// starts), for tests; returns the live list.
+    /// </summary>
     public static List<LogMessage> StartCapture()
     {
-        lock (Gate)
-        {
-            captured = new List<LogMessage>();
-            return captured;
-        }
+        var list = new List<LogMessage>();
+        capture.Value = list;
+        return list;
     }
 
-    public static void StopCapture()
-    {
-        lock (Gate) captured = null;
-    }
+    public static void StopCapture() => capture.Value = null;
 
-    /// <summary>Messages captured so far (empty when not capturing).</summary>
+    /// <summary>Messages captured so far in this flow of control (empty when not capturing).</summary>
     public static IReadOnlyList<LogMessage> Captured
     {
         get
         {
-            lock (Gate) return captured is null ? Array.Empty<LogMessage>() : captured.ToArray();
+            var list = capture.Value;
+            if (list is null) return Array.Empty<LogMessage>();
+            lock (Gate) return list.ToArray();
         }
     }
 
@@ -162,7 +164,7 @@ public static class Log
             };
             if (WriteToConsole && !consoleBroken) WriteConsole(line, kind >= LogKind.Error);
             if (fileSink != null) WriteFile(DateTime.Now.ToString("HH:mm:ss.fff ") + line);
-            captured?.Add(new LogMessage(message, stackTrace, kind));
+            capture.Value?.Add(new LogMessage(message, stackTrace, kind));
         }
         MessageLogged?.Invoke(message, stackTrace, kind);
     }

@@ -2,7 +2,8 @@ namespace Stoplight.Platform;
 
 /// <summary>
 /// An object in a scene: a name, tag and layer, a transform, an active flag, and the components that give it behaviour.
-/// Creating one places it, active, in the current engine's active scene.
+/// Creating one places it, active, in the active scene of its engine: the engine given, else its parent's, else the
+/// current one.
 /// </summary>
 public sealed class SceneObject
 {
@@ -15,7 +16,7 @@ public sealed class SceneObject
     private int layer;
 
     public SceneObject(string name = DefaultName, Transform parent = null)
-        : this(Engine.Current ?? throw new InvalidOperationException("No engine is running."), name, parent)
+        : this(parent?.Owner.Engine ?? Engine.Current ?? throw new InvalidOperationException("No engine is running."), name, parent)
     {
     }
 

@@ -6,24 +6,34 @@ namespace Stoplight.Platform;
 /// </summary>
 public static class ScreenLayers
 {
-    private static readonly List<(int Order, string Name, Action<Engine> Draw)> Layers = new();
+    // Layers are added by whichever engine of the process first needs them (tests run engines side by side), so
+    // changes replace the array and drawing walks a snapshot.
+    private static readonly object Gate = new();
+    private static (int Order, string Name, Action<Engine> Draw)[] layers = Array.Empty<(int, string, Action<Engine>)>();
 
     /// <summary>Adds (or replaces, by name) a layer drawn after the 3D scene.</summary>
     public static void Add(int order, string name, Action<Engine> draw)
     {
         ArgumentNullException.ThrowIfNull(draw);
-        Layers.RemoveAll(l => l.Name == name);
-        Layers.Add((order, name, draw));
-        Layers.Sort((a, b) => a.Order.CompareTo(b.Order));
+        lock (Gate)
+        {
+            var next = layers.Where(l => l.Name != name).Append((Order: order, Name: name, Draw: draw)).ToList();
+            next.Sort((a, b) => a.Order.CompareTo(b.Order));
+            layers = next.ToArray();
+        }
     }
 
-    public static void Remove(string name) => Layers.RemoveAll(l => l.Name == name);
+    public static void Remove(string name)
+    {
+        lock (Gate) layers = layers.Where(l => l.Name != name).ToArray();
+    }
 
     /// <summary>Draws every layer in order (the window host calls this between the 3D pass and the end of drawing).</summary>
     public static void DrawAll(Engine engine)
     {
-        for (int i = 0; i < Layers.Count; i++)
-            Layers[i].Draw(engine);
+        var snapshot = layers;
+        for (int i = 0; i < snapshot.Length; i++)
+            snapshot[i].Draw(engine);
     }
 
     /// <summary>Well-known orders.</summary>

@@ -8,6 +8,12 @@ namespace Stoplight.Platform;
 /// </summary>
 public static class Input
 {
+    /// <summary>
+    /// The environment variable that names an input script to play (see the script format), chosen by the program on
+    /// top; null plays none. Read when an engine's input is first set up.
+    /// </summary>
+    public static string ScriptVariable { get; set; }
+
     private static readonly ConditionalWeakTable<Engine, InputState> States = new();
 
     /// <summary>The input of <see cref="Engine.Current"/> (a detached, idle state when there is no engine).</summary>

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Stoplight.Platform;
 
 /// <summary>
-/// Developer option <c>STOPLIGHT_INPUT_SCRIPT=FILE</c>: plays key and pad presses from a text file through the
+/// Developer option, an environment variable named by <see cref="Input.ScriptVariable"/> holding a FILE: plays key and pad presses from a text file through the
 /// scripted input, to drive a window run without a device (a pad on a machine that has none) or to repeat a
 /// session. One step a line, run in order; <c>#</c> starts a comment:
 /// <list type="bullet">
@@ -17,8 +17,6 @@ namespace Stoplight.Platform;
 /// </summary>
 internal sealed class InputScriptFile
 {
-    public const string Variable = "STOPLIGHT_INPUT_SCRIPT";
-
     /// <summary>Largest script read.</summary>
     public const long MaxBytes = 64 * 1024;
 
@@ -49,7 +47,9 @@ internal sealed class InputScriptFile
     /// <summary>The script named by the setting, or null when none is set or it was refused.</summary>
     public static InputScriptFile FromSetting()
     {
-        string path = Environment.GetEnvironmentVariable(Variable);
+        string variable = Input.ScriptVariable;
+        if (string.IsNullOrEmpty(variable)) return null;
+        string path = Environment.GetEnvironmentVariable(variable);
         if (string.IsNullOrWhiteSpace(path)) return null;
         string text;
         try
@@ -58,11 +58,11 @@ internal sealed class InputScriptFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Warning(Variable + ": the input script cannot be read (" + e.Message + "); nothing is played.");
+            Log.Warning(variable + ": the input script cannot be read (" + e.Message + "); nothing is played.");
             return null;
         }
         var script = Parse(text, out string problem);
-        if (script == null) Log.Warning(Variable + ": " + problem + "; nothing is played.");
+        if (script == null) Log.Warning(variable + ": " + problem + "; nothing is played.");
         else Log.Info("Input script: " + script.steps.Count + " steps from " + Path.GetFileName(path) + ".");
         return script;
     }

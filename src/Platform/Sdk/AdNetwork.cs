@@ -6,7 +6,7 @@ namespace Stoplight.Platform;
 
 /// <summary>
 /// Ad network SDK stand-in that behaves like a real network: loads take a moment of real time and succeed with the
-/// probability STOPLIGHT_AD_FILL (0–1, default 1); rewarded videos are kept loaded by the network itself; the banner
+/// probability of the fill setting (see SdkSettings; 0–1, default 1); rewarded videos are kept loaded by the network itself; the banner
 /// is a strip at the bottom of the window; rewarded videos and interstitials are full-window overlays with a
 /// countdown and a close button. Every notification is delivered on the main thread at the start of a frame.
 /// </summary>
@@ -48,7 +48,7 @@ public sealed partial class AdNetwork
 
     // Stand-in knobs.
 
-    /// <summary>Probability that a load is filled; defaults to the setting STOPLIGHT_AD_FILL, else 1.</summary>
+    /// <summary>Probability that a load is filled; defaults to the setting named by <see cref="SdkSettings.AdFillKey"/>, else 1.</summary>
     public float FillRate
     {
         get => fillRate ??= ReadFillSetting();
@@ -70,10 +70,13 @@ public sealed partial class AdNetwork
     /// <summary>Whether the reward is sent when the video ends (before the close) or after the close.</summary>
     public AdRewardOrder RewardOrder { get; set; } = AdRewardOrder.BeforeClose;
 
-    /// <summary>Full-screen ads close themselves after their countdown; by default when there is no window or with --autoplay.</summary>
+    /// <summary>
+    /// Full-screen ads close themselves after their countdown; by default when there is no window (a host that plays
+    /// by script in a window sets it).
+    /// </summary>
     public bool AutoClose
     {
-        get => autoClose ?? (!engine.HasWindow || (engine.Options?.Autoplay ?? false));
+        get => autoClose ?? !engine.HasWindow;
         set => autoClose = value;
     }
 
@@ -381,7 +384,8 @@ public sealed partial class AdNetwork
         }
     }
 
-    private float ReadFillSetting() => SdkEnvironment.Services(engine).Settings.AdFill;
+    private float ReadFillSetting() =>
+        SdkSettings.AdFillKey is { } key ? SdkEnvironment.Services(engine).Settings.GetFraction(key, 1f) : 1f;
 
     private static string MakeAdvertiserId()
     {

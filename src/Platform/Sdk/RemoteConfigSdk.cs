@@ -4,7 +4,7 @@ using Newtonsoft.Json.Linq;
 namespace Stoplight.Platform;
 
 /// <summary>
-/// Remote configuration stand-in. A fetch reads the JSON object named by the setting STOPLIGHT_REMOTE_CONFIG (a
+/// Remote configuration stand-in. A fetch reads the JSON object named by the source setting (see SdkSettings; a
 /// file path or an http(s) URL); without that setting, or when the source cannot be read, the fetch fails as it
 /// would offline. Activation makes the fetched values the active ones and keeps them for the next run.
 /// </summary>
@@ -38,7 +38,7 @@ public sealed class RemoteConfigSdk
 
     public static RemoteConfigSdk For(Engine engine) => PerEngine.For(engine);
 
-    /// <summary>Where fetches read from; null means the setting STOPLIGHT_REMOTE_CONFIG.</summary>
+    /// <summary>Where fetches read from; null means the setting named by <see cref="SdkSettings.RemoteConfigSourceKey"/>.</summary>
     public string Source { get; set; }
 
     /// <summary>Seconds of real time a fetch from a file takes (a fetch with no source set fails in the next frame).</summary>
@@ -83,7 +83,7 @@ public sealed class RemoteConfigSdk
             return task;
         }
 
-        string source = Source ?? SdkEnvironment.Setting(engine, Settings.RemoteConfigKey);
+        string source = Source ?? (SdkSettings.RemoteConfigSourceKey is { } key ? SdkEnvironment.Setting(engine, key) : null);
         if (string.IsNullOrWhiteSpace(source))
         {
             // Nowhere to ask: the answer comes at once, with no network wait to stand in for.

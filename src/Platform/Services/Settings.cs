@@ -6,30 +6,15 @@ using Newtonsoft.Json.Linq;
 namespace Stoplight.Platform;
 
 /// <summary>
-/// Settings outside the code and the player's preferences. The STOPLIGHT_* settings come from environment variables
-/// first, else from <c>settings.json</c> in the storage folder (a flat JSON object with the same keys). Other keys
-/// (language, volume, mute, fullscreen …) are kept in the same file by <see cref="Set(string, string)"/> and
-/// <see cref="Save"/>. Values from the environment are never written to the file.
+/// Settings outside the code and the player's preferences. A setting whose key is written like an environment
+/// variable (capitals, digits and underscores, such as <c>EXAMPLE_HOST</c>) comes from the environment first, else
+/// from <c>settings.json</c> in the storage folder (a flat JSON object with the same keys). Other keys (language,
+/// volume, mute, fullscreen …) are kept in the same file by <see cref="Set(string, string)"/> and <see cref="Save"/>.
+/// Values from the environment are never written to the file. Which settings there are is the program's business.
 /// </summary>
 public sealed class Settings
 {
     public const string FileName = "settings.json";
-
-    public const string CampaignHostKey = "STOPLIGHT_CAMPAIGN_HOST";
-    public const string TrackingHostKey = "STOPLIGHT_TRACKING_HOST";
-    public const string AdAppKeyKey = "STOPLIGHT_AD_APP_KEY";
-    public const string CampaignAppIdKey = "STOPLIGHT_CAMPAIGN_APP_ID";
-    public const string RemoteConfigKey = "STOPLIGHT_REMOTE_CONFIG";
-    public const string AdFillKey = "STOPLIGHT_AD_FILL";
-
-    /// <summary>The settings that the environment can give, in the order <see cref="Describe"/> lists them.</summary>
-    public static readonly IReadOnlyList<string> EnvironmentKeys = new[]
-    {
-        CampaignHostKey, TrackingHostKey, AdAppKeyKey, CampaignAppIdKey, RemoteConfigKey, AdFillKey,
-    };
-
-    /// <summary>Settings that are secrets: never logged.</summary>
-    public static readonly IReadOnlyList<string> SecretKeys = new[] { AdAppKeyKey, CampaignAppIdKey };
 
     private readonly Func<string, string> environment;
     private readonly string path;
@@ -48,44 +33,30 @@ public sealed class Settings
     /// <summary>Full path of settings.json, or null for settings kept in memory only.</summary>
     public string FilePath => path;
 
-    /// <summary>The campaign server host, or null when unset (an empty value counts as unset: that traffic is off).</summary>
-    public string CampaignHost => GetNonEmpty(CampaignHostKey);
-
-    /// <summary>The tracking server host, or null when unset.</summary>
-    public string TrackingHost => GetNonEmpty(TrackingHostKey);
-
-    /// <summary>The ad network application key (a secret: never log it), or null.</summary>
-    public string AdAppKey => GetNonEmpty(AdAppKeyKey);
-
-    /// <summary>The campaign app identifier (a secret: never log it), or null.</summary>
-    public string CampaignAppId => GetNonEmpty(CampaignAppIdKey);
-
-    /// <summary>A file path or http(s) URL of the remote configuration, or null.</summary>
-    public string RemoteConfig => GetNonEmpty(RemoteConfigKey);
-
-    private string GetNonEmpty(string key)
+    /// <summary>The value of <paramref name="key"/> without surrounding spaces, or null when unset or empty.</summary>
+    public string GetNonEmpty(string key)
     {
         string value = Get(key)?.Trim();
         return string.IsNullOrEmpty(value) ? null : value;
     }
 
-    /// <summary>Stand-in ad availability, 0 to 1 (default 1); a value that is not a number is logged and ignored.</summary>
-    public float AdFill
+    /// <summary>
+    /// A share from 0 to 1 kept under <paramref name="key"/> (clamped), or <paramref name="fallback"/> when unset; a
+    /// value that is not a number is logged and ignored.
+    /// </summary>
+    public float GetFraction(string key, float fallback)
     {
-        get
-        {
-            string raw = Get(AdFillKey);
-            if (string.IsNullOrWhiteSpace(raw)) return 1f;
-            if (float.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && !float.IsNaN(f))
-                return Math.Clamp(f, 0f, 1f);
-            Log.Warning(AdFillKey + " '" + raw + "' is not a number from 0 to 1; using 1.");
-            return 1f;
-        }
+        string raw = Get(key);
+        if (string.IsNullOrWhiteSpace(raw)) return fallback;
+        if (float.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && !float.IsNaN(f))
+            return Math.Clamp(f, 0f, 1f);
+        Log.Warning(key + " '" + raw + "' is not a number from 0 to 1; using " + fallback.ToString(CultureInfo.InvariantCulture) + ".");
+        return fallback;
     }
 
     /// <summary>
-    /// The value of <paramref name="key"/>: for a STOPLIGHT_* setting the environment variable when it is set, else
-    /// the file's value; null when neither has it. An environment variable set to "" hides the file's value.
+    /// The value of <paramref name="key"/>: for an environment-style key the environment variable when it is set,
+    /// else the file's value; null when neither has it. An environment variable set to "" hides the file's value.
     /// </summary>
     public string Get(string key)
     {
@@ -158,16 +129,21 @@ public sealed class Settings
         return written;
     }
 
-    /// <summary>One log line of the STOPLIGHT_* settings with their sources; secrets show only whether they are set.</summary>
-    public string Describe()
+    /// <summary>
+    /// One log line of the settings <paramref name="keys"/> with their sources; those among <paramref name="secrets"/>
+    /// show only whether they are set.
+    /// </summary>
+    public string Describe(IEnumerable<string> keys, IEnumerable<string> secrets)
     {
+        ArgumentNullException.ThrowIfNull(keys);
+        var hidden = new HashSet<string>(secrets ?? Array.Empty<string>());
         var sb = new StringBuilder("Settings:");
-        foreach (string key in EnvironmentKeys)
+        foreach (string key in keys)
         {
             string value = Get(key);
             sb.Append(' ').Append(key).Append('=');
             if (value == null) sb.Append("(unset)");
-            else if (SecretKeys.Contains(key)) sb.Append(value.Length == 0 ? "(empty)" : "(set)");
+            else if (hidden.Contains(key)) sb.Append(value.Length == 0 ? "(empty)" : "(set)");
             else sb.Append('"').Append(value).Append('"');
             if (value != null) sb.Append(" [").Append(SourceOf(key)).Append(']');
         }
@@ -235,7 +211,10 @@ public sealed class Settings
         }
     }
 
-    private static bool IsEnvironmentKey(string key) => key.StartsWith("STOPLIGHT_", StringComparison.Ordinal);
+    /// <summary>Whether <paramref name="key"/> is written like an environment variable: capitals, digits and underscores.</summary>
+    public static bool IsEnvironmentKey(string key) =>
+        !string.IsNullOrEmpty(key) && char.IsAsciiLetterUpper(key[0]) &&
+        key.All(c => char.IsAsciiLetterUpper(c) || char.IsAsciiDigit(c) || c == '_');
 
     private static string AsText(JToken token) => token.Type switch
     {

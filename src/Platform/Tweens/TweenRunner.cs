@@ -33,68 +33,48 @@ public sealed class TweenRunner
     }
 
     /// <summary>Tweens the local position to <paramref name="to"/>.</summary>
-    public Tween MoveLocal(Transform transform, Vector3 to, float seconds)
-    {
-        ArgumentNullException.ThrowIfNull(transform);
-        Vector3 from = default;
-        return Add(new Tween(this, transform, seconds,
-            () => from = transform.LocalPosition,
-            e => transform.LocalPosition = Vector3.Lerp(from, to, e),
-            () => transform.LocalPosition = to));
-    }
+    public Tween MoveLocal(Transform transform, Vector3 to, float seconds) =>
+        Of(transform, seconds, to, static t => t.LocalPosition, static (t, v) => t.LocalPosition = v, Vector3.Lerp);
 
     /// <summary>Tweens the world position to <paramref name="to"/>.</summary>
-    public Tween Move(Transform transform, Vector3 to, float seconds)
-    {
-        ArgumentNullException.ThrowIfNull(transform);
-        Vector3 from = default;
-        return Add(new Tween(this, transform, seconds,
-            () => from = transform.Position,
-            e => transform.Position = Vector3.Lerp(from, to, e),
-            () => transform.Position = to));
-    }
+    public Tween Move(Transform transform, Vector3 to, float seconds) =>
+        Of(transform, seconds, to, static t => t.Position, static (t, v) => t.Position = v, Vector3.Lerp);
 
     /// <summary>Tweens the local rotation to the Euler angles <paramref name="toEuler"/> (degrees), the shortest way.</summary>
     public Tween RotateLocal(Transform transform, Vector3 toEuler, float seconds) =>
         RotateLocal(transform, MathX.Euler(toEuler), seconds);
 
     /// <summary>Tweens the local rotation to <paramref name="to"/>, the shortest way.</summary>
-    public Tween RotateLocal(Transform transform, Quaternion to, float seconds)
-    {
-        ArgumentNullException.ThrowIfNull(transform);
-        to = Quaternion.Normalize(to);
-        Quaternion from = Quaternion.Identity;
-        return Add(new Tween(this, transform, seconds,
-            () => from = transform.LocalRotation,
-            e => transform.LocalRotation = Quaternion.Normalize(Quaternion.Slerp(from, to, e)),
-            () => transform.LocalRotation = to));
-    }
+    public Tween RotateLocal(Transform transform, Quaternion to, float seconds) =>
+        Of(transform, seconds, Quaternion.Normalize(to), static t => t.LocalRotation, static (t, q) => t.LocalRotation = q, Slerp);
 
     /// <summary>Tweens the world rotation to the Euler angles <paramref name="toEuler"/> (degrees), the shortest way.</summary>
     public Tween Rotate(Transform transform, Vector3 toEuler, float seconds) =>
         Rotate(transform, MathX.Euler(toEuler), seconds);
 
     /// <summary>Tweens the world rotation to <paramref name="to"/>, the shortest way.</summary>
-    public Tween Rotate(Transform transform, Quaternion to, float seconds)
-    {
-        ArgumentNullException.ThrowIfNull(transform);
-        to = Quaternion.Normalize(to);
-        Quaternion from = Quaternion.Identity;
-        return Add(new Tween(this, transform, seconds,
-            () => from = transform.Rotation,
-            e => transform.Rotation = Quaternion.Normalize(Quaternion.Slerp(from, to, e)),
-            () => transform.Rotation = to));
-    }
+    public Tween Rotate(Transform transform, Quaternion to, float seconds) =>
+        Of(transform, seconds, Quaternion.Normalize(to), static t => t.Rotation, static (t, q) => t.Rotation = q, Slerp);
 
     /// <summary>Tweens the local scale to <paramref name="to"/>.</summary>
-    public Tween ScaleTo(Transform transform, Vector3 to, float seconds)
+    public Tween ScaleTo(Transform transform, Vector3 to, float seconds) =>
+        Of(transform, seconds, to, static t => t.LocalScale, static (t, v) => t.LocalScale = v, Vector3.Lerp);
+
+    private static Quaternion Slerp(Quaternion from, Quaternion to, float e) => Quaternion.Normalize(Quaternion.Slerp(from, to, e));
+
+    /// <summary>
+    /// A tween of one part of a transform: read at the start, written each frame from the eased progress, and set to
+    /// <paramref name="to"/> exactly at the end. The tween belongs to the transform.
+    /// </summary>
+    private Tween Of<T>(Transform transform, float seconds, T to, Func<Transform, T> read, Action<Transform, T> write,
+        Func<T, T, float, T> lerp)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        Vector3 from = default;
+        T from = default;
         return Add(new Tween(this, transform, seconds,
-            () => from = transform.LocalScale,
-            e => transform.LocalScale = Vector3.Lerp(from, to, e),
-            () => transform.LocalScale = to));
+            () => from = read(transform),
+            e => write(transform, lerp(from, to, e)),
+            () => write(transform, to)));
     }
 
     /// <summary>Tweens the local scale to the same factor on every axis.</summary>
@@ -136,8 +116,7 @@ public sealed class TweenRunner
         To(getter, setter, to, seconds, static (a, b, e) => Vector4.Lerp(a, b, e), target);
 
     public Tween Value(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion to, float seconds, object target = null) =>
-        To(getter, setter, Quaternion.Normalize(to), seconds,
-            static (a, b, e) => Quaternion.Normalize(Quaternion.Slerp(a, b, e)), target);
+        To(getter, setter, Quaternion.Normalize(to), seconds, Slerp, target);
 
     /// <summary>
     /// Tweens any value type with its own interpolation (<paramref name="lerp"/> gets start, end and eased progress,

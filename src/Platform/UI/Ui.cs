@@ -14,17 +14,22 @@ public static class Ui
         public static readonly Color Red = Color.FromHex("#FF4D5E");
         public static readonly Color Yellow = Color.FromHex("#FFD23F");
         public static readonly Color Purple = Color.FromHex("#9B5DE5");
-        public static readonly Color Gem = Color.FromHex("#3FE0E8");
+        public static readonly Color Aqua = Color.FromHex("#3FE0E8");
         public static readonly Color Cream = Color.FromHex("#FFF8EC");
         public static readonly Color Ink = Color.FromHex("#26304A");
         public static readonly Color Panel = Color.FromHex("#FFFFFFF2");
         public static readonly Color Dim = new(0.05f, 0.07f, 0.12f, 0.55f);
     }
 
-    /// <summary>A new canvas object (root) with the given reference resolution (1280×720 by default).</summary>
-    public static Canvas CreateCanvas(string name = "Canvas", int sortOrder = 0, Vector2? referenceResolution = null)
+    /// <summary>A new canvas object (root) of the current engine with the given reference resolution (1280×720 by default).</summary>
+    public static Canvas CreateCanvas(string name = "Canvas", int sortOrder = 0, Vector2? referenceResolution = null) =>
+        CreateCanvas(Engine.Current ?? throw new InvalidOperationException("No engine is running."), name, sortOrder, referenceResolution);
+
+    /// <summary>A new canvas object (root) of <paramref name="engine"/> with the given reference resolution (1280×720 by default).</summary>
+    public static Canvas CreateCanvas(Engine engine, string name = "Canvas", int sortOrder = 0, Vector2? referenceResolution = null)
     {
-        var obj = new SceneObject(name);
+        ArgumentNullException.ThrowIfNull(engine);
+        var obj = new SceneObject(engine, name);
         var canvas = obj.AddComponent<Canvas>();
         canvas.SortOrder = sortOrder;
         if (referenceResolution is { } r) canvas.ReferenceResolution = r;

@@ -14,7 +14,7 @@ internal static class UiIcons
         Color white = shadow ? c : new Color(1f, 1f, 1f, c.A);
         switch (icon)
         {
-            case UiIcon.Gem:
+            case UiIcon.Diamond:
             {
                 // Crown (table and facets) over a pointed pavilion.
                 var tl = P(0.28f, 0.16f); var tr = P(0.72f, 0.16f);

@@ -30,7 +30,9 @@ public enum FillMethod
 public enum UiIcon
 {
     None,
-    Gem,
+
+    /// <summary>A cut stone: crown over a pointed pavilion.</summary>
+    Diamond,
     Coin,
     Star,
     Heart,

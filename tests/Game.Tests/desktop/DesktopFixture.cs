@@ -11,7 +11,7 @@ internal sealed class DesktopFixture : IDisposable
 
     public DesktopFixture(string settingsJson = null)
     {
-        sandbox = new TestSandbox("desktop-", Settings.EnvironmentKeys);
+        sandbox = new TestSandbox("desktop-", SettingKeys.All);
         if (settingsJson != null) File.WriteAllText(SettingsPath, settingsJson);
         Display.Reset();
         Engine = new Engine(seed: 3)

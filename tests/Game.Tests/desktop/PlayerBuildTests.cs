@@ -79,7 +79,7 @@ public sealed class PlayerBuildTests : IDisposable
     {
         fx.Engine.Options = new EngineOptions { DeveloperOptions = developerOptions };
 
-        Assert.Equal(expected, RoundScene.DevShots.Requested(fx.Engine, "red"));
-        Assert.Equal(!developerOptions, fx.Logged.Any(m => m.Message == PlayerBuild.OffLine(RoundScene.DevShots.Variable)));
+        Assert.Equal(expected, RoundShots.Requested(fx.Engine, "red"));
+        Assert.Equal(!developerOptions, fx.Logged.Any(m => m.Message == PlayerBuild.OffLine(RoundShots.Variable)));
     }
 }

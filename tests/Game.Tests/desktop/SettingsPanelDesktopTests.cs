@@ -258,7 +258,7 @@ public sealed class SettingsPanelDesktopTests : IDisposable
         using var fx = new HomeFixture();
         var pause = Ui.CreateCanvas("Pause overlay", sortOrder: 40);
         fx.Frames();
-        var panel = PauseOverlay.OpenSettingsPanel(pause).GetComponent<SettingsPanel>();
+        var panel = SettingsScreen.Of(fx.Engine).Open(pause).GetComponent<SettingsPanel>();
         Assert.Null(panel.Parts.Quit);
         Assert.NotNull(panel.Parts.DefaultKeys);
     }

@@ -12,7 +12,7 @@ namespace Stoplight.Game.Tests.Desktop;
 public sealed class StartupPathTests : IDisposable
 {
     private const double Frame = 1.0 / 60;
-    private readonly TestSandbox sandbox = new("startup-path-", Settings.EnvironmentKeys);
+    private readonly TestSandbox sandbox = new("startup-path-", SettingKeys.All);
 
     public void Dispose() => sandbox.Dispose();
 
@@ -65,7 +65,7 @@ public sealed class StartupPathTests : IDisposable
     public void StartFramesAhead_RunUntilAFrameAfterTheProgressLoad_AndOnlyOnTheStartScene(Ahead situation, int frames, bool loaded)
     {
         using var engine = Boot();
-        if (situation == Ahead.LevelTool) engine.Options.Editor = true;
+        if (situation == Ahead.LevelTool) GameOptions.Of(engine).Editor = true;
         // The manual clock stands still: a fetch from a file, which takes a fifth of a second, never answers here.
         if (situation == Ahead.RemoteConfigStillFetching) RemoteConfigSdk.For(engine).Source = sandbox.WriteFile("remote.json", "{}");
         GameScenes.LoadFirst(engine);

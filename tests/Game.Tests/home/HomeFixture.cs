@@ -11,12 +11,12 @@ internal sealed class HomeFixture : IDisposable
 {
     public const double Frame = 1.0 / 60;
 
-    private readonly string savedFill = Environment.GetEnvironmentVariable(Settings.AdFillKey);
+    private readonly string savedFill = Environment.GetEnvironmentVariable(SettingKeys.AdFill);
 
     public HomeFixture(GameData progress = null, float adFill = 0f, int tryByAds = 1, EngineOptions options = null,
         Action<string> prepareStorage = null)
     {
-        Environment.SetEnvironmentVariable(Settings.AdFillKey, null);
+        Environment.SetEnvironmentVariable(SettingKeys.AdFill, null);
         Storage = Directory.CreateTempSubdirectory("home-").FullName;
         prepareStorage?.Invoke(Storage);
         Log.WriteToConsole = false;
@@ -142,7 +142,7 @@ internal sealed class HomeFixture : IDisposable
         Display.Reset();
         AudioSystem.MasterVolume = 1f;
         AudioSystem.Muted = false;
-        Environment.SetEnvironmentVariable(Settings.AdFillKey, savedFill);
+        Environment.SetEnvironmentVariable(SettingKeys.AdFill, savedFill);
         try
         {
             Directory.Delete(Storage, recursive: true);

@@ -89,7 +89,7 @@ public sealed class HomeSceneTests
     public void TheCharacter_TurnsSlowlyByItself_AndFollowsADragAcrossTheStage()
     {
         using var fx = new HomeFixture();
-        var turntable = fx.Engine.FindFirst<HomeScene.Turntable>();
+        var turntable = fx.Engine.FindFirst<HomeViews.Turntable>();
         float start = turntable.Yaw;
         fx.Run(1);
         float idle = MathX.Wrap180(turntable.Yaw - start);
@@ -106,9 +106,9 @@ public sealed class HomeSceneTests
     public void ShowingAnotherCharacter_PopsTheModel()
     {
         using var fx = new HomeFixture();
-        var turntable = fx.Engine.FindFirst<HomeScene.Turntable>();
+        var turntable = fx.Engine.FindFirst<HomeViews.Turntable>();
         fx.Frames(2);
-        Assert.Equal(new Vector3(HomeScene.Turntable.MainViewScale), turntable.Transform.LocalScale);
+        Assert.Equal(new Vector3(HomeViews.Turntable.MainViewScale), turntable.Transform.LocalScale);
 
         fx.Home.OnBtnSelectCharClick();
         fx.Run(0.4);
@@ -125,14 +125,14 @@ public sealed class HomeSceneTests
     {
         using var fx = new HomeFixture(new GameData { AdsChar = 4, CountShowFull = 3 }, adFill: 0f);
         fx.Home.OnBtnSelectCharClick();
-        var note = fx.Home.goUISelectChar.GetComponentInChildren<HomeScene.Toast>(includeInactive: true);
+        var note = fx.Home.goUISelectChar.GetComponentInChildren<HomeViews.Toast>(includeInactive: true);
         Assert.False(note.Owner.ActiveSelf);
 
         Assert.True(fx.Home.BtnAdsChar.GetComponent<UiButton>().Click());
         fx.Frames();
         Assert.True(note.Owner.ActiveInHierarchy);
         Assert.Equal(LabelKeys.NoVideo, note.GetComponentInChildren<UiText>().Text);
-        fx.Run(HomeScene.Toast.ShowSeconds + 0.1);
+        fx.Run(HomeViews.Toast.ShowSeconds + 0.1);
         Assert.False(note.Owner.ActiveSelf);
         Assert.Equal(-1, fx.Data.CharacterTryByAds);
     }

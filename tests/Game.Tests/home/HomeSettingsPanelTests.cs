@@ -156,13 +156,13 @@ public sealed class HomeSettingsPanelTests
     public void ThePausedRound_OpensThePanelThroughItsHook_AndGetsItsCanvasBackWhenItHidesThePanel()
     {
         using var fx = new HomeFixture();
-        Assert.NotNull(PauseOverlay.OpenSettingsPanel);
+        Assert.NotNull(SettingsScreen.Of(fx.Engine));
         var pause = Ui.CreateCanvas("Pause overlay", sortOrder: 40);
         var resume = Ui.Button(pause, "RESUME", null);
         fx.Frames();
         fx.Engine.SetPaused(true);
 
-        var root = PauseOverlay.OpenSettingsPanel(pause);
+        var root = SettingsScreen.Of(fx.Engine).Open(pause);
         fx.Frames();
         var panel = root.GetComponent<SettingsPanel>();
         Assert.True(panel.IsOpen);

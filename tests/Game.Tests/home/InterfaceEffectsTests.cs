@@ -95,7 +95,7 @@ public sealed class InterfaceEffectsTests : IDisposable
     [Fact]
     public void GrayAllImage_GreysActiveImagesOnce_AndUndoRestoresThem()
     {
-        var button = Ui.Button(canvas, "UNLOCK", null, icon: UiIcon.Gem);
+        var button = Ui.Button(canvas, "UNLOCK", null, icon: GemLook.Icon);
         var hidden = Ui.Image(button, "Hidden Badge", Color.White);
         var hiddenChild = Ui.Image(hidden, "Inner", Color.White);
         var ownMaterial = new UiMaterial("Own");

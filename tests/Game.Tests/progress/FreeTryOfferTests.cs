@@ -2,7 +2,6 @@ using Stoplight.Platform;
 
 namespace Stoplight.Game.Tests.Progress;
 
-[Collection("Engine")]
 public sealed class FreeTryOfferTests : IDisposable
 {
     private readonly Engine engine = new(seed: 77);

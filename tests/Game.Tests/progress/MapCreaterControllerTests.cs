@@ -215,7 +215,8 @@ public sealed class MapCreaterControllerTests : IDisposable
     [Fact]
     public void ExportedCatalogue_LoadsInTheGame()
     {
-        tool.GenerateCatalogue(21, 3);
+        tool.mapDatas = LevelCatalogueGenerator.Generate(21, 3);
+        tool.SelectLevel(0);
         tool.CurrentMapData.GemReward = 4321;
         tool.ExportCatalogue(Path.Combine(fx.Resources, "MapLevels"));
         DataController dc = fx.AddController();

@@ -2,7 +2,6 @@ using Newtonsoft.Json;
 
 namespace Stoplight.Game.Tests.Progress;
 
-[Collection("Engine")]
 public class TunablesTests
 {
     private const string Packaged = "{\"LevelDisplayBanner\":1,\"LevelDisplayAdsFull\":2,\"DelayAdsFullAfterVideoReward\":3,\"DelayAdsFullAfterVideoRewardRemoveAds\":4}";
@@ -65,6 +64,7 @@ public class TunablesTests
         Assert.Null(empty.Value);
         var pair = new KeyValue("3", "12");
         Assert.Equal(("3", "12"), (pair.Key, pair.Value));
+        Assert.Equal("{\"Key\":\"3\",\"Value\":\"12\"}", JsonConvert.SerializeObject(pair));
         var level = new KeyValueMaxLevel("4", "20");
         Assert.Equal(("4", "20"), (level.Key, level.Value));
         Assert.Null(level.Source);

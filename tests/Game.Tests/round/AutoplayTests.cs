@@ -28,9 +28,10 @@ internal sealed class AutoplayRun : IDisposable
         Engine = new Engine(seed: seed)
         {
             ThrowOnCallbackError = true,
-            Options = new EngineOptions { Autoplay = true, Rounds = rounds, Level = level, Headless = true },
+            Options = new EngineOptions { Headless = true },
             Services = new EngineServices { StorageFolder = Folder },
         };
+        GameContext.Of(Engine).Options = new GameOptions { Autoplay = true, Rounds = rounds, Level = level };
 
         new SceneObject("GlobalTimer").AddComponent<GlobalTimer>();
         Data = new SceneObject("Data").AddComponent<DataController>();
@@ -98,7 +99,6 @@ internal sealed class AutoplayRun : IDisposable
     }
 }
 
-[Collection("Engine")]
 public sealed class AutoplayTests
 {
     [Fact]

@@ -2,7 +2,6 @@ using Stoplight.Platform;
 
 namespace Stoplight.Game.Tests.Round;
 
-[Collection("Engine")]
 public sealed class EndOfRoundFlowTests
 {
     /// <summary>A round won at <paramref name="place"/> with the win panel open, and the home and round scenes registered.</summary>

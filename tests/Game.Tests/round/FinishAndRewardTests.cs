@@ -4,7 +4,6 @@ using static Stoplight.Game.Tests.Round.RoundFixture;
 
 namespace Stoplight.Game.Tests.Round;
 
-[Collection("Engine")]
 public sealed class FinishAndRewardTests
 {
     private static RoundFixture Finished(int botsAhead, int gemReward = 100, int level = 1)
@@ -129,7 +128,7 @@ public sealed class FinishAndRewardTests
         Assert.True(IsDead(f.Bots[1]));
         Assert.True(IsDead(f.Bots[2]));
         Assert.Equal(!playerFinished, IsDead(f.Player));
-        Assert.Equal(1, GunshotProbe.Spawned);
+        Assert.Equal(1, f.Gunshots);
         Assert.True(f.Round.Gameover.ActiveSelf);
         Assert.False(f.Round.Ranking.ActiveSelf);
         Assert.False(f.Round.IsInDeathView);

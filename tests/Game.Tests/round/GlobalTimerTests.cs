@@ -17,7 +17,6 @@ internal sealed class TickCounter : ITimer
     public void OnAddTime(int value) => Added.Add(value);
 }
 
-[Collection("Engine")]
 public sealed class GlobalTimerTests : IDisposable
 {
     private readonly Engine engine = new() { ThrowOnCallbackError = true };

@@ -3,7 +3,6 @@ using Stoplight.Platform;
 
 namespace Stoplight.Game.Tests.Round;
 
-[Collection("Engine")]
 public sealed class LevelSetUpAndDroneTests
 {
     private static ObstacleData Placement(string id, float z = 10f) => new()

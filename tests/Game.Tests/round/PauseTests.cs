@@ -10,7 +10,6 @@ internal sealed class PauseListener : Component
     protected internal override void OnPauseChanged(bool paused) => Seen.Add(paused);
 }
 
-[Collection("Engine")]
 public sealed class PauseTests : IDisposable
 {
     private readonly RoundFixture f = new(bots: 1);
@@ -94,7 +93,7 @@ public sealed class PauseTests : IDisposable
     [Fact]
     public void Autoplay_NeverPausesItself()
     {
-        f.Engine.Options = new EngineOptions { Autoplay = true };
+        GameContext.Of(f.Engine).Options = new GameOptions { Autoplay = true };
         f.Step();
         f.Engine.NotifyFocus(true);
         f.Engine.NotifyFocus(false);

@@ -4,7 +4,6 @@ using static Stoplight.Game.Tests.Round.RoundFixture;
 
 namespace Stoplight.Game.Tests.Round;
 
-[Collection("Engine")]
 public sealed class RedPhaseTests : IDisposable
 {
     private readonly RoundFixture f = new(bots: 3);
@@ -155,7 +154,7 @@ public sealed class RedPhaseTests : IDisposable
         f.Step();
 
         Assert.All(f.Bots.Take(offsets.Length), b => Assert.True(IsDead(b)));
-        Assert.Equal(gunshots, GunshotProbe.Spawned);
+        Assert.Equal(gunshots, f.Gunshots);
     }
 
     [Fact]
@@ -171,11 +170,10 @@ public sealed class RedPhaseTests : IDisposable
         Assert.True(IsDead(f.Bots[2]));
         Assert.Equal(GAME_STATUS.gameOver, f.Round.GameStatus);
         Assert.True(f.Round.IsInDeathView);
-        Assert.Equal(1, GunshotProbe.Spawned);
+        Assert.Equal(1, f.Gunshots);
     }
 }
 
-[Collection("Engine")]
 public sealed class JudgingAllocationTests
 {
     [Fact]

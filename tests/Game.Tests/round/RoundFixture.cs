@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Ambro;
 using Quillon.Tools;
@@ -57,12 +58,15 @@ internal sealed class FakeRoundServices : IRoundServices
     public void LevelTracking(string name, string value) => Tracking.Add((name, value));
 }
 
-/// <summary>Counts the gunshots spawned from the pool.</summary>
+/// <summary>Counts the gunshots spawned from the pool, per engine.</summary>
 internal sealed class GunshotProbe : Component
 {
-    public static int Spawned;
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine, StrongBox<int>> Counts = new();
 
-    protected internal override void OnEnabled() => Spawned++;
+    /// <summary>Gunshots spawned so far in <paramref name="engine"/>.</summary>
+    public static int SpawnedIn(Engine engine) => Counts.GetOrCreateValue(engine).Value;
+
+    protected internal override void OnEnabled() => Counts.GetOrCreateValue(Engine).Value++;
 }
 
 /// <summary>The round controller's scene references, built in code.</summary>
@@ -158,7 +162,6 @@ internal sealed class RoundFixture : IDisposable
         List<ObstacleData> obstacles = null, bool withNpcBrains = false)
     {
         Log.WriteToConsole = false;
-        GunshotProbe.Spawned = 0;
         Folder = Path.Combine(Path.GetTempPath(), "round-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         Engine = new Engine(seed: seed) { ThrowOnCallbackError = true };
@@ -187,6 +190,9 @@ internal sealed class RoundFixture : IDisposable
     }
 
     public SceneObject Scene => Round.Owner;
+
+    /// <summary>Gunshots spawned so far in this round.</summary>
+    public int Gunshots => GunshotProbe.SpawnedIn(Engine);
 
     private AdvancedWalkerController NewRunner(string name, Vector3 position, bool npc, bool brain)
     {

@@ -4,7 +4,6 @@ using static Stoplight.Game.Tests.Round.RoundFixture;
 
 namespace Stoplight.Game.Tests.Round;
 
-[Collection("Engine")]
 public sealed class RoundTimelineTests : IDisposable
 {
     private readonly RoundFixture f = new(bots: 2);

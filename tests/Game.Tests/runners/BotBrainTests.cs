@@ -4,7 +4,6 @@ using Stoplight.Platform;
 
 namespace Stoplight.Game.Tests.Runners;
 
-[Collection("Engine")]
 public sealed class BotBrainTests
 {
     private static (RunnerWorld World, NPCController Bot) BotWorld(GAME_STATUS status = GAME_STATUS.playing, int seed = 11)

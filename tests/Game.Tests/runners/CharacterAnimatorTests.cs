@@ -3,7 +3,6 @@ using Stoplight.Platform;
 
 namespace Stoplight.Game.Tests.Runners;
 
-[Collection("Engine")]
 public sealed class CharacterAnimatorTests
 {
     private static (RunnerWorld World, CharacterAnimator Animator, CharacterRig Rig) Animated()

@@ -3,7 +3,6 @@ using Stoplight.Platform;
 
 namespace Stoplight.Game.Tests.Runners;
 
-[Collection("Engine")]
 public sealed class CharacterModelTests
 {
     private static ChangeModelController Switcher(RunnerWorld world)
@@ -62,7 +61,20 @@ public sealed class CharacterModelTests
     }
 
     [Fact]
-    public void FourteenCharacters_AreDifferentModels()
+    public void EveryCharacterOfTheList_HasADesign_AndOneWithoutADesignFailsLoudly()
+    {
+        Assert.Equal(Characters.Count, CharacterDesigns.Count);
+        Assert.Equal(Characters.Count, Characters.Names.Distinct().Count());
+        for (int i = 0; i < Characters.Count; i++)
+            Assert.NotNull(CharacterDesigns.Design(i));
+
+        // A name added to the list without its design must not quietly wear another character's.
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => CharacterDesigns.Design(Characters.Count));
+        Assert.Contains("has no design", e.Message);
+    }
+
+    [Fact]
+    public void EveryCharacter_IsADifferentModel()
     {
         using var world = new RunnerWorld();
         var looks = new HashSet<string>();

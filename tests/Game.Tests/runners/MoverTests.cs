@@ -4,7 +4,6 @@ using Stoplight.Platform;
 
 namespace Stoplight.Game.Tests.Runners;
 
-[Collection("Engine")]
 public sealed class MoverTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Tarvel;
 
 namespace Stoplight.Game.Tests.Runners;
 
-[Collection("Engine")]
 public sealed class PlayerRunnerTests
 {
     private static (RunnerWorld World, PlayerController Player) PlayerWorld(int tried = -1, int current = 0)

@@ -3,7 +3,6 @@ using Stoplight.Platform;
 
 namespace Stoplight.Game.Tests.Runners;
 
-[Collection("Engine")]
 public sealed class RunnerControlsTests
 {
     private static (RunnerWorld World, Tarvel.PlayerController Player, RunnerControls Controls, ScriptedInput Script) Controlled()

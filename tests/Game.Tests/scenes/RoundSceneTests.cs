@@ -160,6 +160,28 @@ public sealed class RoundSceneTests : IDisposable
     }
 
     [Fact]
+    public void TheDisplay_FollowsTheRoundItself_WithoutTheDollsBodyOrThe3DClock()
+    {
+        engine.Scenes.LoadNow(RoundScene.BuildIndex);
+        var round = engine.FindFirst<GameplayController>();
+        // Views that guessed the phase from the doll's material or read the countdown off the 3D clock go blind here.
+        round.Boss = null;
+        round.txtTimeCountDown = null;
+        var view = engine.FindFirst<RoundHudView>();
+        engine.RunFor(1.2, Frame);
+        Assert.Equal("4", view.CountdownDigits.Text);
+        Assert.Contains("WAIT", view.StateText.Text);
+
+        Assert.True(engine.RunUntil(() => round.GameStatus == GAME_STATUS.playing, 8, Frame));
+        engine.Step(Frame);
+        Assert.Contains("GREEN", view.StateText.Text);
+        Assert.True(engine.RunUntil(() => round.Model.IsRedSignal, 6, Frame));
+        engine.Step(Frame);
+        Assert.Contains("RED", view.StateText.Text);
+        Assert.True(engine.FindFirst<SignalGlow>().IsRed);
+    }
+
+    [Fact]
     public void BotsAndThePlayer_RaceOnTheCourse_AndTheGunshotReturnsToThePool()
     {
         var round = Load(level: 3);
@@ -228,8 +250,7 @@ public sealed class RoundSceneTests : IDisposable
         Load();
         var overlay = engine.FindFirst<PauseOverlay>();
         var pause = engine.FindFirst<PauseController>();
-        var hooked = PauseOverlay.OpenSettingsPanel;
-        PauseOverlay.OpenSettingsPanel = null;
+        SettingsScreen.Provide(engine, null);
         try
         {
             engine.RunFor(1, Frame);
@@ -262,7 +283,7 @@ public sealed class RoundSceneTests : IDisposable
 
             // With the game's settings panel hooked in, the overlay opens that instead of its own page.
             SceneObject opened = null;
-            PauseOverlay.OpenSettingsPanel = canvas => opened = new SceneObject("Game settings", canvas.Transform);
+            SettingsScreen.Provide(engine, canvas => opened = new SceneObject("Game settings", canvas.Transform));
             TapEscape();
             overlay.MainPage.GetComponentsInChildren<UiButton>().Single(b => b.Owner.Name.Contains("SETTINGS")).Click();
             Assert.NotNull(opened);
@@ -275,7 +296,7 @@ public sealed class RoundSceneTests : IDisposable
         }
         finally
         {
-            PauseOverlay.OpenSettingsPanel = hooked;
+            SettingsScreen.Provide(engine, null);
         }
     }
 

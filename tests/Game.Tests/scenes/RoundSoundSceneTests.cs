@@ -161,7 +161,7 @@ public sealed class RoundSoundSceneTests : IDisposable
         button.Click();
         Assert.Same(InterfaceSounds.Click, roundSource.LastOneShot);
 
-        var homeSounds = new SceneObject(engine, "home sounds").AddComponent<HomeScene.Sounds>();
+        var homeSounds = new SceneObject(engine, "home sounds").AddComponent<HomeViews.Sounds>();
         var homeSource = homeSounds.GetComponent<AudioSource>();
         homeSounds.Click();
         Assert.Same(InterfaceSounds.Click, homeSource.LastOneShot);

@@ -52,7 +52,7 @@ public sealed class RoundSoundWindowTests : IDisposable
             ["--data-dir", Path.Combine(folder, "data"), "--seed", "2", "--screenshot", Path.Combine(folder, "green.png"), "--screenshot-after-frames", "600"],
             TimeSpan.FromMinutes(3), folder, new Dictionary<string, string>
             {
-                [RoundScene.DevShots.Variable] = "green",
+                [RoundShots.Variable] = "green",
                 [WindowRuns.SoundDeviceVariable] = WindowRuns.SystemSoundConfig + ":" + card,
             });
         if (!reader.Join(TimeSpan.FromSeconds(20)))

@@ -22,7 +22,7 @@ public sealed class RoundWindowTests : IDisposable
         // The shot option goes to the game's environment only: the round scene tests in this process read it too.
         var run = WindowTestEnvironment.RunGame(
             ["--data-dir", Path.Combine(folder, "data"), "--seed", "2", "--screenshot", shot, "--screenshot-after-frames", "900"],
-            TimeSpan.FromMinutes(3), folder, new Dictionary<string, string> { [RoundScene.DevShots.Variable] = "red" });
+            TimeSpan.FromMinutes(3), folder, new Dictionary<string, string> { [RoundShots.Variable] = "red" });
 
         Assert.True(run.Code == 0, run.Output);
         int reached = run.Output.IndexOf("Round shot: 'red' reached.", StringComparison.Ordinal);

@@ -175,7 +175,7 @@ public sealed class StartupTests : IDisposable
     [InlineData(0, 1)]
     public void LevelOption_IsWrittenIntoTheProgressBeforeHome(int option, int saved)
     {
-        fx.Engine.Options.Level = option;
+        GameOptions.Of(fx.Engine).Level = option;
         fx.Engine.Scenes.LoadNow(StartScene.BuildIndex);
         Assert.True(fx.RunUntil(() => fx.HomeReachedAt != null));
         Assert.Equal(saved, GameData.FromJson(BinaryStringFile.ReadFile(fx.DataPath)).Level);

@@ -19,7 +19,6 @@ internal sealed class FakeAnimator : Component, IAnimationPlayer
     }
 }
 
-[Collection("Engine")]
 public sealed class AutoReturnTests : IDisposable
 {
     private const double Frame = 0.05;

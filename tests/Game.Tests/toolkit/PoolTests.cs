@@ -4,7 +4,6 @@ using Stoplight.Platform;
 
 namespace Stoplight.Game.Tests.Toolkit;
 
-[Collection("Engine")]
 public sealed class PoolTests : IDisposable
 {
     private readonly Engine engine = new() { ThrowOnCallbackError = true };

@@ -4,7 +4,6 @@ using Stoplight.Platform;
 
 namespace Stoplight.Game.Tests.Toolkit;
 
-[Collection("Engine")]
 public sealed class QLMathsTests : IDisposable
 {
     private const int Seed = 1234;

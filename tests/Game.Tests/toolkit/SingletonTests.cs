@@ -18,7 +18,6 @@ internal sealed class NewestWins : PersistentHumbleSingleton<NewestWins>
 {
 }
 
-[Collection("Engine")]
 public sealed class SingletonTests : IDisposable
 {
     private readonly Engine engine = new() { ThrowOnCallbackError = true };

@@ -1,6 +1,5 @@
 namespace Stoplight.Platform.Tests.Core;
 
-[Collection("Engine")]
 public sealed class LifecycleTests : IDisposable
 {
     private readonly Engine engine = new() { ThrowOnCallbackError = true };

@@ -2,7 +2,6 @@ using System.Collections;
 
 namespace Stoplight.Platform.Tests.Core;
 
-[Collection("Engine")]
 public sealed class RoutineTests : IDisposable
 {
     private readonly Engine engine = new() { ThrowOnCallbackError = true };

@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Stoplight.Platform.Tests.Core;
 
-[Collection("Engine")]
 public sealed class TransformTests : IDisposable
 {
     private readonly Engine engine = new();

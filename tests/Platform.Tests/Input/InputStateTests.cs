@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Stoplight.Platform.Tests.Input;
 
-[Collection("Engine")]
 public sealed class InputStateTests : IDisposable
 {
     private const double Frame = 1.0 / 60.0;

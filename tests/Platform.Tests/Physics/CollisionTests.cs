@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Stoplight.Platform.Tests.Physics;
 
-[Collection("Engine")]
 public sealed class CollisionTests : PhysicsFixture
 {
     private readonly List<string> events = new();

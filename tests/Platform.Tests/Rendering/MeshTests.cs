@@ -3,7 +3,6 @@ using System.Numerics;
 namespace Stoplight.Platform.Tests.Rendering;
 
 // One case builds an engine, which becomes the current one for every test running at that moment.
-[Collection("Engine")]
 public sealed class MeshTests
 {
     public static TheoryData<string, Mesh, int, Vector3> Shapes => new()

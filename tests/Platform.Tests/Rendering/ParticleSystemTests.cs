@@ -1,6 +1,5 @@
 namespace Stoplight.Platform.Tests.Rendering;
 
-[Collection("Engine")]
 public sealed class ParticleSystemTests : IDisposable
 {
     private readonly Engine engine = new() { ThrowOnCallbackError = true };

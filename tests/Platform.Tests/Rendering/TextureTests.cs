@@ -3,7 +3,6 @@ using Raylib_cs;
 namespace Stoplight.Platform.Tests.Rendering;
 
 // Bad images are reported through the shared log, which other tests capture.
-[Collection("Engine")]
 public sealed class TextureTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "stoplight-texture-tests-" + Guid.NewGuid().ToString("N"));

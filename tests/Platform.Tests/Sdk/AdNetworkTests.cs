@@ -193,12 +193,11 @@ public sealed class AdNetworkTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, false, true)]
-    [InlineData(true, false, false)]
-    [InlineData(true, true, true)]
-    public void AutoClose_IsOnWithoutAWindowOrWithAutoplay(bool window, bool autoplay, bool expected)
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void AutoClose_IsOnWithoutAWindow(bool window, bool expected)
     {
-        using var other = new Engine { HasWindow = window, Options = new EngineOptions { Autoplay = autoplay } };
+        using var other = new Engine { HasWindow = window };
         Assert.Equal(expected, AdNetwork.For(other).AutoClose);
     }
 
@@ -224,7 +223,7 @@ public sealed class AdNetworkTests : IDisposable
     [InlineData("lots", 1f)]
     public void FillRate_ComesFromTheSetting_ClampedToZeroToOne(string setting, float expected)
     {
-        fx.WriteSettings("{\"STOPLIGHT_AD_FILL\":\"" + setting + "\"}");
+        fx.WriteSettings("{\"" + SdkFixture.AdFillSetting + "\":\"" + setting + "\"}");
         Assert.Equal(expected, Ads.FillRate);
     }
 

@@ -114,7 +114,7 @@ public sealed class RemoteConfigSdkTests : IDisposable
     public void Source_DefaultsToTheSetting_InSettingsJson()
     {
         string path = WriteFile("remote.json", "{\"GameConfig\":\"from settings\"}");
-        fx.WriteSettings("{\"STOPLIGHT_REMOTE_CONFIG\":" + Newtonsoft.Json.JsonConvert.ToString(path) + "}");
+        fx.WriteSettings("{\"" + SdkFixture.RemoteConfigSetting + "\":" + Newtonsoft.Json.JsonConvert.ToString(path) + "}");
 
         Assert.False(FetchAndWait().IsFaulted);
         Config.Activate();

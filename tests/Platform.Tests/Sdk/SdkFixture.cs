@@ -3,11 +3,17 @@ namespace Stoplight.Platform.Tests.Sdk;
 /// <summary>An engine on a manual clock with its own temporary storage folder, for the SDK stand-ins.</summary>
 internal sealed class SdkFixture : IDisposable
 {
-    private static readonly string[] Settings = ["STOPLIGHT_REMOTE_CONFIG", "STOPLIGHT_AD_FILL"];
+    /// <summary>The settings the stand-ins are told to read, as a program names them.</summary>
+    public const string RemoteConfigSetting = "EXAMPLE_REMOTE_CONFIG", AdFillSetting = "EXAMPLE_AD_FILL";
+
+    private static readonly string[] Settings = [RemoteConfigSetting, AdFillSetting];
     private readonly TestSandbox sandbox = new("sdk-", Settings);
+    private readonly (string, string) namedBefore = (SdkSettings.RemoteConfigSourceKey, SdkSettings.AdFillKey);
 
     public SdkFixture()
     {
+        SdkSettings.RemoteConfigSourceKey = RemoteConfigSetting;
+        SdkSettings.AdFillKey = AdFillSetting;
         Engine = new Engine(seed: 7) { ThrowOnCallbackError = true, Services = new EngineServices { StorageFolder = Storage } };
         Engine.Step(0);
     }
@@ -46,5 +52,6 @@ internal sealed class SdkFixture : IDisposable
     {
         Engine.Dispose();
         sandbox.Dispose();
+        (SdkSettings.RemoteConfigSourceKey, SdkSettings.AdFillKey) = namedBefore;
     }
 }

@@ -7,6 +7,9 @@ public sealed class SettingsTests : IDisposable
     private readonly Storage storage;
     private readonly Dictionary<string, string> env = new();
 
+    private const string Host = "EXAMPLE_HOST", OtherHost = "EXAMPLE_OTHER_HOST", Source = "EXAMPLE_SOURCE";
+    private const string Secret = "EXAMPLE_SECRET", AppId = "EXAMPLE_APP_ID", Share = "EXAMPLE_SHARE";
+
     public SettingsTests()
     {
         storage = new Storage(temp.Path);
@@ -27,25 +30,25 @@ public sealed class SettingsTests : IDisposable
     [Fact]
     public void Environment_WinsOverTheFile_KeyByKey()
     {
-        WriteFile("{\"STOPLIGHT_CAMPAIGN_HOST\":\"http://file-camp\",\"STOPLIGHT_TRACKING_HOST\":\"http://file-track\"}");
-        env[Settings.CampaignHostKey] = "http://env-camp";
+        WriteFile("{\"EXAMPLE_HOST\":\"http://file-camp\",\"EXAMPLE_OTHER_HOST\":\"http://file-track\"}");
+        env[Host] = "http://env-camp";
 
         var settings = Make();
 
-        Assert.Equal("http://env-camp", settings.CampaignHost);
-        Assert.Equal("http://file-track", settings.TrackingHost);
-        Assert.Null(settings.RemoteConfig);
-        Assert.Equal("environment", settings.SourceOf(Settings.CampaignHostKey));
-        Assert.Equal("settings.json", settings.SourceOf(Settings.TrackingHostKey));
-        Assert.Equal("unset", settings.SourceOf(Settings.RemoteConfigKey));
+        Assert.Equal("http://env-camp", settings.GetNonEmpty(Host));
+        Assert.Equal("http://file-track", settings.GetNonEmpty(OtherHost));
+        Assert.Null(settings.GetNonEmpty(Source));
+        Assert.Equal("environment", settings.SourceOf(Host));
+        Assert.Equal("settings.json", settings.SourceOf(OtherHost));
+        Assert.Equal("unset", settings.SourceOf(Source));
     }
 
     [Fact]
     public void Preferences_SurviveASave_AndEnvironmentValuesAreNeverWrittenToTheFile()
     {
-        WriteFile("{\"STOPLIGHT_CAMPAIGN_HOST\":\"http://file-camp\",\"custom\":{\"keep\":[1,2]}}");
-        env[Settings.CampaignHostKey] = "http://env-camp";
-        env[Settings.AdAppKeyKey] = "secret-from-env";
+        WriteFile("{\"EXAMPLE_HOST\":\"http://file-camp\",\"custom\":{\"keep\":[1,2]}}");
+        env[Host] = "http://env-camp";
+        env[Secret] = "secret-from-env";
         var settings = Make();
         settings.Set("language", "vn");
         settings.Set("volume", 0.35f);
@@ -62,7 +65,7 @@ public sealed class SettingsTests : IDisposable
 
         env.Clear();
         var again = Make();
-        Assert.Equal("http://file-camp", again.CampaignHost);
+        Assert.Equal("http://file-camp", again.GetNonEmpty(Host));
         Assert.Equal("vn", again.GetString("language"));
         Assert.Equal(0.35f, again.GetFloat("volume", 1f));
         Assert.True(again.GetBool("mute", false));
@@ -73,7 +76,7 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("{\"STOPLIGHT_CAMPAIGN_HOST\": ")]
+    [InlineData("{\"EXAMPLE_HOST\": ")]
     [InlineData("[1, 2, 3]")]
     [InlineData("\"just text\"")]
     [InlineData("\u0001\u0002garbage")]
@@ -84,8 +87,8 @@ public sealed class SettingsTests : IDisposable
 
         var settings = Make();
 
-        Assert.Null(settings.CampaignHost);
-        Assert.Equal(1f, settings.AdFill);
+        Assert.Null(settings.GetNonEmpty(Host));
+        Assert.Equal(1f, settings.GetFraction(Share, 1f));
         Assert.Contains(log, m => m.Kind == LogKind.Error && m.Message.Contains("settings.json"));
         Assert.Equal(content, File.ReadAllText(temp["settings.json.bad"]));
         settings.Set("language", "en");
@@ -97,20 +100,20 @@ public sealed class SettingsTests : IDisposable
     public void MissingOrEmptyFile_GivesDefaults_Quietly()
     {
         var log = Log.StartCapture();
-        Assert.Null(Make().TrackingHost);
+        Assert.Null(Make().GetNonEmpty(OtherHost));
         WriteFile("  ");
-        Assert.Null(Make().TrackingHost);
+        Assert.Null(Make().GetNonEmpty(OtherHost));
         Assert.Empty(log);
     }
 
     [Fact]
     public void EmptyEnvironmentValue_TurnsAFileHostOff()
     {
-        WriteFile("{\"STOPLIGHT_TRACKING_HOST\":\"http://file-track\",\"STOPLIGHT_CAMPAIGN_HOST\":\"  \"}");
-        env[Settings.TrackingHostKey] = "";
+        WriteFile("{\"EXAMPLE_OTHER_HOST\":\"http://file-track\",\"EXAMPLE_HOST\":\"  \"}");
+        env[OtherHost] = "";
         var settings = Make();
-        Assert.Null(settings.TrackingHost);
-        Assert.Null(settings.CampaignHost);
+        Assert.Null(settings.GetNonEmpty(OtherHost));
+        Assert.Null(settings.GetNonEmpty(Host));
     }
 
     [Theory]
@@ -120,29 +123,44 @@ public sealed class SettingsTests : IDisposable
     [InlineData("-1", 0f)]
     [InlineData("lots", 1f)]
     [InlineData("NaN", 1f)]
-    public void AdFill_IsANumberFromZeroToOne(string raw, float expected)
+    public void AFraction_IsANumberFromZeroToOne(string raw, float expected)
     {
-        env[Settings.AdFillKey] = raw;
-        Assert.Equal(expected, Make().AdFill);
+        env[Share] = raw;
+        Assert.Equal(expected, Make().GetFraction(Share, 1f));
+    }
+
+    [Theory]
+    [InlineData("EXAMPLE_HOST", true)]
+    [InlineData("A1_B2", true)]
+    [InlineData("language", false)]
+    [InlineData("controls.Jump", false)]
+    [InlineData("Example_Host", false)]
+    [InlineData("_HOST", false)]
+    public void OnlyKeysWrittenLikeEnvironmentVariables_AreReadFromTheEnvironment(string key, bool fromEnvironment)
+    {
+        WriteFile("{\"" + key + "\":\"from-file\"}");
+        env[key] = "from-environment";
+        Assert.Equal(fromEnvironment, Settings.IsEnvironmentKey(key));
+        Assert.Equal(fromEnvironment ? "from-environment" : "from-file", Make().Get(key));
     }
 
     [Fact]
     public void Describe_ShowsHostsButNeverSecrets()
     {
-        WriteFile("{\"STOPLIGHT_CAMPAIGN_APP_ID\":\"0123456789abcdef01234567\"}");
-        env[Settings.AdAppKeyKey] = "adkey-very-secret";
-        env[Settings.TrackingHostKey] = "http://track.example";
+        WriteFile("{\"EXAMPLE_APP_ID\":\"0123456789abcdef01234567\"}");
+        env[Secret] = "adkey-very-secret";
+        env[OtherHost] = "http://track.example";
         var settings = Make();
 
-        string line = settings.Describe();
+        string line = settings.Describe(new[] { Host, OtherHost, Secret, AppId }, new[] { Secret, AppId });
 
         Assert.DoesNotContain("0123456789abcdef01234567", line);
         Assert.DoesNotContain("adkey-very-secret", line);
         Assert.DoesNotContain("very", line);
-        Assert.Contains("STOPLIGHT_AD_APP_KEY=(set) [environment]", line);
-        Assert.Contains("STOPLIGHT_CAMPAIGN_APP_ID=(set) [settings.json]", line);
-        Assert.Contains("STOPLIGHT_TRACKING_HOST=\"http://track.example\"", line);
-        Assert.Contains("STOPLIGHT_CAMPAIGN_HOST=(unset)", line);
-        Assert.Equal("0123456789abcdef01234567", settings.CampaignAppId);
+        Assert.Contains("EXAMPLE_SECRET=(set) [environment]", line);
+        Assert.Contains("EXAMPLE_APP_ID=(set) [settings.json]", line);
+        Assert.Contains("EXAMPLE_OTHER_HOST=\"http://track.example\"", line);
+        Assert.Contains("EXAMPLE_HOST=(unset)", line);
+        Assert.Equal("0123456789abcdef01234567", settings.GetNonEmpty(AppId));
     }
 }

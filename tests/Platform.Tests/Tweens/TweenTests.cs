@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Stoplight.Platform.Tests.Tweens;
 
-[Collection("Engine")]
 public sealed class TweenTests : IDisposable
 {
     private const double Frame = 1.0 / 60.0;

@@ -2,7 +2,6 @@ using System.Numerics;
 
 namespace Stoplight.Platform.Tests.UI;
 
-[Collection("Engine")]
 public sealed class GuiTests : IDisposable
 {
     private readonly Engine engine = new() { ThrowOnCallbackError = true };

@@ -3,7 +3,6 @@ using static Stoplight.Platform.Tests.UI.UiTestKit;
 
 namespace Stoplight.Platform.Tests.UI;
 
-[Collection("Engine")]
 public sealed class PointerTests : IDisposable
 {
     private readonly Engine engine = new() { ThrowOnCallbackError = true };

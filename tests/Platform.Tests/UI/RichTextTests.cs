@@ -1,6 +1,5 @@
 namespace Stoplight.Platform.Tests.UI;
 
-[Collection("Engine")]
 public sealed class RichTextTests : IDisposable
 {
     private readonly Engine engine = new() { ThrowOnCallbackError = true };

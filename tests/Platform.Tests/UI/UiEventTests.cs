@@ -1,6 +1,5 @@
 namespace Stoplight.Platform.Tests.UI;
 
-[Collection("Engine")]
 public sealed class UiEventTests
 {
     private static readonly (string Actor, string Change, string First, string Second)[] Changes =

@@ -35,9 +35,9 @@ public static class DollBuilder
     private static readonly Lazy<Mesh> EyeHaloMesh = new(() => Mesh.Sphere(0.75f, 6, 12));
 
     /// <summary>Builds the doll standing at <paramref name="at"/> with its body in <paramref name="bodyMaterial"/>.</summary>
-    public static Parts Build(Vector3 at, Material bodyMaterial, Transform parent = null)
+    public static Parts Build(Engine engine, Vector3 at, Material bodyMaterial, Transform parent = null)
     {
-        var root = new SceneObject("Doll", parent);
+        var root = new SceneObject(engine, "Doll", parent);
         root.Transform.LocalPosition = at;
         root.Transform.LocalScale = new Vector3(Scale);
         var parts = new Parts { Root = root };
@@ -145,7 +145,7 @@ public static class DollBuilder
 /// The doll's eyes: calm and dark while moving is allowed, glowing red with a pulsing halo from the end of the red
 /// grace until the next green.
 /// </summary>
-public sealed class DollEyes : Component
+public sealed class DollEyes : RoundFollower
 {
     public readonly List<MeshRenderer> Eyes = new();
     public readonly List<SceneObject> Halos = new();
@@ -159,7 +159,7 @@ public sealed class DollEyes : Component
 
     protected override void OnFrame()
     {
-        var round = GameplayController.Instance;
+        var round = Round;
         bool glow = round != null && !round.IsBossAllowMoving;
         if (glow != IsGlowing)
         {

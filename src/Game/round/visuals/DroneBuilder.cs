@@ -16,9 +16,9 @@ public static class DroneBuilder
     private static readonly Lazy<Mesh> BeaconMesh = new(() => Mesh.Sphere(0.1f, 5, 8));
 
     /// <summary>Builds a drone hovering at <paramref name="at"/>.</summary>
-    public static DroneController Build(Vector3 at, int index, Transform parent = null)
+    public static DroneController Build(Engine engine, Vector3 at, int index, Transform parent = null)
     {
-        var root = new SceneObject("Drone " + index, parent);
+        var root = new SceneObject(engine, "Drone " + index, parent);
         root.Transform.LocalPosition = at;
         root.Transform.LocalScale = new Vector3(Scale);
         var hover = root.AddComponent<DroneHover>();

@@ -236,7 +236,7 @@ public sealed class HazardHum : Component
             untilRefresh = 2f;
             Engine.FindAll(hazards);
         }
-        var player = GameplayController.Instance?.Player;
+        var player = GameplayController.Of(Engine)?.Player;
         NearestDistance = float.PositiveInfinity;
         if (player != null)
         {

@@ -3,8 +3,8 @@ using Stoplight.Platform;
 
 /// <summary>
 /// The pause overlay of a round: shown while the <see cref="PauseController"/> holds the game, with resume and
-/// settings. The settings come from <see cref="OpenSettingsPanel"/> when the game sets it (the home screen's settings
-/// panel); until then a small page of its own switches the sound and the vibration.
+/// settings. The settings are the game's <see cref="SettingsScreen"/> when one is provided to the engine (the home
+/// screen's settings panel); without one a small page of its own switches the sound and the vibration.
 /// </summary>
 /// <remarks>
 /// No game frame runs while paused, so the overlay follows the pause through <see cref="PauseController.PauseChanged"/>
@@ -12,12 +12,6 @@ using Stoplight.Platform;
 /// </remarks>
 public sealed class PauseOverlay : Component
 {
-    /// <summary>
-    /// Opens the game's settings panel on the given canvas and returns its root, or null when it cannot; the overlay
-    /// shows its own small page instead. Set once at start-up by whoever owns the settings panel.
-    /// </summary>
-    public static Func<Canvas, SceneObject> OpenSettingsPanel;
-
     public PauseController Pause;
     public Canvas Canvas;
     public SceneObject MainPage, SettingsPage;
@@ -30,7 +24,7 @@ public sealed class PauseOverlay : Component
     /// <summary>Builds the overlay for <paramref name="pause"/> on its own top canvas; hidden until a pause.</summary>
     public static PauseOverlay Build(PauseController pause)
     {
-        var canvas = Ui.CreateCanvas("Pause overlay", sortOrder: 40);
+        var canvas = Ui.CreateCanvas(pause.Engine, "Pause overlay", sortOrder: 40);
         var overlay = canvas.Owner.AddComponent<PauseOverlay>();
         overlay.Pause = pause;
         overlay.Canvas = canvas;
@@ -116,12 +110,12 @@ public sealed class PauseOverlay : Component
     {
         if (Pause == null) return;
         Pause.OpenSettings();
-        var open = OpenSettingsPanel;
-        if (open != null)
+        var screen = SettingsScreen.Of(Engine);
+        if (screen != null)
         {
             try
             {
-                externalSettings = open(Canvas);
+                externalSettings = screen.Open(Canvas);
             }
             catch (Exception e)
             {

@@ -27,9 +27,9 @@ public static class RoundCameraRig
     }
 
     /// <summary>Builds the rig, placed behind <paramref name="start"/> (the player's start position).</summary>
-    public static Parts Build(Vector3 start)
+    public static Parts Build(Engine engine, Vector3 start)
     {
-        var pivot = new SceneObject("Camera pivot");
+        var pivot = new SceneObject(engine, "Camera pivot");
         var follow = pivot.AddComponent<CameraFollow>();
         follow.Place(start);
 
@@ -59,7 +59,7 @@ public static class RoundCameraRig
 /// Keeps the camera pivot above the player's runner: it follows forward and back closely and sideways loosely, so the
 /// course stays centred, and it never turns.
 /// </summary>
-public sealed class CameraFollow : Component
+public sealed class CameraFollow : RoundFollower
 {
     /// <summary>Share of the runner's sideways position that the pivot follows.</summary>
     public float SidewaysFollow = 0.65f;
@@ -86,7 +86,7 @@ public sealed class CameraFollow : Component
         var target = Target;
         if (target == null || target.Owner.IsDestroyed)
         {
-            target = GameplayController.Instance?.Player?.Transform;
+            target = Controller?.Player?.Transform;
             Target = target;
         }
         if (target == null) return;
@@ -101,7 +101,7 @@ public sealed class CameraFollow : Component
 }
 
 /// <summary>A short shake of the camera when the player's runner dies.</summary>
-public sealed class CameraKick : Component
+public sealed class CameraKick : RoundFollower
 {
     public float Seconds = 0.45f;
     public float Strength = 0.35f;
@@ -118,8 +118,8 @@ public sealed class CameraKick : Component
 
     protected override void OnLateFrame()
     {
-        var awc = GameplayController.Instance?.PlayerAWC;
-        bool dead = awc != null && awc.currentControllerState == ControllerState.Death;
+        var player = Round?.Player;
+        bool dead = player != null && player.IsDead;
         if (dead && !wasDead) Kick();
         wasDead = dead;
 

@@ -37,7 +37,7 @@ public static class RoundCourse
     /// <summary>Builds the course under a new root object.</summary>
     public static Parts Build(Engine engine)
     {
-        var root = new SceneObject("Course");
+        var root = new SceneObject(engine, "Course");
         var parts = new Parts();
         Ground(root.Transform);
         Walls(root.Transform);
@@ -153,7 +153,7 @@ public static class RoundCourse
         });
         RoundKit.Prop("Finish line", chequer, new Vector3(0f, 0.014f, FinishZ), parent);
 
-        var finish = new SceneObject("Finish", parent) { Tag = Tarvel.PlayerController.FinishTag };
+        var finish = new SceneObject("Finish", parent) { Tag = Tags.Finish };
         finish.Transform.LocalPosition = new Vector3(0f, 0f, FinishZ);
         var trigger = RoundKit.Solid(finish, new Vector3(HalfWidth * 2f, 4f, 1f), new Vector3(0f, 2f, 0.5f));
         trigger.IsTrigger = true;

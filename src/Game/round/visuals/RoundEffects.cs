@@ -33,9 +33,9 @@ public static class RoundEffects
     });
 
     /// <summary>A confetti burst effect, idle until played.</summary>
-    public static ParticleSystem Confetti(string name, Vector3 at, Transform parent, float spread = 35f, int count = 70)
+    public static ParticleSystem Confetti(Engine engine, string name, Vector3 at, Transform parent, float spread = 35f, int count = 70)
     {
-        var obj = new SceneObject(name, parent);
+        var obj = new SceneObject(engine, name, parent);
         obj.Transform.LocalPosition = at;
         var ps = obj.AddComponent<ParticleSystem>();
         ps.PlayOnWake = false;

@@ -27,7 +27,7 @@ public static class RoundHud
 
     public static Parts Build(Engine engine, PauseController pause)
     {
-        var canvas = Ui.CreateCanvas("HUD", sortOrder: 5);
+        var canvas = Ui.CreateCanvas(engine, "HUD", sortOrder: 5);
         canvas.Owner.AddComponent<UIGamePlayController>();
         var parts = new Parts { Canvas = canvas };
 
@@ -73,7 +73,7 @@ public static class RoundHud
         view.CountdownCaption = RoundUi.Label(countdown, "GET READY!", 44f, Color.White, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(500f, 60f), true, 4f);
         countdown.Owner.SetActive(false);
 
-        var banners = Ui.CreateCanvas("Banners", sortOrder: 12);
+        var banners = Ui.CreateCanvas(engine, "Banners", sortOrder: 12);
         parts.AlertGreen = Banner(banners, "AlertGreen", GreenText, RoundLook.SignalGreen, Color.FromHex("#137A34"), "RUN!");
         parts.AlertRed = Banner(banners, "AlertRed", RedText, RoundLook.SignalRed, Color.FromHex("#9E1A12"), "FREEZE!");
         return parts;
@@ -101,8 +101,8 @@ public static class RoundHud
     }
 }
 
-/// <summary>Keeps the display's texts and colours in step with the round.</summary>
-public sealed class RoundHudView : Component
+/// <summary>Keeps the display's texts and colours in step with the round's model.</summary>
+public sealed class RoundHudView : RoundFollower
 {
     public UiText Level, TimeLeft, StateText, Alive, CountdownDigits, CountdownCaption;
     public UiPanel StatePill, TimePill;
@@ -113,14 +113,21 @@ public sealed class RoundHudView : Component
     private string shownTime, shownCountdown;
     private int shownState = -1;
     private float goSeconds;
-    private GAME_STATUS lastStatus = GAME_STATUS.wait2Play;
 
     /// <summary>How long "GO!" stays up after the countdown.</summary>
     public const float GoSeconds = 0.9f;
 
+    protected override void Follow(RoundModel round) => round.RaceStarted += OnRaceStarted;
+
+    private void OnRaceStarted()
+    {
+        goSeconds = GoSeconds;
+        RoundUiSound.Play(Engine, RoundSounds.Go, 0.7f);
+    }
+
     protected override void OnLateFrame()
     {
-        var round = GameplayController.Instance;
+        var round = Round;
         if (round == null) return;
 
         int level = round.CurrentMap?.LevelID ?? 0;
@@ -134,18 +141,12 @@ public sealed class RoundHudView : Component
         UpdateTime(round);
         UpdateState(round);
         UpdateAlive(round);
-        lastStatus = round.GameStatus;
     }
 
-    private void UpdateCountdown(GameplayController round)
+    private void UpdateCountdown(RoundModel round)
     {
         if (CountdownRoot == null) return;
-        bool counting = round.GameStatus == GAME_STATUS.wait2Play;
-        if (lastStatus == GAME_STATUS.wait2Play && round.GameStatus == GAME_STATUS.playing)
-        {
-            goSeconds = GoSeconds;
-            RoundUiSound.Play(RoundSounds.Go, 0.7f);
-        }
+        bool counting = round.Status == GAME_STATUS.wait2Play;
         goSeconds -= Engine.Time.UnscaledDeltaSeconds;
         bool show = counting || goSeconds > 0f;
         if (CountdownRoot.ActiveSelf != show) CountdownRoot.SetActive(show);
@@ -154,7 +155,7 @@ public sealed class RoundHudView : Component
         string digits = counting ? CountdownText(round) : "GO!";
         if (digits != shownCountdown)
         {
-            if (counting && shownCountdown != null && digits.Length > 0) RoundUiSound.Play(RoundSounds.Beep, 0.6f);
+            if (counting && shownCountdown != null && digits.Length > 0) RoundUiSound.Play(Engine, RoundSounds.Beep, 0.6f);
             shownCountdown = digits;
             CountdownDigits.Text = digits;
             CountdownDigits.Color = counting ? RoundLook.Sunflower : Color.White;
@@ -165,20 +166,16 @@ public sealed class RoundHudView : Component
         if (CountdownCaption != null) CountdownCaption.Text = counting ? "GET READY!" : "RUN FOR THE FINISH!";
     }
 
-    /// <summary>The start countdown as the 3D text shows it; before its first tick, the full five seconds.</summary>
-    private static string CountdownText(GameplayController round)
-    {
-        string text = round.txtTimeCountDown?.Text;
-        if (string.IsNullOrEmpty(text)) text = round.GameTime.ToString(CultureInfo.InvariantCulture);
-        return text == "0" ? "GO!" : text;
-    }
+    /// <summary>The seconds left of the start countdown, and "GO!" once they are out.</summary>
+    private static string CountdownText(RoundModel round) =>
+        round.GameTime == 0 ? "GO!" : round.GameTime.ToString(CultureInfo.InvariantCulture);
 
     private int shownSeconds = -1;
 
-    private void UpdateTime(GameplayController round)
+    private void UpdateTime(RoundModel round)
     {
         if (TimeLeft == null) return;
-        int seconds = round.GameStatus == GAME_STATUS.wait2Play ? Math.Max(round.CurrentMap?.TimeOut ?? 0, 0) : Math.Max(round.GameTime, 0);
+        int seconds = round.Status == GAME_STATUS.wait2Play ? Math.Max(round.CurrentMap?.TimeOut ?? 0, 0) : Math.Max(round.GameTime, 0);
         // The text changes once a second: formatting it every frame would make a string a frame.
         if (seconds == shownSeconds && shownTime != null) return;
         shownSeconds = seconds;
@@ -187,7 +184,7 @@ public sealed class RoundHudView : Component
         {
             shownTime = text;
             TimeLeft.Text = text;
-            bool hurry = round.GameStatus == GAME_STATUS.playing && round.GameTime <= 10;
+            bool hurry = round.Status == GAME_STATUS.playing && round.GameTime <= 10;
             TimeLeft.Color = hurry ? RoundLook.Coral : RoundLook.Ink;
             if (hurry)
             {
@@ -198,10 +195,10 @@ public sealed class RoundHudView : Component
         }
     }
 
-    private void UpdateState(GameplayController round)
+    private void UpdateState(RoundModel round)
     {
         if (StatePill == null || StateText == null) return;
-        int state = round.GameStatus == GAME_STATUS.wait2Play ? 0 : RoundSignal.IsRed(round) ? 1 : 2;
+        int state = round.Status == GAME_STATUS.wait2Play ? 0 : round.IsRedSignal ? 1 : 2;
         if (state == shownState) return;
         shownState = state;
         switch (state)
@@ -227,12 +224,13 @@ public sealed class RoundHudView : Component
     // Made once per count: the count changes with every death.
     private static readonly string[] LeftTexts = new string[64];
 
-    private void UpdateAlive(GameplayController round)
+    private void UpdateAlive(RoundModel round)
     {
         if (Alive == null) return;
-        int total = round.listAWC.Count, alive = 0;
-        foreach (var awc in round.listAWC)
-            if (awc.Alive() && awc.currentControllerState != ControllerState.Death)
+        var runners = round.Runners;
+        int total = runners.Count, alive = 0;
+        for (int i = 0; i < total; i++)
+            if (runners[i] is { Exists: true, IsDead: false })
                 alive++;
         if (alive == shownAlive && total == shownTotal) return;
         shownAlive = alive;
@@ -240,18 +238,6 @@ public sealed class RoundHudView : Component
         Alive.Text = alive < LeftTexts.Length
             ? LeftTexts[alive] ??= alive.ToString(CultureInfo.InvariantCulture) + " LEFT"
             : alive.ToString(CultureInfo.InvariantCulture) + " LEFT";
-    }
-}
-
-/// <summary>What the players see of the doll's phase: red from the red switch on (the signal), green otherwise.</summary>
-public static class RoundSignal
-{
-    /// <summary>True from a red switch until the next green switch.</summary>
-    public static bool IsRed(GameplayController round)
-    {
-        if (round == null) return false;
-        if (round.Boss != null && round.Red != null) return ReferenceEquals(round.Boss.Material, round.Red);
-        return !round.IsBossAllowMoving;
     }
 }
 
@@ -298,7 +284,7 @@ public sealed class BannerSlide : Component
 }
 
 /// <summary>A faint glow round the screen edge in the colour of the light, brighter for a moment after each switch.</summary>
-public sealed class SignalGlow : Component
+public sealed class SignalGlow : RoundFollower
 {
     public float RestAlpha = 0.2f;
     public float FlashAlpha = 0.6f;
@@ -371,14 +357,14 @@ public sealed class SignalGlow : Component
     protected override void OnLateFrame()
     {
         if (strips.Length == 0) return;
-        var round = GameplayController.Instance;
-        if (round == null || round.GameStatus == GAME_STATUS.wait2Play)
+        var round = Round;
+        if (round == null || round.Status == GAME_STATUS.wait2Play)
         {
             SetColor(GlowColor.WithAlpha(0f));
             known = false;
             return;
         }
-        bool nowRed = RoundSignal.IsRed(round);
+        bool nowRed = round.IsRedSignal;
         if (!known || nowRed != red)
         {
             red = nowRed;

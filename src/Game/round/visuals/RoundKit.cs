@@ -33,15 +33,6 @@ internal static class RoundKit
         return box;
     }
 
-    /// <summary>An invisible static box (course walls, holding barriers).</summary>
-    public static SceneObject Blocker(string name, Vector3 center, Vector3 size, Transform parent = null)
-    {
-        var obj = new SceneObject(name, parent);
-        obj.Transform.LocalPosition = center;
-        Solid(obj, size, Vector3.Zero);
-        return obj;
-    }
-
     /// <summary>Adds a box of <paramref name="size"/> whose base centre is at <paramref name="baseAt"/>.</summary>
     public static MeshBuilder BoxOn(this MeshBuilder b, Vector3 size, Vector3 baseAt, Color color) =>
         b.Add(Mesh.Box(size), baseAt + new Vector3(0f, size.Y / 2f, 0f), color);

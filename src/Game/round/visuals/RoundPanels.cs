@@ -18,7 +18,7 @@ public static class RoundPanels
     /// <summary>Builds the panels on their own canvas and hands every reference to <paramref name="round"/>.</summary>
     public static Canvas Build(GameplayController round)
     {
-        var canvas = Ui.CreateCanvas("Result panels", sortOrder: 20);
+        var canvas = Ui.CreateCanvas(round.Engine, "Result panels", sortOrder: 20);
         BuildContinue(canvas, round);
         BuildRanking(canvas, round);
         BuildWin(canvas, round);
@@ -55,7 +55,7 @@ public static class RoundPanels
         digits.ShadowColor = Color.Clear;
         round.imgWaitContinue = fill;
         round.txtWaitContinue = digits;
-        ring.Owner.AddComponent<DigitPulse>().Watched = digits;
+        ring.Owner.AddComponent<DigitPulse>();
 
         var button = RoundUi.Button(card, "CONTINUE", round.OnBtnContinueClick, RoundLook.Sunflower, UiIcon.Video,
             new Vector2(0.5f, 0f), new Vector2(0f, 42f), new Vector2(380f, 100f), 38f);
@@ -80,7 +80,7 @@ public static class RoundPanels
         button.HoverScale = 1f;
         button.DefaultFocus = true;
         button.OnClick.Add(round.OnRankingClick);
-        button.OnClick.Add(() => RoundUiSound.Play(InterfaceSounds.Click, 0.6f));
+        button.OnClick.Add(() => RoundUiSound.Play(root.Engine, InterfaceSounds.Click, 0.6f));
 
         (float X, float Height, Color Colour, int Place)[] blocks =
         {
@@ -126,7 +126,7 @@ public static class RoundPanels
         var gemBox = RoundUi.Pill(card, "Gems", new Color(0.15f, 0.19f, 0.3f, 0.08f), new Vector2(0.5f, 0.5f), new Vector2(0f, 30f),
             new Vector2(360f, 130f), 30f);
         gemBox.ShadowColor = Color.Clear;
-        var gem = Ui.Icon(gemBox, UiIcon.Gem, Ui.Palette.Gem, 96f);
+        var gem = Ui.Icon(gemBox, GemLook.Icon, GemLook.Colour, 96f);
         gem.GetComponent<UiRect>().Place(new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(96f, 96f));
         gem.GetComponent<UiRect>().Pivot = new Vector2(0f, 0.5f);
         gem.ShadowColor = new Color(0f, 0f, 0f, 0.2f);
@@ -175,31 +175,33 @@ public static class RoundPanels
 }
 
 /// <summary>Greys out a rewarded-video button while no video is ready, with an optional hint.</summary>
-public sealed class VideoButtonState : Component
+public sealed class VideoButtonState : RoundFollower
 {
     public UiButton Button;
     public UiText Hint;
 
     protected override void OnLateFrame()
     {
-        var round = GameplayController.Instance;
-        bool ready = round?.Services?.IsRewardVideoReady ?? false;
+        bool ready = Round?.Services?.IsRewardVideoReady ?? false;
         if (Button != null && Button.Interactable != ready) Button.Interactable = ready;
         if (Hint != null && Hint.Owner.ActiveSelf == ready) Hint.Owner.SetActive(!ready);
     }
 }
 
-/// <summary>Gives the podium line that says YOU the gold colour.</summary>
-public sealed class PodiumHighlight : Component
+/// <summary>Gives the podium line of the player's place the gold colour.</summary>
+public sealed class PodiumHighlight : RoundFollower
 {
+    /// <summary>The lines of places 1, 2 and 3.</summary>
     public UiText[] Lines = Array.Empty<UiText>();
 
     protected override void OnLateFrame()
     {
-        foreach (var line in Lines)
+        int rank = Round?.FinishRank ?? 0;
+        for (int i = 0; i < Lines.Length; i++)
         {
+            var line = Lines[i];
             if (line == null) continue;
-            bool you = line.Text.EndsWith("YOU", StringComparison.Ordinal);
+            bool you = i + 1 == rank;
             var colour = you ? Color.FromHex("#E08A00") : RoundLook.Ink;
             if (line.Color != colour)
             {
@@ -210,8 +212,8 @@ public sealed class PodiumHighlight : Component
     }
 }
 
-/// <summary>Counts the shown gem number up to the one the round wrote, then pops it.</summary>
-public sealed class GemCountUp : Component
+/// <summary>Counts the shown gem number up to the gems won, then pops it.</summary>
+public sealed class GemCountUp : RoundFollower
 {
     public UiText Source, Shown, Place;
     public float Seconds = 0.9f;
@@ -227,15 +229,16 @@ public sealed class GemCountUp : Component
         lastShown = -1;
         if (Place != null)
         {
-            int rank = GameplayController.Instance?.FinishRank ?? 0;
+            int rank = Round?.FinishRank ?? 0;
             Place.Text = rank > 0 ? "You finished " + Ordinal(rank) : "";
         }
     }
 
     protected override void OnLateFrame()
     {
-        if (Source == null || Shown == null) return;
-        if (!int.TryParse(Source.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value)) return;
+        var round = Round;
+        if (Shown == null || round == null) return;
+        int value = round.GemsWon();
         if (value != target)
         {
             target = value;
@@ -267,13 +270,13 @@ public sealed class GemCountUp : Component
 }
 
 /// <summary>Picks the game-over title and reason: the time ran out, or the player was caught.</summary>
-public sealed class GameoverReason : Component
+public sealed class GameoverReason : RoundFollower
 {
     public UiText Title, Reason;
 
     protected override void OnEnabled()
     {
-        var round = GameplayController.Instance;
+        var round = Round;
         bool timeUp = round != null && round.GameTime <= 0;
         if (Title != null) Title.Text = timeUp ? RoundPanels.TimeUpTitle : RoundPanels.LostTitle;
         if (Reason != null)
@@ -281,21 +284,28 @@ public sealed class GameoverReason : Component
     }
 }
 
-/// <summary>Pops its element when the watched digits change.</summary>
-public sealed class DigitPulse : Component
+/// <summary>Pops the continue offer's ring, with a beep, each time its countdown goes down while it is on show.</summary>
+public sealed class DigitPulse : RoundFollower
 {
-    public UiText Watched;
-    private string last;
+    private int? last;
 
-    protected override void OnLateFrame()
+    protected override void Follow(RoundModel round) => round.ContinueTicked += OnContinueTicked;
+
+    // The first number shown after the offer opens is where it starts, not a change.
+    protected override void OnEnabled()
     {
-        if (Watched == null || Watched.Text == last) return;
-        bool first = last == null;
-        last = Watched.Text;
-        if (first) return;
+        last = null;
+        _ = Round;
+    }
+
+    private void OnContinueTicked(int seconds)
+    {
+        bool change = last != null && last != seconds;
+        last = seconds;
+        if (!change || !IsActiveAndEnabled || !Owner.ActiveInHierarchy) return;
         Transform.LocalScale = new Vector3(1.18f, 1.18f, 1f);
         Engine.Tweens.ScaleTo(Transform, 1f, 0.3f).SetEase(Ease.OutBack).SetUnscaled();
-        RoundUiSound.Play(RoundSounds.Beep, 0.45f);
+        RoundUiSound.Play(Engine, RoundSounds.Beep, 0.45f);
     }
 }
 

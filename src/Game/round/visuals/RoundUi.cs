@@ -85,7 +85,8 @@ internal static class RoundUi
     {
         var button = Ui.Button(parent, label, onClick, color, icon, fontSize);
         button.GetComponent<UiRect>().Place(anchor, position, size);
-        button.OnClick.Add(() => RoundUiSound.Play(InterfaceSounds.Click, 0.6f));
+        var engine = parent.Engine;
+        button.OnClick.Add(() => RoundUiSound.Play(engine, InterfaceSounds.Click, 0.6f));
         return button;
     }
 }
@@ -100,10 +101,9 @@ public sealed class RoundUiSound : Component
         source = GetComponent<AudioSource>() ?? Owner.AddComponent<AudioSource>();
     }
 
-    /// <summary>Plays <paramref name="clip"/> on the scene's interface source, if there is one.</summary>
-    public static void Play(AudioClip clip, float volume = 1f)
+    /// <summary>Plays <paramref name="clip"/> on the interface source of <paramref name="engine"/>'s scene, if there is one.</summary>
+    public static void Play(Engine engine, AudioClip clip, float volume = 1f)
     {
-        var engine = Engine.Current;
         var ui = engine?.FindFirst<RoundUiSound>();
         if (ui?.source != null && clip != null) ui.source.PlayOneShot(clip, volume);
     }
@@ -115,5 +115,5 @@ public sealed class PanelSound : Component
     public AudioClip Clip;
     public float Volume = 0.8f;
 
-    protected override void OnEnabled() => RoundUiSound.Play(Clip, Volume);
+    protected override void OnEnabled() => RoundUiSound.Play(Engine, Clip, Volume);
 }

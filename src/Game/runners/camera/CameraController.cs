@@ -91,10 +91,4 @@ public class CameraController : Component
         upwardsDirection = tr.Up;
         tr.LocalRotation = MathX.Euler(currentXAngle, currentYAngle, 0f);
     }
-
-    /// <summary>Yaw-only forward axis of the rig, recorded at the last rotation.</summary>
-    public Vector3 GetFacingDirection() => facingDirection;
-
-    /// <summary>Yaw-only up axis of the rig, recorded at the last rotation.</summary>
-    public Vector3 GetUpDirection() => upwardsDirection;
 }

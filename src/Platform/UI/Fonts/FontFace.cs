@@ -13,7 +13,8 @@ public sealed class FontFace
     public const int AtlasSize = 72;
 
     private readonly byte[] data;
-    private readonly Dictionary<int, float> advanceCache = new();
+    // Faces are shared by every engine of the process (tests run engines side by side), so the cache takes concurrent use.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<int, float> advanceCache = new();
     private readonly float[] asciiAdvance = new float[128];
     private int unitsPerEm;
     private int ascent;
@@ -247,12 +248,12 @@ public sealed class FontFace
 /// <summary>The interface's fonts: a regular and a bold sans face, shipped with the game (DejaVu Sans).</summary>
 public static class UiFonts
 {
-    private static FontFace regular;
-    private static FontFace bold;
+    private static readonly Lazy<FontFace> regular = new(() => Load("DejaVuSans.ttf"));
+    private static readonly Lazy<FontFace> bold = new(() => Load("DejaVuSans-Bold.ttf"));
 
-    public static FontFace Regular => regular ??= Load("DejaVuSans.ttf");
+    public static FontFace Regular => regular.Value;
 
-    public static FontFace Bold => bold ??= Load("DejaVuSans-Bold.ttf");
+    public static FontFace Bold => bold.Value;
 
     public static FontFace Get(bool isBold) => isBold ? Bold : Regular;
 

@@ -20,6 +20,12 @@ internal sealed class CampaignFixture : IDisposable
         if (withServer) Server = new CampaignTestServer();
         Host = Server?.BaseUrl;
 
+        Engine = new Engine(seed: seed)
+        {
+            ThrowOnCallbackError = true,
+            Services = new EngineServices { StorageFolder = Storage },
+        };
+        // The seams belong to this engine: campaign tests side by side each see their own server and links.
         VEMPlatform.SettingOverride = name => name switch
         {
             VEMAdsController.HostSetting => Host,
@@ -28,12 +34,6 @@ internal sealed class CampaignFixture : IDisposable
         };
         VEMPlatform.ReachabilityOverride = () => Online;
         VEMPlatform.LinkOpenerOverride = url => OpenedLinks.Add(url);
-
-        Engine = new Engine(seed: seed)
-        {
-            ThrowOnCallbackError = true,
-            Services = new EngineServices { StorageFolder = Storage },
-        };
         Engine.Scenes.Register(0, "Start", _ => { });
         Engine.Scenes.LoadNow(0);
     }
@@ -98,11 +98,9 @@ internal sealed class CampaignFixture : IDisposable
 
     public void Dispose()
     {
+        // The seams go with the engine.
         Engine.Dispose();
         Server?.Dispose();
-        VEMPlatform.SettingOverride = null;
-        VEMPlatform.ReachabilityOverride = null;
-        VEMPlatform.LinkOpenerOverride = null;
         Log.StopCapture();
         try
         {

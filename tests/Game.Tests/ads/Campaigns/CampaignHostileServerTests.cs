@@ -9,7 +9,6 @@ namespace Stoplight.Game.Tests.Ads.Campaigns;
 /// redirecting for ever. The game's files and the storage folder's surroundings never change, nothing unbounded is
 /// kept, and only a complete download counts as cached.
 /// </summary>
-[Collection("Engine")]
 public sealed class CampaignHostileServerTests : IDisposable
 {
     private readonly CampaignFixture fx = new();

@@ -3,7 +3,6 @@ using Newtonsoft.Json;
 namespace Stoplight.Game.Tests.Ads.Campaigns;
 
 /// <summary>The campaign records: their JSON, the new-campaign rule, the cached rule and the media file names.</summary>
-[Collection("Engine")]
 public sealed class CampaignRecordTests : IDisposable
 {
     private readonly CampaignFixture fx = new(withServer: false);

@@ -4,7 +4,6 @@ using static Stoplight.Game.Tests.Ads.Campaigns.SampleCatalogue;
 namespace Stoplight.Game.Tests.Ads.Campaigns;
 
 /// <summary>Picking media from the catalogue: kinds, copying, chance, the offline allowance, the status reports.</summary>
-[Collection("Engine")]
 public sealed class CampaignSelectionTests : IDisposable
 {
     private readonly CampaignFixture fx = new();

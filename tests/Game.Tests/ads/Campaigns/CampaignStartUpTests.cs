@@ -3,7 +3,6 @@ using Stoplight.Platform;
 namespace Stoplight.Game.Tests.Ads.Campaigns;
 
 /// <summary>The set-up sequence against a real campaign server: list request, cache, download list, downloads.</summary>
-[Collection("Engine")]
 public sealed class CampaignStartUpTests : IDisposable
 {
     private readonly CampaignFixture fx = new();

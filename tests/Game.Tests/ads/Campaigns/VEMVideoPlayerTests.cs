@@ -12,7 +12,6 @@ public sealed class FfmpegFactAttribute : FactAttribute
 }
 
 /// <summary>Video playback through ffmpeg: frames reach the texture while the game is paused, and closing stops it.</summary>
-[Collection("Engine")]
 public sealed class VEMVideoPlayerTests : IDisposable
 {
     private readonly CampaignFixture fx = new(withServer: false);

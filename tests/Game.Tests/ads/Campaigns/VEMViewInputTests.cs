@@ -7,7 +7,6 @@ namespace Stoplight.Game.Tests.Ads.Campaigns;
 /// The full-screen campaign views with the keyboard and the pad: they close as their close button does once it
 /// shows, keep every key from the screens under them, lie over the banner strip and fit their media to the window.
 /// </summary>
-[Collection("Engine")]
 public sealed class VEMViewInputTests : IDisposable
 {
     private const double Frame = 1.0 / 60;

@@ -4,7 +4,6 @@ using static Stoplight.Game.Tests.Ads.Campaigns.SampleCatalogue;
 namespace Stoplight.Game.Tests.Ads.Campaigns;
 
 /// <summary>The campaign views: pause, countdown, closing with and without reward, taps and the return report.</summary>
-[Collection("Engine")]
 public sealed class VEMViewTests : IDisposable
 {
     /// <summary>A 4 × 3 orange PNG.</summary>

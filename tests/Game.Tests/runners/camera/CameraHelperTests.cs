@@ -3,7 +3,6 @@ using Stoplight.Platform;
 
 namespace Stoplight.Game.Tests.Runners.Camera;
 
-[Collection("Engine")]
 public sealed class OccluderHiderTests : IDisposable
 {
     private const double Frame = 1.0 / 60.0;
@@ -84,7 +83,6 @@ public sealed class OccluderHiderTests : IDisposable
     }
 }
 
-[Collection("Engine")]
 public sealed class CameraRotationTests : IDisposable
 {
     private const double Frame = 1.0 / 60.0;
@@ -211,7 +209,6 @@ public sealed class CameraRotationTests : IDisposable
     }
 }
 
-[Collection("Engine")]
 public sealed class SceneryHelperTests : IDisposable
 {
     private readonly Engine engine = new() { ThrowOnCallbackError = true };

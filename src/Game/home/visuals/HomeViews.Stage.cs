@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stoplight.Platform;
 
-public static partial class HomeScene
+public static partial class HomeViews
 {
     /// <summary>Where the camera rig stands; the controller's camera poses are local to it.</summary>
     public static readonly Vector3 CameraRigPosition = new(0f, 2.1f, 0f);
@@ -27,7 +27,7 @@ public static partial class HomeScene
         public ParticleSystem Confetti;
     }
 
-    private static StageParts BuildStage(Engine engine)
+    internal static StageParts BuildStage(Engine engine)
     {
         var parts = new StageParts();
 
@@ -69,7 +69,7 @@ public static partial class HomeScene
         var models = modelRoot.AddComponent<ChangeModelController>();
         models.matUnlock = CharacterFactory.UnlockedMaterial;
         models.matLock = CharacterFactory.LockedMaterial;
-        for (int i = 0; i < CharacterFactory.Count; i++)
+        for (int i = 0; i < Characters.Count; i++)
             models.ListModel.Add(CharacterFactory.Build(engine, i, modelRoot.Transform));
         models.ChangeModel(0, true);
         parts.Models = models;
@@ -96,7 +96,7 @@ public static partial class HomeScene
         return parts;
     }
 
-    private static void BuildPodium(Engine engine)
+    internal static void BuildPodium(Engine engine)
     {
         var podium = new MeshBuilder()
             .Add(Mesh.Cylinder(1.45f, 0.2f, 28), new Vector3(0f, -0.22f, 0f), Trim)
@@ -108,7 +108,7 @@ public static partial class HomeScene
     }
 
     /// <summary>A curved wall with a trim, two stoplights and a few cones behind the podium.</summary>
-    private static void BuildBackdrop(Engine engine)
+    internal static void BuildBackdrop(Engine engine)
     {
         var wall = new MeshBuilder();
         const int segments = 9;
@@ -136,7 +136,7 @@ public static partial class HomeScene
         Prop(engine, "Cone far", cone, Color.White, new Vector3(-1.4f, -0.32f, 8.5f));
     }
 
-    private static void Stoplight(Engine engine, Vector3 at, bool greenLit)
+    internal static void Stoplight(Engine engine, Vector3 at, bool greenLit)
     {
         var body = new MeshBuilder()
             .Add(Mesh.Cylinder(0.1f, 2.8f, 8), new Vector3(0f, 1.4f, 0f), Housing)
@@ -153,14 +153,14 @@ public static partial class HomeScene
         redLamp.ReceiveShadow = greenLamp.ReceiveShadow = false;
     }
 
-    private static Material Lamp(Color c) => new("Lamp lit", c) { Emission = c.Scaled(0.75f) };
+    internal static Material Lamp(Color c) => new("Lamp lit", c) { Emission = c.Scaled(0.75f) };
 
-    private static Material Dimmed(Color c) => Material.Lit(c.Scaled(0.35f), "Lamp off");
+    internal static Material Dimmed(Color c) => Material.Lit(c.Scaled(0.35f), "Lamp off");
 
-    private static MeshRenderer Prop(Engine engine, string name, Mesh mesh, Color color, Vector3 position) =>
+    internal static MeshRenderer Prop(Engine engine, string name, Mesh mesh, Color color, Vector3 position) =>
         Prop(engine, name, mesh, Material.Lit(color), position);
 
-    private static MeshRenderer Prop(Engine engine, string name, Mesh mesh, Material material, Vector3 position)
+    internal static MeshRenderer Prop(Engine engine, string name, Mesh mesh, Material material, Vector3 position)
     {
         var obj = new SceneObject(engine, name);
         obj.Transform.Position = position;

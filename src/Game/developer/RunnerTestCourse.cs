@@ -94,7 +94,7 @@ public static class RunnerTestCourse
         for (int i = 0; i < BotCount; i++)
         {
             float x = -9f + i * 3f;
-            var bot = RunnerFactory.CreateBot(engine, "Bot " + (i + 1), new Vector3(x, 0f, -3f - (i % 2) * 2f), (i * 5 + 3) % CharacterFactory.Count);
+            var bot = RunnerFactory.CreateBot(engine, "Bot " + (i + 1), new Vector3(x, 0f, -3f - (i % 2) * 2f), (i * 5 + 3) % Characters.Count);
             round.Bots.Add(bot);
         }
 

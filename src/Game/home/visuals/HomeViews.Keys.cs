@@ -1,7 +1,7 @@
 using System.Collections;
 using Stoplight.Platform;
 
-public static partial class HomeScene
+public static partial class HomeViews
 {
     /// <summary>
     /// Keyboard and pad shortcuts of the home screen on top of the interface's focus navigation: Escape or the pad's

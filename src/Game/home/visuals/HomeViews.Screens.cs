@@ -3,13 +3,13 @@ using System.Numerics;
 using Quillon.Tools;
 using Stoplight.Platform;
 
-public static partial class HomeScene
+public static partial class HomeViews
 {
     private static readonly Color PillColor = new(0.15f, 0.19f, 0.29f, 0.82f);
     private static readonly Color SelectedGreen = Color.FromHex("#7CF29A");
 
     /// <summary>The empty stage behind the interface: drag to turn the character, swipe to fling it round.</summary>
-    private static void BuildSwipeArea(Parts parts)
+    internal static void BuildSwipeArea(Parts parts)
     {
         var area = Ui.Image(parts.Canvas, "Stage swipe zone", Color.Clear, ImageShape.Rectangle);
         area.GetComponent<UiRect>().Stretch();
@@ -25,7 +25,7 @@ public static partial class HomeScene
         parts.Stage.Turntable.Sounds = parts.Sounds;
     }
 
-    private static void BuildMainView(Parts parts)
+    internal static void BuildMainView(Parts parts)
     {
         var home = parts.Home;
         var view = Ui.CreateRect("Main view", parts.Canvas).Stretch();
@@ -78,7 +78,7 @@ public static partial class HomeScene
     /// A red note at the top of the main view, shown while the last save of the progress failed (a full disk): the
     /// player then knows why PLAY stays here, and that what was won or bought is not on disk yet.
     /// </summary>
-    private static void BuildSaveNotice(UiRect view)
+    internal static void BuildSaveNotice(UiRect view)
     {
         var notice = Ui.Panel(view, "Save notice", Ui.Palette.Red, 32f);
         // Between the level and the gem balance whatever the window's shape: 64 high, 22 below the top, kept clear of
@@ -113,7 +113,7 @@ public static partial class HomeScene
     }
 
     /// <summary>A red circle on the top-right corner of <paramref name="button"/> that gently pulses.</summary>
-    private static UiImage Badge(UiButton button, UiIcon icon, Color color)
+    internal static UiImage Badge(UiButton button, UiIcon icon, Color color)
     {
         var badge = Ui.Image(button, "Badge", color, ImageShape.Circle);
         badge.RaycastTarget = false;
@@ -132,7 +132,7 @@ public static partial class HomeScene
         return badge;
     }
 
-    private static void BuildSelectionView(Parts parts)
+    internal static void BuildSelectionView(Parts parts)
     {
         var home = parts.Home;
         var view = Ui.CreateRect("Selection view", parts.Canvas).Stretch();
@@ -153,7 +153,7 @@ public static partial class HomeScene
         parts.CharacterName.AutoShrink = true;
         var counterRect = Ui.CreateRect("Counter", view).Place(new Vector2(0.5f, 1f), new Vector2(0, -125), new Vector2(90, 36));
         counterRect.Pivot = new Vector2(0f, 0.5f);
-        parts.CharacterCounter = Ui.Text(counterRect, "1/14", 24f, Color.White, bold: true, align: TextAlign.MiddleLeft);
+        parts.CharacterCounter = Ui.Text(counterRect, "1/" + Characters.Count.ToString(CultureInfo.InvariantCulture), 24f, Color.White, bold: true, align: TextAlign.MiddleLeft);
         parts.CharacterCounter.OutlineWidth = 3f;
         parts.CharacterCounter.OutlineColor = Ui.Palette.Ink;
         parts.CharacterCounter.Wrap = false;
@@ -180,7 +180,7 @@ public static partial class HomeScene
             new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360, 104));
         var costLabel = cost.GetComponentInChildren<UiText>().GetComponent<UiRect>();
         costLabel.Stretch(new Vector2(0f, 0f), new Vector2(0.5f, 1f), 18, 6, 0, 6);
-        var gem = Ui.Icon(cost, UiIcon.Gem, Ui.Palette.Gem, 52f);
+        var gem = Ui.Icon(cost, GemLook.Icon, GemLook.Colour, 52f);
         gem.ShadowColor = new Color(0, 0, 0, 0.25f);
         gem.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(36, 2), new Vector2(52, 52));
         var priceRect = Ui.CreateRect("Price", cost).Stretch(new Vector2(0.5f, 0f), new Vector2(1f, 1f), 66, 6, 18, 6);
@@ -216,7 +216,7 @@ public static partial class HomeScene
     }
 
     /// <summary>The gem balance and the settings button, shown over both views.</summary>
-    private static void BuildHud(Parts parts)
+    internal static void BuildHud(Parts parts)
     {
         var home = parts.Home;
         var hud = Ui.CreateRect("HUD", parts.Canvas).Stretch();
@@ -229,7 +229,7 @@ public static partial class HomeScene
         var pill = Ui.Panel(hud, "Gems", PillColor, 34f);
         var pillRect = pill.GetComponent<UiRect>().Place(new Vector2(1f, 1f), new Vector2(-24 - 80 - 18, -28), new Vector2(230, 68));
         pillRect.Pivot = new Vector2(1f, 1f);
-        var icon = Ui.Icon(pill, UiIcon.Gem, Ui.Palette.Gem, 66f);
+        var icon = Ui.Icon(pill, GemLook.Icon, GemLook.Colour, 66f);
         icon.ShadowColor = new Color(0, 0, 0, 0.3f);
         icon.GetComponent<UiRect>().Place(new Vector2(0f, 0.5f), new Vector2(8, 2), new Vector2(66, 66)).Pivot = new Vector2(0f, 0.5f);
         home.goGemIcon = icon.Owner;
@@ -240,7 +240,7 @@ public static partial class HomeScene
         home.txtGem.AutoShrink = true;
     }
 
-    private static void BuildWheel(Parts parts)
+    internal static void BuildWheel(Parts parts)
     {
         var wheel = RewardWheelPanel.Build(parts.Canvas);
         parts.Wheel = wheel;
@@ -256,7 +256,7 @@ public static partial class HomeScene
         };
     }
 
-    private static void OpenWheel(Parts parts)
+    internal static void OpenWheel(Parts parts)
     {
         if (parts.Wheel == null) return;
         SetBackgroundInteractable(parts, false);

@@ -1,17 +1,8 @@
 using System.Collections;
-using System.Numerics;
-using Ambro;
 using Stoplight.Platform;
 
-public partial class GameplayController
+public sealed partial class RoundModel
 {
-    /// <summary>Local rotation of the doll's head while it looks away (green).</summary>
-    public static readonly Vector3 HeadGreenEuler = Vector3.Zero;
-
-    /// <summary>Local rotation of the doll's head while it watches the runners (red).</summary>
-    public static readonly Vector3 HeadRedEuler = new(0f, -180f, 0f);
-
-    private Routine startRoutine;
     private Routine cycleRoutine;
     private Routine redDelayRoutine;
 
@@ -21,18 +12,17 @@ public partial class GameplayController
     /// <summary>The start sequence: five seconds of countdown behind the start border, then the race.</summary>
     public IEnumerator GameCore()
     {
-        if (txtTimeCountDown != null) txtTimeCountDown.Text = "";
-        StartBorder?.SetActive(true);
+        CountdownStarted?.Invoke();
         BossDoNotAllowMoving();
-        listAWC = new List<AdvancedWalkerController>(Engine.FindAll<AdvancedWalkerController>());
+        host.CollectRunners();
         GameTime = StartCountdownSeconds;
         yield return new WaitSeconds(StartCountdownSeconds);
 
         GameTime = RoundTimeOut();
         BossAllowMoving();
-        StartBorder?.SetActive(false);
-        GameStatus = GAME_STATUS.playing;
-        cycleRoutine = StartRoutine(IEGameCore());
+        RaceStarted?.Invoke();
+        Status = GAME_STATUS.playing;
+        cycleRoutine = host.StartRoutine(IEGameCore());
         yield return cycleRoutine;
     }
 
@@ -48,14 +38,14 @@ public partial class GameplayController
     /// <summary>The endless alternation of green and red phases; ends at the first check that finds the continue offer.</summary>
     public IEnumerator IEGameCore()
     {
-        while (GameStatus is GAME_STATUS.playing or GAME_STATUS.gameOver)
+        while (Status is GAME_STATUS.playing or GAME_STATUS.gameOver)
         {
             BossAllowMoving();
-            TimeRemainToStop = Engine.Random.Range(MinPhaseSeconds, MaxPhaseSeconds);
+            TimeRemainToStop = host.Random.Range(MinPhaseSeconds, MaxPhaseSeconds);
             yield return IEReduceTimeRemainToStop();
 
             BossDoNotAllowMoving();
-            TimeRemainToMove = Engine.Random.Range(MinPhaseSeconds, MaxPhaseSeconds);
+            TimeRemainToMove = host.Random.Range(MinPhaseSeconds, MaxPhaseSeconds);
             yield return IEReduceTimeRemainToMove();
         }
     }
@@ -65,7 +55,7 @@ public partial class GameplayController
     {
         while (TimeRemainToStop > 0f)
         {
-            TimeRemainToStop -= Time.DeltaSeconds;
+            TimeRemainToStop -= host.Time.DeltaSeconds;
             yield return null;
         }
         yield return null;
@@ -76,7 +66,7 @@ public partial class GameplayController
     {
         while (TimeRemainToMove > 0f)
         {
-            TimeRemainToMove -= Time.DeltaSeconds;
+            TimeRemainToMove -= host.Time.DeltaSeconds;
             yield return null;
         }
         yield return null;
@@ -85,54 +75,32 @@ public partial class GameplayController
     /// <summary>Switches to green: moving is allowed from this frame.</summary>
     public void BossAllowMoving()
     {
-        SetLight(true);
-        TurnHeadSound?.Play();
-        AlowMovingSound?.Play();
-        if (DollHead != null) Engine.Tweens.RotateLocal(DollHead, HeadGreenEuler, 0.3f);
-        AlertGreen?.SetActive(true);
-        if (Boss != null) Boss.Material = Green;
+        SetPhase(RoundPhase.Green);
+        GreenSwitched?.Invoke();
         // A red delay still pending would otherwise forbid moving in the middle of this green phase.
-        if (redDelayRoutine != null) StopRoutine(redDelayRoutine);
+        if (redDelayRoutine != null) host.StopRoutine(redDelayRoutine);
         IsBossAllowMoving = true;
     }
 
     /// <summary>Switches to red: the signal at once, the ban on moving 0.4 s later.</summary>
     public void BossDoNotAllowMoving()
     {
-        SetLight(false);
-        TurnHeadSound?.Play();
-        AlertRed?.SetActive(true);
-        AlowMovingSound?.Stop();
-        redDelayRoutine = StartRoutine(IEDelayBossDoNotAllowMoving());
-        NVD?.PlayWarning();
-        if (DollHead != null) Engine.Tweens.RotateLocal(DollHead, HeadRedEuler, 0.4f);
+        SetPhase(Status == GAME_STATUS.wait2Play ? RoundPhase.Countdown : RoundPhase.RedGrace);
+        RedSwitched?.Invoke();
+        redDelayRoutine = host.StartRoutine(IEDelayBossDoNotAllowMoving());
     }
 
     private IEnumerator IEDelayBossDoNotAllowMoving()
     {
-        if (Boss != null) Boss.Material = Red;
         yield return new WaitSeconds(RedGraceSeconds);
         IsBossAllowMoving = false;
-    }
-
-    /// <summary>Shows the green lamps and hides the red ones when <paramref name="isSafe"/>, and the reverse otherwise.</summary>
-    public void SetLight(bool isSafe)
-    {
-        SetAll(GreenLights, isSafe);
-        SetAll(RedLights, !isSafe);
-    }
-
-    private static void SetAll(SceneObject[] lights, bool active)
-    {
-        if (lights == null) return;
-        foreach (var light in lights)
-            if (light.Alive()) light.SetActive(active);
+        if (phase == RoundPhase.RedGrace) SetPhase(RoundPhase.Red);
     }
 
     /// <summary>Stops the running cycle, so the cycle a continue starts is the only one.</summary>
     private void StopCycle()
     {
-        if (cycleRoutine != null) StopRoutine(cycleRoutine);
+        if (cycleRoutine != null) host.StopRoutine(cycleRoutine);
         cycleRoutine = null;
     }
 }

@@ -19,7 +19,7 @@ public static class CharacterLineup
         stage.Transform.Position = new Vector3(0f, 0.55f, 3.4f);
         MeshRenderer.Attach(stage, Mesh.Box(18.5f, 1.1f, 2.6f), Material.Lit(Color.FromHex("#F5F1E8")));
 
-        for (int i = 0; i < CharacterFactory.Count; i++)
+        for (int i = 0; i < Characters.Count; i++)
         {
             int row = i / 7, column = i % 7;
             var at = row == 0

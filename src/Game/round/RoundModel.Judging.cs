@@ -1,15 +1,9 @@
 using System.Collections;
 using System.Globalization;
-using System.Numerics;
-using Ambro;
-using Quillon.Tools;
 using Stoplight.Platform;
 
-public partial class GameplayController
+public sealed partial class RoundModel
 {
-    /// <summary>Local pose of the camera rig in the death view.</summary>
-    public static readonly Vector3 DeathViewPosition = new(0f, 0f, -3.67f), DeathViewEuler = new(15.18f, 0.01f, 0f);
-
     /// <summary>Game speed during the death view.</summary>
     public const float DeathViewTimeScale = 0.5f;
 
@@ -22,32 +16,33 @@ public partial class GameplayController
     private static readonly string[] PlaceNames = { "1 ST.", "2 ND.", "3 RD." };
 
     private Routine deathViewRoutine;
-    private bool slowedByDeathView;
     private Routine soundCooldownRoutine;
+    private int[] candidates = Array.Empty<int>();
 
     /// <summary>Whether the death view (before the continue offer) is running now.</summary>
     public bool IsInDeathView => deathViewRoutine is { IsDone: false };
 
-    protected override void OnFrame() => CheckRedPhase();
+    /// <summary>Whether the death view has slowed the game down and not yet put the speed back.</summary>
+    public bool SlowedByDeathView { get; private set; }
 
     /// <summary>
     /// In red, after the grace: every living, unfinished runner that is in the air or moving faster than 0.1 dies;
     /// the player's death decides the round at once. One gunshot for the whole pass.
     /// </summary>
-    internal void CheckRedPhase()
+    public void CheckRedPhase()
     {
-        if (GameStatus != GAME_STATUS.playing || IsBossAllowMoving) return;
+        if (Status != GAME_STATUS.playing || IsBossAllowMoving) return;
         bool anyDied = false;
-        for (int i = 0; i < listAWC.Count; i++)
+        var runners = Runners;
+        for (int i = 0; i < runners.Count; i++)
         {
-            var awc = listAWC[i];
-            if (!awc.Alive() || awc.IsFinish || IsDead(awc)) continue;
-            bool moving = awc.currentControllerState != ControllerState.Grounded ||
-                          awc.GetVelocity().Length() > MaxStillSpeed;
+            var runner = runners[i];
+            if (Gone(runner) || runner.IsFinish || IsDead(runner)) continue;
+            bool moving = !runner.IsOnGround || runner.Velocity.Length() > MaxStillSpeed;
             if (!moving) continue;
-            awc.OnDeath();
+            runner.Kill();
             anyDied = true;
-            if (!awc.IsNPC) OnGameOver();
+            if (!runner.IsNPC) OnGameOver();
         }
         if (anyDied) SpawnSoundDead(false);
     }
@@ -56,10 +51,10 @@ public partial class GameplayController
     public void SpawnSoundDead(bool ignorecanSpawnSoundDead)
     {
         if (!ignorecanSpawnSoundDead && !canSpawnSoundDead) return;
-        SpawnGunshot();
+        GunshotFired?.Invoke();
         canSpawnSoundDead = false;
-        if (soundCooldownRoutine != null) StopRoutine(soundCooldownRoutine);
-        soundCooldownRoutine = StartRoutine(IEResetSoundDead());
+        if (soundCooldownRoutine != null) host.StopRoutine(soundCooldownRoutine);
+        soundCooldownRoutine = host.StartRoutine(IEResetSoundDead());
     }
 
     private IEnumerator IEResetSoundDead()
@@ -68,53 +63,42 @@ public partial class GameplayController
         canSpawnSoundDead = true;
     }
 
-    private void SpawnGunshot()
-    {
-        if (AWPSound == null)
-        {
-            Log.Warning("GameplayController: no gunshot template.");
-            return;
-        }
-        SmartPool.Instance.Spawn(AWPSound, Transform);
-    }
-
-    /// <summary>Plays the electrocution sound.</summary>
-    public void PlayElectricSound() => DeadElectricSound?.Play();
+    /// <summary>A runner was electrocuted: its sound.</summary>
+    public void PlayElectricSound() => Electrocuted?.Invoke();
 
     /// <summary>One tick of real time: round time, start countdown, continue countdown, then the end-of-race test.</summary>
     public void OnTick()
     {
-        if (GameStatus == GAME_STATUS.playing)
+        if (Status == GAME_STATUS.playing)
         {
             GameTime--;
-            if (txtTimeCountDown != null) txtTimeCountDown.Text = ToolHelper.GetTextTime(Math.Max(GameTime, 0), true);
+            RoundTimeTicked?.Invoke(Math.Max(GameTime, 0));
             if (GameTime == 0) OnTimeOut();
         }
-        if (GameStatus == GAME_STATUS.wait2Play)
+        if (Status == GAME_STATUS.wait2Play)
         {
             GameTime = Math.Max(GameTime - 1, 0);
-            if (txtTimeCountDown != null) txtTimeCountDown.Text = GameTime.ToString(CultureInfo.InvariantCulture);
+            CountdownTicked?.Invoke(GameTime);
         }
-        if (GameStatus == GAME_STATUS.waitContinue && !IsContinueOnHold)
+        if (Status == GAME_STATUS.waitContinue && !IsContinueOnHold)
         {
             WaitContinue--;
-            if (imgWaitContinue != null) imgWaitContinue.FillAmount = WaitContinue / (float)ContinueSeconds;
             if (WaitContinue < 0)
             {
                 WaitContinue = 0;
                 OnGameOver();
             }
-            if (txtWaitContinue != null) txtWaitContinue.Text = WaitContinue.ToString(CultureInfo.InvariantCulture);
+            ContinueTicked?.Invoke(WaitContinue);
         }
         CheckAllFinish();
     }
 
     private void OnTimeOut()
     {
-        foreach (var awc in listAWC)
-            if (awc.Alive() && !awc.IsFinish && !IsDead(awc))
-                awc.OnDeath();
-        SpawnGunshot();
+        foreach (var runner in Runners)
+            if (!Gone(runner) && !runner.IsFinish && !IsDead(runner))
+                runner.Kill();
+        GunshotFired?.Invoke();
         OnGameOver();
     }
 
@@ -125,15 +109,16 @@ public partial class GameplayController
     /// </remarks>
     public void CheckAllFinish()
     {
-        if (GameStatus == GAME_STATUS.gameOver) return;
-        if (GameStatus == GAME_STATUS.waitContinue && IsContinueOnHold) return;
+        if (Status == GAME_STATUS.gameOver) return;
+        if (Status == GAME_STATUS.waitContinue && IsContinueOnHold) return;
         int done = 0;
-        foreach (var awc in listAWC)
-            if (!awc.Alive() || awc.IsFinish || IsDead(awc))
+        var runners = Runners;
+        foreach (var runner in runners)
+            if (Gone(runner) || runner.IsFinish || IsDead(runner))
                 done++;
-        if (done == listAWC.Count) OnGameOver();
+        if (done == runners.Count) OnGameOver();
 
-        var me = PlayerAWC;
+        var me = Player;
         if (me != null && me.IsFinish)
         {
             CountPlayerIsFinish++;
@@ -146,8 +131,8 @@ public partial class GameplayController
     {
         if (FinishRank != 0) return;
         int botsFinished = 0;
-        foreach (var awc in listAWC)
-            if (awc.Alive() && awc.IsNPC && awc.IsFinish)
+        foreach (var runner in Runners)
+            if (!Gone(runner) && runner.IsNPC && runner.IsFinish)
                 botsFinished++;
         FinishRank = botsFinished + 1;
     }
@@ -172,13 +157,10 @@ public partial class GameplayController
     /// <summary>Decides how the round ends from the current state; may be called again after it has been decided.</summary>
     public void OnGameOver()
     {
-        Gameover?.SetActive(false);
-        Continue?.SetActive(false);
-        Win?.SetActive(false);
-        Ranking?.SetActive(false);
-        GameStatus = GAME_STATUS.gameOver;
+        Show(RoundResult.None);
+        Status = GAME_STATUS.gameOver;
 
-        var me = PlayerAWC;
+        var me = Player;
         bool playerDead = me != null && IsDead(me);
         if (playerDead)
         {
@@ -202,7 +184,7 @@ public partial class GameplayController
         }
         else
         {
-            Ranking?.SetActive(true);
+            Show(RoundResult.Podium);
             FillPodium();
         }
     }
@@ -210,60 +192,58 @@ public partial class GameplayController
     private void ShowLost()
     {
         Services.ShowInterstitial();
-        Gameover?.SetActive(true);
+        Show(RoundResult.Lost);
     }
 
     private string LevelEventName() => "Level_" + (CurrentMap?.LevelID ?? 0).ToString(CultureInfo.InvariantCulture);
 
     private void StartDeathView()
     {
+        Show(RoundResult.DeathView);
         // The view may be asked for again while it runs (an electrocution of the fallen runner): one is enough.
         if (IsInDeathView) return;
-        deathViewRoutine = StartRoutine(IEDeathView());
+        deathViewRoutine = host.StartRoutine(IEDeathView());
     }
 
     private IEnumerator IEDeathView()
     {
-        MoveCamera(DeathViewPosition, DeathViewEuler);
-        Time.TimeScale = DeathViewTimeScale;
-        slowedByDeathView = true;
+        ViewChanged?.Invoke(RoundView.Death);
+        host.Time.TimeScale = DeathViewTimeScale;
+        SlowedByDeathView = true;
         yield return new WaitRealSeconds(DeathViewRealSeconds);
-        Time.TimeScale = 1f;
-        slowedByDeathView = false;
+        host.Time.TimeScale = 1f;
+        SlowedByDeathView = false;
         OpenContinueOffer();
     }
 
     private void OpenContinueOffer()
     {
         StopCycle();
-        Continue?.SetActive(true);
-        GameStatus = GAME_STATUS.waitContinue;
+        Show(RoundResult.ContinueOffer);
+        Status = GAME_STATUS.waitContinue;
         isShowedContinue = true;
         WaitContinue = ContinueSeconds;
-        if (txtWaitContinue != null) txtWaitContinue.Text = ContinueSeconds.ToString(CultureInfo.InvariantCulture);
-        if (imgWaitContinue != null) imgWaitContinue.FillAmount = 1f;
+        ContinueTicked?.Invoke(ContinueSeconds);
     }
 
     /// <summary>Writes the podium lines: "YOU" on the player's place, a made-up player on the others.</summary>
     public void FillPodium()
     {
-        UiText[] lines = { txtRank1, txtRank2, txtRank3 };
+        var lines = new string[PlaceNames.Length];
         for (int place = 1; place <= PlaceNames.Length; place++)
         {
-            string line = place == FinishRank
+            lines[place - 1] = place == FinishRank
                 ? PlaceNames[place - 1] + " YOU"
-                : PlaceNames[place - 1] + " PLAYER" + Engine.Random.Range(100, 300).ToString(CultureInfo.InvariantCulture);
-            if (lines[place - 1] != null) lines[place - 1].Text = line;
+                : PlaceNames[place - 1] + " PLAYER" + host.Random.Range(100, 300).ToString(CultureInfo.InvariantCulture);
         }
+        PodiumFilled?.Invoke(lines);
     }
 
     /// <summary>The player taps the podium: an interstitial request, the win panel with the gems, tracking "win".</summary>
     public void OnRankingClick()
     {
-        Ranking?.SetActive(false);
         Services.ShowInterstitial();
-        Win?.SetActive(true);
-        if (txtGemWin != null) txtGemWin.Text = GemsWon().ToString(CultureInfo.InvariantCulture);
+        Show(RoundResult.Won);
         Services.LevelTracking(LevelEventName(), "win");
     }
 
@@ -273,19 +253,18 @@ public partial class GameplayController
     /// </summary>
     public Transform GetRandomAlive()
     {
-        int count = listAWC.Count;
+        var runners = Runners;
+        int count = runners.Count;
         if (count == 0) return null;
         if (candidates.Length < count) candidates = new int[count];
         int n = 0;
         for (int i = 0; i < count; i++)
         {
-            var awc = listAWC[i];
-            if (awc.Alive() && !(awc.IsFinish && IsDead(awc))) candidates[n++] = i;
+            var runner = runners[i];
+            if (!Gone(runner) && !(runner.IsFinish && IsDead(runner))) candidates[n++] = i;
         }
-        int index = n > 0 ? candidates[Engine.Random.Range(0, n)] : Engine.Random.Range(0, count);
-        var chosen = listAWC[index];
-        return chosen.Alive() ? chosen.Transform : null;
+        int index = n > 0 ? candidates[host.Random.Range(0, n)] : host.Random.Range(0, count);
+        var chosen = runners[index];
+        return Gone(chosen) ? null : chosen.Transform;
     }
-
-    private int[] candidates = Array.Empty<int>();
 }

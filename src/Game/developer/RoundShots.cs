@@ -3,74 +3,71 @@ using System.Numerics;
 using Ambro;
 using Stoplight.Platform;
 
-public static partial class RoundScene
+/// <summary>
+/// Developer option for screenshots of the round: with the environment variable
+/// <c>STOPLIGHT_ROUND_SHOT</c> set to a state, the game opens the round scene directly, plays it into that state
+/// and freezes it there, so that <c>--screenshot FILE --screenshot-after-frames N</c> captures it.
+/// </summary>
+/// <remarks>
+/// States: countdown, green, red (with a runner shot), death (the death view), continue, podium, win, gameover,
+/// pause, settings (the pause overlay's settings), hazard (the player's runner put in front of an electric strip). The round's requests to ads and tracking go nowhere, and rewarded videos count as available.
+/// </remarks>
+public static class RoundShots
 {
+    public const string Variable = "STOPLIGHT_ROUND_SHOT";
+
+    public static readonly string[] States =
+        { "countdown", "green", "red", "death", "continue", "podium", "win", "gameover", "pause", "settings", "hazard" };
+
     /// <summary>
-    /// Developer option for screenshots of the round: with the environment variable
-    /// <c>STOPLIGHT_ROUND_SHOT</c> set to a state, the game opens the round scene directly, plays it into that state
-    /// and freezes it there, so that <c>--screenshot FILE --screenshot-after-frames N</c> captures it.
+    /// The state asked for, or null when the option is not set (an unknown state is logged and ignored, and so is
+    /// any state in a build that leaves the developer options off).
     /// </summary>
-    /// <remarks>
-    /// States: countdown, green, red (with a runner shot), death (the death view), continue, podium, win, gameover,
-    /// pause, settings (the pause overlay's settings), hazard (the player's runner put in front of an electric strip). The round's requests to ads and tracking go nowhere, and rewarded videos count as available.
-    /// </remarks>
-    public static class DevShots
+    public static string Requested(Engine engine) => Requested(engine, Environment.GetEnvironmentVariable(Variable));
+
+    /// <summary>The state that <paramref name="value"/> of the option asks for on <paramref name="engine"/>, or null.</summary>
+    internal static string Requested(Engine engine, string value)
     {
-        public const string Variable = "STOPLIGHT_ROUND_SHOT";
-
-        public static readonly string[] States =
-            { "countdown", "green", "red", "death", "continue", "podium", "win", "gameover", "pause", "settings", "hazard" };
-
-        /// <summary>
-        /// The state asked for, or null when the option is not set (an unknown state is logged and ignored, and so is
-        /// any state in a build that leaves the developer options off).
-        /// </summary>
-        public static string Requested(Engine engine) => Requested(engine, Environment.GetEnvironmentVariable(Variable));
-
-        /// <summary>The state that <paramref name="value"/> of the option asks for on <paramref name="engine"/>, or null.</summary>
-        internal static string Requested(Engine engine, string value)
+        if (string.IsNullOrWhiteSpace(value)) return null;
+        if (!PlayerBuild.DeveloperOptionsOn(engine))
         {
-            if (string.IsNullOrWhiteSpace(value)) return null;
-            if (!PlayerBuild.DeveloperOptionsOn(engine))
-            {
-                Log.Warning(PlayerBuild.OffLine(Variable));
-                return null;
-            }
-            value = value.Trim().ToLowerInvariant();
-            if (Array.IndexOf(States, value) >= 0) return value;
-            Log.Warning(Variable + "=" + value + " is not a round state; expected one of " + string.Join(", ", States) + ".");
+            Log.Warning(PlayerBuild.OffLine(Variable));
             return null;
         }
+        value = value.Trim().ToLowerInvariant();
+        if (Array.IndexOf(States, value) >= 0) return value;
+        Log.Warning(Variable + "=" + value + " is not a round state; expected one of " + string.Join(", ", States) + ".");
+        return null;
+    }
 
-        /// <summary>Adds the director (and the services a round needs when it is opened on its own) when asked for.</summary>
-        public static void Install(Engine engine)
+    /// <summary>Adds the director (and the services a round needs when it is opened on its own) when asked for.</summary>
+    public static void Install(Engine engine)
+    {
+        string state = Requested(engine);
+        if (state == null) return;
+        Log.Info("Round shot: playing into '" + state + "'.");
+        if (GameContext.Of(engine).Get<GlobalTimer>() == null) new SceneObject(engine, "GlobalTimer").AddComponent<GlobalTimer>();
+        if (GameContext.Of(engine).Get<DataController>() == null)
         {
-            string state = Requested(engine);
-            if (state == null) return;
-            Log.Info("Round shot: playing into '" + state + "'.");
-            if (GlobalTimer.Instance == null) new SceneObject("GlobalTimer").AddComponent<GlobalTimer>();
-            if (DataController.Instance == null)
+            var data = new SceneObject(engine, "DataController").AddComponent<DataController>();
+            try
             {
-                var data = new SceneObject("DataController").AddComponent<DataController>();
-                try
-                {
-                    data.LoadData();
-                    // The start-up load goes on to the home screen; a shot stays in the round.
-                    data.StopAllRoutines();
-                }
-                catch (Exception e) when (e is IOException or InvalidOperationException or UnauthorizedAccessException)
-                {
-                    Log.Error("Round shot: no level catalogue (" + e.Message + ").");
-                }
-                if (data.gameData != null && engine.Options?.Level is int level && level > 0) data.gameData.Level = level;
+                data.LoadData();
+                // The start-up load goes on to the home screen; a shot stays in the round.
+                data.StopAllRoutines();
             }
-            var director = new SceneObject("Round shot").AddComponent<RoundShotDirector>();
-            director.State = state;
+            catch (Exception e) when (e is IOException or InvalidOperationException or UnauthorizedAccessException)
+            {
+                Log.Error("Round shot: no level catalogue (" + e.Message + ").");
+            }
+            if (data.gameData != null && GameOptions.Of(engine).Level is int level && level > 0) data.gameData.Level = level;
         }
+        var director = new SceneObject(engine, "Round shot").AddComponent<RoundShotDirector>();
+        director.State = state;
     }
 }
 
-/// <summary>Plays the round into one state for a screenshot and freezes it there (see <see cref="RoundScene.DevShots"/>).</summary>
+/// <summary>Plays the round into one state for a screenshot and freezes it there (see <see cref="RoundShots"/>).</summary>
 public sealed class RoundShotDirector : Component
 {
     public string State;
@@ -87,12 +84,12 @@ public sealed class RoundShotDirector : Component
     protected override void OnFrame()
     {
         if (!driving || Frozen || round == null || round.GameStatus != GAME_STATUS.playing) return;
-        round.Player?.OnMove(RoundSignal.IsRed(round) ? Vector2.Zero : new Vector2(0f, 1f));
+        round.Player?.OnMove(round.Model.IsRedSignal ? Vector2.Zero : new Vector2(0f, 1f));
     }
 
     private IEnumerator Drive()
     {
-        while ((round = GameplayController.Instance) == null) yield return null;
+        while ((round = GameplayController.Of(Engine)) == null) yield return null;
         round.Services = new ShotServices();
         if (State == "countdown")
         {
@@ -106,12 +103,12 @@ public sealed class RoundShotDirector : Component
         {
             case "green":
                 yield return new WaitRealSeconds(0.6f);
-                yield return new WaitUntil(() => !RoundSignal.IsRed(round));
+                yield return new WaitUntil(() => !round.Model.IsRedSignal);
                 yield return new WaitRealSeconds(0.35f);
                 break;
             case "red":
                 yield return new WaitRealSeconds(1.5f);
-                yield return new WaitUntil(() => RoundSignal.IsRed(round));
+                yield return new WaitUntil(() => round.Model.IsRedSignal);
                 yield return new WaitUntil(() => !round.IsBossAllowMoving);
                 ShootBots(2);
                 yield return new WaitRealSeconds(0.3f);

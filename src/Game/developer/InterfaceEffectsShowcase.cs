@@ -40,7 +40,7 @@ public static class InterfaceEffectsShowcase
         cameraObject.Transform.Position = new Vector3(0f, 2.4f, -6.5f);
         cameraObject.Transform.LookAt(new Vector3(0f, 1.2f, 0f));
 
-        var canvas = Ui.CreateCanvas("Showcase Canvas");
+        var canvas = Ui.CreateCanvas(engine, "Showcase Canvas");
         var swipe = MMSwipeZone.CreateArea(canvas, "Stage Swipe");
         swipe.ZoneSwiped.AddListener(s =>
         {
@@ -60,7 +60,7 @@ public static class InterfaceEffectsShowcase
 
         var gemPanel = Ui.Panel(canvas, "Gems", Ui.Palette.Panel, 30f);
         gemPanel.GetComponent<UiRect>().Place(new Vector2(0f, 1f), new Vector2(24, -20), new Vector2(230, 64));
-        var gemIcon = Ui.Icon(gemPanel, UiIcon.Gem, Ui.Palette.Gem, 50f);
+        var gemIcon = Ui.Icon(gemPanel, GemLook.Icon, GemLook.Colour, 50f);
         gemIcon.GetComponent<UiRect>().Place(new Vector2(0f, 0.5f), new Vector2(12, 0), new Vector2(50, 50));
         var gemText = Ui.RichText(gemPanel, data.Gem.ToString(System.Globalization.CultureInfo.InvariantCulture), 36f, Ui.Palette.Ink, bold: true);
         gemText.Alignment = TextAlign.MiddleLeft;
@@ -93,7 +93,7 @@ public static class InterfaceEffectsShowcase
         });
         RefreshUnlock();
 
-        var add = Ui.Button(canvas, "+250", null, Ui.Palette.Blue, UiIcon.Gem, 30f);
+        var add = Ui.Button(canvas, "+250", null, Ui.Palette.Blue, GemLook.Icon, 30f);
         add.GetComponent<UiRect>().Place(new Vector2(0f, 1f), new Vector2(270, -20), new Vector2(170, 64));
         add.OnClick.Add(() =>
         {

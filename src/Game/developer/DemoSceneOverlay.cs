@@ -9,7 +9,7 @@ internal static class DemoSceneOverlay
     public static void Build(Engine engine)
     {
         DemoScene.Build(engine);
-        var canvas = Ui.CreateCanvas("Demo canvas");
+        var canvas = Ui.CreateCanvas(engine, "Demo canvas");
         var caption = Ui.Text(canvas, "Engine demo: lit shapes, physics, interface", 30f, Ui.Palette.Ink, bold: true);
         caption.GetComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(900, 50));
         int clicks = 0;

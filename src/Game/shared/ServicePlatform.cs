@@ -1,6 +1,6 @@
 using Stoplight.Platform;
 
-/// <summary>The platform facilities the online services use: settings, device facts and web POSTs.</summary>
+/// <summary>The platform facilities the online services and the campaigns use: settings, device facts and web POSTs.</summary>
 internal static class ServicePlatform
 {
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine, EngineServices> Fallback = new();

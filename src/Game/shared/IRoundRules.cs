@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Stoplight.Platform;
 
 /// <summary>
@@ -26,34 +25,27 @@ public interface IRoundRules
 }
 
 /// <summary>
-/// The round controller the runners talk to, one per engine. The round controller registers itself when its scene
-/// starts; without one, runners behave as during a start countdown and report to nobody.
+/// The round controller the runners talk to, one per engine, kept in the engine's game context. The round controller
+/// registers itself when its scene starts; without one, runners behave as during a start countdown and report to
+/// nobody.
 /// </summary>
 public static class RoundRules
 {
-    private static readonly ConditionalWeakTable<Engine, IRoundRules> ByEngine = new();
-
     /// <summary>The rules registered for <see cref="Engine.Current"/>, or null.</summary>
     public static IRoundRules Current => For(Engine.Current);
 
     /// <summary>The rules registered for <paramref name="engine"/>, or null.</summary>
-    public static IRoundRules For(Engine engine) =>
-        engine != null && ByEngine.TryGetValue(engine, out var rules) ? rules : null;
+    public static IRoundRules For(Engine engine) => GameContext.Of(engine)?.Get<IRoundRules>();
 
     /// <summary>Makes <paramref name="rules"/> the round of <paramref name="engine"/> (null clears it).</summary>
     public static void Register(Engine engine, IRoundRules rules)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        if (rules == null) ByEngine.Remove(engine);
-        else ByEngine.AddOrUpdate(engine, rules);
+        GameContext.Of(engine).Set(rules);
     }
 
     /// <summary>Clears the registration, but only if <paramref name="rules"/> is still the registered one.</summary>
-    public static void Unregister(Engine engine, IRoundRules rules)
-    {
-        if (engine != null && ByEngine.TryGetValue(engine, out var current) && ReferenceEquals(current, rules))
-            ByEngine.Remove(engine);
-    }
+    public static void Unregister(Engine engine, IRoundRules rules) => GameContext.Of(engine)?.Clear(rules);
 
     /// <summary>Status of the current round; <see cref="GAME_STATUS.wait2Play"/> when there is none.</summary>
     public static GAME_STATUS StatusOf(IRoundRules rules) => rules?.GameStatus ?? GAME_STATUS.wait2Play;

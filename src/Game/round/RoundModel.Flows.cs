@@ -1,11 +1,7 @@
-using System.Numerics;
 using Stoplight.Platform;
 
-public partial class GameplayController
+public sealed partial class RoundModel
 {
-    /// <summary>Local pose of the camera rig in the race view.</summary>
-    public static readonly Vector3 RaceViewPosition = new(0f, 0f, -7.12f), RaceViewEuler = new(0f, 0.01f, 0f);
-
     public const string ContinuePlacement = "continue";
     public const string DoubleRewardPlacement = "x2Reward";
 
@@ -22,7 +18,7 @@ public partial class GameplayController
     /// True while a continue video is on screen (and shortly after it closed): the offer's countdown and the
     /// end-of-race test wait, so a player who watches the video to its end is not shut out behind it.
     /// </summary>
-    public bool IsContinueOnHold => Time.RealSeconds < continueHoldUntil;
+    public bool IsContinueOnHold => host.Time.RealSeconds < continueHoldUntil;
 
     /// <summary>Whether the gems of this round have been credited (they can be only once).</summary>
     public bool RewardCredited => rewardCredited;
@@ -30,36 +26,36 @@ public partial class GameplayController
     /// <summary>Continue button: a rewarded video "continue"; the earned reward resumes the round.</summary>
     public void OnBtnContinueClick()
     {
-        if (GameStatus == GAME_STATUS.waitContinue && Services.IsRewardVideoReady)
-            continueHoldUntil = Time.RealSeconds + ContinueVideoHoldSeconds;
+        if (Status == GAME_STATUS.waitContinue && Services.IsRewardVideoReady)
+            continueHoldUntil = host.Time.RealSeconds + ContinueVideoHoldSeconds;
         Services.ShowVideoReward(ContinuePlacement, DoContinue, OnContinueVideoClosed);
     }
 
     private void OnContinueVideoClosed() =>
-        continueHoldUntil = Math.Min(continueHoldUntil, Time.RealSeconds + ContinueRewardGraceSeconds);
+        continueHoldUntil = Math.Min(continueHoldUntil, host.Time.RealSeconds + ContinueRewardGraceSeconds);
 
     /// <summary>Resumes the round after the player's first death: revived player, restarted bots, a new cycle.</summary>
     public void DoContinue()
     {
         // The reward can arrive after the offer has closed (everybody else done, or a video slower than the offer's
         // hold) or even after the scene was left; the round is decided by then.
-        if (GameStatus != GAME_STATUS.waitContinue || !IsActiveAndEnabled)
+        if (Status != GAME_STATUS.waitContinue || !host.IsRunning)
         {
             Log.Warning("GameplayController: continue ignored, the offer is no longer open.");
             return;
         }
         continueHoldUntil = float.NegativeInfinity;
-        MoveCamera(RaceViewPosition, RaceViewEuler);
-        GameStatus = GAME_STATUS.playing;
-        Continue?.SetActive(false);
-        Player?.OnReBorn();
-        foreach (var awc in listAWC)
+        ViewChanged?.Invoke(RoundView.Race);
+        Status = GAME_STATUS.playing;
+        Show(RoundResult.None);
+        host.RevivePlayer();
+        foreach (var runner in Runners)
         {
-            if (!awc.Alive() || !awc.IsNPC || (awc.IsFinish && IsDead(awc))) continue;
-            awc.GetComponent<NPCController>()?.ContinueGame();
+            if (Gone(runner) || !runner.IsNPC || (runner.IsFinish && IsDead(runner))) continue;
+            host.RestartBot(runner);
         }
         StopCycle();
-        cycleRoutine = StartRoutine(IEGameCore());
+        cycleRoutine = host.StartRoutine(IEGameCore());
     }
 
     /// <summary>Double reward button: a rewarded video "x2Reward"; the earned reward credits twice the gems.</summary>
@@ -71,22 +67,15 @@ public partial class GameplayController
     /// <summary>Replay: the same level anew; nothing is credited or saved.</summary>
     public void OnResetGame()
     {
-        UnsubscribeTimer();
-        Engine.Scenes.Load(RoundSceneIndex);
+        host.UnsubscribeTicks();
+        host.LoadScene(SceneIndex.Round);
     }
 
     /// <summary>Menu: back to the home scene; nothing is credited or saved.</summary>
     public void onBtnMenuClick()
     {
-        UnsubscribeTimer();
-        Engine.Scenes.Load(HomeSceneIndex);
-    }
-
-    private void MoveCamera(Vector3 localPosition, Vector3 localEuler)
-    {
-        if (CamTransform == null) return;
-        Engine.Tweens.MoveLocal(CamTransform, localPosition, 0.3f);
-        Engine.Tweens.RotateLocal(CamTransform, localEuler, 0.3f);
+        host.UnsubscribeTicks();
+        host.LoadScene(SceneIndex.Home);
     }
 
     private void CreditReward(int multiplier)
@@ -94,14 +83,14 @@ public partial class GameplayController
         // Both reward buttons lead here; a second press (or a late video reward) must not pay the round twice, and a
         // reward that arrives after the player left the round must not pay it either.
         if (rewardCredited) return;
-        if (!IsActiveAndEnabled)
+        if (!host.IsRunning)
         {
             Log.Warning("GameplayController: reward ignored, the round has been left.");
             return;
         }
         rewardCredited = true;
 
-        var data = DataController.Instance;
+        var data = host.Progress;
         var progress = data?.gameData;
         if (progress != null)
         {
@@ -115,8 +104,8 @@ public partial class GameplayController
             Log.Error("GameplayController: no saved progress to credit the gems to.");
         }
 
-        UnsubscribeTimer();
-        Engine.Scenes.Load(HomeSceneIndex);
+        host.UnsubscribeTicks();
+        host.LoadScene(SceneIndex.Home);
         if (progress != null) Save(data);
         if (multiplier == 2) Services.LogEvent("Reborn", "Level", CurrentMap?.LevelID ?? 0);
     }
