@@ -134,7 +134,7 @@ internal static class WindowFrameBench
         string dataDir = Path.Combine(Path.GetTempPath(), "stoplight-frame-bench-" + Environment.ProcessId);
         // A round state (as for screenshots) holds one view still, so that two builds draw the same frame.
         string state = Get(args, "--state", "");
-        if (state != "") Environment.SetEnvironmentVariable(RoundScene.DevShots.Variable, state);
+        if (state != "") Environment.SetEnvironmentVariable(RoundShots.Variable, state);
         Log.WriteToConsole = false;
         var options = EngineOptions.Parse(new[] { "--autoplay", "--seed", "1", "--data-dir", dataDir });
         using var engine = new Engine(new RealClock(), options.Seed) { Options = options };
