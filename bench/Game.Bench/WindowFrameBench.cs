@@ -147,6 +147,7 @@ internal static class WindowFrameBench
         GameScenes.LoadFirst(engine);
 
         using var sampler = Environment.GetEnvironmentVariable("STOPLIGHT_BENCH_ALLOCATIONS") != null ? new AllocationSampler() : null;
+        var allocating = new Dictionary<string, (int Times, long Bytes)>();
         var times = new List<double>(frames);
         var allocations = new List<long>(frames);
         var draws = new List<int>(frames);
@@ -154,6 +155,12 @@ internal static class WindowFrameBench
         long last = 0, lastBytes = 0;
         int warm = 0;
         double cpuMs = 0, mainCpuMs = 0, lastCpu = 0, lastMain = 0;
+        void Count(string what, long bytes)
+        {
+            var (times, total) = allocating.GetValueOrDefault(what);
+            allocating[what] = (times + 1, total + bytes);
+        }
+        Action<string, long> report = Count;
         var deadline = Stopwatch.StartNew();
         engine.FrameStarting += e =>
         {
@@ -176,8 +183,12 @@ internal static class WindowFrameBench
             lastCpu = cpu;
             lastMain = main;
             last = playing ? now : 0;
-            if (sampler != null) sampler.Recording = playing;
-            lastBytes = bytes;
+            if (sampler != null)
+            {
+                sampler.Recording = playing;
+                AllocationProbe.Report = playing ? report : null;
+            }
+            lastBytes = sampler != null ? GC.GetAllocatedBytesForCurrentThread() : bytes;
             if (times.Count >= frames || deadline.Elapsed.TotalSeconds > 300) e.Quit(0);
         };
         new WindowHost(engine) { Width = w, Height = h, FrameCap = 0 }.Run();
@@ -192,6 +203,8 @@ internal static class WindowFrameBench
         {
             foreach (var (type, samples) in sampler.Top(20))
                 Console.WriteLine("allocation samples " + samples + " " + type);
+            foreach (var (what, (count, bytes)) in allocating.OrderByDescending(p => p.Value.Times).Take(20))
+                Console.WriteLine($"allocating: {what}, {count} times, {bytes} B");
             foreach (var g in allocations.GroupBy(a => a).OrderByDescending(g => g.Count()).Take(5))
                 Console.WriteLine("frames allocating " + g.Key + " B: " + g.Count());
         }

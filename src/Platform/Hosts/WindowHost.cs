@@ -185,7 +185,9 @@ public sealed partial class WindowHost
         try
         {
             renderer.Render(e);
+            AllocationProbe.Mark("scene drawing");
             ScreenLayers.DrawAll(e);
+            AllocationProbe.Mark("screen layers");
         }
         catch (Exception ex)
         {
