@@ -14,6 +14,9 @@ namespace Stoplight.Platform;
 internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     private readonly LitProgram[] programs = new LitProgram[4];
+    // For batches of one-sided parts (plain and textured): their light is worked out when they are merged.
+    private readonly LitProgram[] prelitPrograms = new LitProgram[2];
+    private BatchLight batchLight;
     private readonly Shader outline;
     private Raylib_cs.Material outlineMaterial;
     private readonly Texture2D white;
@@ -53,8 +56,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         for (int i = 0; i < programs.Length; i++) programs[i] = new LitProgram(textured: (i & 1) != 0, doubleSided: (i & 2) != 0);
+        for (int i = 0; i < prelitPrograms.Length; i++) prelitPrograms[i] = new LitProgram(textured: i != 0, doubleSided: false, prelit: true);
         outline = Raylib.LoadShaderFromMemory(Shaders.OutlineVertex, Shaders.OutlineFragment);
-        if (programs.Any(p => !p.Valid) || !Raylib.IsShaderValid(outline))
+        if (programs.Any(p => !p.Valid) || prelitPrograms.Any(p => !p.Valid) || !Raylib.IsShaderValid(outline))
             Log.Error("Renderer: a shader failed to compile; the scene may draw wrongly.");
 
         outlineMaterial = Raylib.LoadMaterialDefault();
@@ -145,17 +149,24 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         fogParams = new Vector3(look.FogStart, look.FogEnd, look.FogEnabled ? 1f : 0f);
         foreach (var program in programs)
             program.SetView(sunDirection, sunColor.ToVector3(), ambientSky.ToVector3(), ambientGround.ToVector3(), eye, fogColor);
+        foreach (var program in prelitPrograms)
+            program.SetView(sunDirection, sunColor.ToVector3(), ambientSky.ToVector3(), ambientGround.ToVector3(), eye, fogColor);
+        batchLight = new BatchLight(sunDirection, sunColor.ToVector3(), ambientSky.ToVector3(), ambientGround.ToVector3());
 
         transparent.Clear();
         int mask = camera.CullingMask;
         // Outlined models go last: their hulls are drawn first without writing depth, so the models then cover
         // the hull everywhere inside their silhouette and only the rim stays (small parts' hulls would otherwise
         // poke through neighbouring parts).
+        AllocationProbe.Mark("scene: set-up");
         DrawOpaque(mask, eye, frustum, outlinedPass: false);
+        AllocationProbe.Mark("scene: opaque");
         DrawOutlines(mask, frustum);
         DrawOpaque(mask, eye, frustum, outlinedPass: true);
         if (camera.Clear == CameraClear.Sky) DrawSky(camera, look, sunDirection, sunColor, eye, far);
+        AllocationProbe.Mark("scene: outlined and sky");
         DrawBlobShadows(look, mask, frustum);
+        AllocationProbe.Mark("scene: shadows");
 
         transparent.Sort(FarthestFirst);
         if (transparent.Count > 0)
@@ -170,8 +181,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
+        AllocationProbe.Mark("scene: see-through");
         DrawParticles(engine, camera, mask);
+        AllocationProbe.Mark("scene: particles");
         DrawTexts(engine, camera, mask);
+        AllocationProbe.Mark("scene: texts");
         RenderStats.Flush();
         Raylib.EndMode3D();
     }
@@ -209,7 +223,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 if (!outlinedPass && corners <= BatchablePartCorners)
                 {
                     var key = (material, moving, mask);
-                    if (!batches.TryGetValue(key, out var batch)) batches[key] = batch = new BatchBuffer { Material = material };
+                    if (!batches.TryGetValue(key, out var batch)) batches[key] = batch = NewBatch(material);
                     if (batch.LastUsedFrame != renderFrame)
                     {
                         batch.LastUsedFrame = renderFrame;
@@ -246,7 +260,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var (key, batch) in batches)
         {
             if (key.Mask != mask || batch.LastUsedFrame != renderFrame) continue;
-            if (batch.Update()) DrawPart(batch.Mesh, Matrix4x4.Identity, batch.Material);
+            if (batch.Update(batchLight)) DrawPart(batch.Mesh, Matrix4x4.Identity, batch.Material, batch.Prelit);
         }
     }
 
@@ -258,9 +272,23 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 staleBatches.Add(key);
         foreach (var key in staleBatches)
         {
-            batches[key].Dispose();
+            var batch = batches[key];
             batches.Remove(key);
+            if (spareBatches.Count < MaxSpareBatches) spareBatches.Push(batch.Emptied());
+            else batch.Dispose();
         }
+    }
+
+    // Batches dropped for want of use are kept (with their buffers) for the next material that needs one: parts that
+    // start or stop moving change their batch's key, and a new batch each time would make garbage during play.
+    private readonly Stack<BatchBuffer> spareBatches = new();
+    private const int MaxSpareBatches = 32;
+
+    private BatchBuffer NewBatch(Material material)
+    {
+        var batch = spareBatches.Count > 0 ? spareBatches.Pop() : new BatchBuffer();
+        batch.Material = material;
+        return batch;
     }
 
     private static int ProgramIndex(Material material) => (material.Texture != null ? 1 : 0) | (material.DoubleSided ? 2 : 0);
@@ -274,10 +302,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return null;
     }
 
-    private void DrawPart(Raylib_cs.Mesh part, Matrix4x4 model, Material material)
+    private void DrawPart(Raylib_cs.Mesh part, Matrix4x4 model, Material material, bool prelit = false)
     {
         if (part.VertexCount == 0) return;
-        var program = programs[ProgramIndex(material)];
+        var program = prelit ? prelitPrograms[material.Texture != null ? 1 : 0] : programs[ProgramIndex(material)];
         program.Material.Maps[0].Color = material.Color.ToRaylib();
         program.Material.Maps[0].Texture = material.Texture != null && material.Texture.TryGetGpuTexture(out var t) ? t : white;
         program.SetSurface(material.Emission.ToVector3(), material.Unlit, material.Fog ? fogParams : Vector3.Zero);
@@ -323,8 +351,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         foreach (var batch in batches.Values) batch.Dispose();
         batches.Clear();
+        while (spareBatches.Count > 0) spareBatches.Pop().Dispose();
         DisposeEffects();
         foreach (var program in programs) program.Dispose();
+        foreach (var program in prelitPrograms) program.Dispose();
         Raylib.UnloadShader(outline);
     }
 }
