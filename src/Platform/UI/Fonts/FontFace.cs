@@ -102,6 +102,105 @@ public sealed class FontFace
         return gpuFont.Texture.Id != 0;
     }
 
+    /// <summary>The widest outline (in atlas pixels) that has an atlas of its own; wider ones are drawn from copies.</summary>
+    internal const int MaxOutlineRadius = 16;
+
+    private readonly Font?[] outlineFonts = new Font?[MaxOutlineRadius + 1];
+
+    /// <summary>
+    /// The face with every glyph thickened by <paramref name="radius"/> atlas pixels all round, for drawing a text's
+    /// outline in one pass instead of a ring of copies (made the first time a text asks for that width, window only).
+    /// Drawn at a glyph's own place, it covers the glyph and its outline.
+    /// </summary>
+    internal unsafe bool TryGetOutlineFont(int radius, out Font font)
+    {
+        font = default;
+        if (radius < 1 || radius > MaxOutlineRadius || !TryGetGpuFont(out var face) || face.Glyphs == null) return false;
+        if (outlineFonts[radius] is not Font made)
+        {
+            made = default;
+            try
+            {
+                made = BuildOutlineFont(face, radius);
+            }
+            catch (Exception e)
+            {
+                Log.Error("Font '" + Name + "': the outline atlas could not be made: " + e.Message);
+            }
+            outlineFonts[radius] = made;
+        }
+        font = made;
+        return made.Texture.Id != 0;
+    }
+
+    private unsafe Font BuildOutlineFont(Font face, int radius)
+    {
+        var codepoints = DrawnCodepoints();
+        GlyphInfo* glyphs;
+        fixed (byte* file = data)
+        fixed (int* points = codepoints)
+            glyphs = Raylib.LoadFontData(file, data.Length, AtlasSize, points, codepoints.Length, FontType.Default);
+        if (glyphs == null) return default;
+        // Room round each glyph for its outline, and a pixel more so that the smaller mipmaps do not bleed.
+        int padding = radius + 2;
+        Rectangle* recs = null;
+        Image atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, padding, 0);
+        Raylib.UnloadFontData(glyphs, codepoints.Length);
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha) Raylib.ImageFormat(&atlas, PixelFormat.UncompressedGrayAlpha);
+        Dilate(new Span<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height, radius);
+        Raylib.ImageMipmaps(&atlas);
+        var font = new Font
+        {
+            BaseSize = AtlasSize,
+            GlyphCount = face.GlyphCount,
+            GlyphPadding = padding,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+            Recs = recs,
+            Glyphs = face.Glyphs,
+        };
+        Raylib.UnloadImage(atlas);
+        if (font.Texture.Id != 0) Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return font;
+    }
+
+    /// <summary>
+    /// Thickens the coverage (alpha) of a grey-and-alpha image by a disc of <paramref name="radius"/> pixels with a soft
+    /// rim: each pixel takes the most any covered pixel within reach gives it. Only pixels on a glyph's edge spread,
+    /// since a disc round an inner pixel lies within the glyph or within reach of its edge.
+    /// </summary>
+    internal static void Dilate(Span<byte> pixels, int width, int height, int radius)
+    {
+        int r = radius + 1;
+        var weights = new List<(int Dx, int Dy, float Weight)>();
+        for (int dy = -r; dy <= r; dy++)
+        for (int dx = -r; dx <= r; dx++)
+        {
+            float w = Math.Clamp(radius + 0.5f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+            if (w > 0f) weights.Add((dx, dy, w));
+        }
+        var source = new byte[width * height];
+        for (int i = 0; i < source.Length; i++) source[i] = pixels[i * 2 + 1];
+        for (int y = 0; y < height; y++)
+        for (int x = 0; x < width; x++)
+        {
+            int a = source[y * width + x];
+            if (a == 0) continue;
+            bool edge = a < 255 || x == 0 || y == 0 || x == width - 1 || y == height - 1 ||
+                        source[y * width + x - 1] < 255 || source[y * width + x + 1] < 255 ||
+                        source[(y - 1) * width + x] < 255 || source[(y + 1) * width + x] < 255;
+            if (!edge) continue;
+            foreach (var (dx, dy, w) in weights)
+            {
+                int qx = x + dx, qy = y + dy;
+                if ((uint)qx >= (uint)width || (uint)qy >= (uint)height) continue;
+                byte v = (byte)(a * w + 0.5f);
+                ref byte q = ref pixels[(qy * width + qx) * 2 + 1];
+                if (v > q) q = v;
+            }
+        }
+        for (int i = 0; i < source.Length; i++) pixels[i * 2] = 255;
+    }
+
     /// <summary>
     /// Loads the glyph atlas now if a window is open, so that the first frame drawing this face need not; returns
     /// whether the face is ready for drawing.
