@@ -267,10 +267,10 @@ public static class RoundCourse
 
     private static readonly Lazy<Mesh[]> StandBlocks = new(BuildStandBlocks);
 
-    // Spectators are seen from the lane, twelve metres off and more: fewer facets than the runners carry still read
-    // as round figures there.
-    private static readonly Lazy<Mesh> SpectatorBody = new(() => Mesh.Capsule(0.28f, 0.9f, 6, 2));
-    private static readonly Lazy<Mesh> SpectatorHead = new(() => Mesh.Sphere(0.22f, 4, 6));
+    // Spectators are seen from the lane, twelve metres off and more, a few dozen pixels tall at most: five facets
+    // round (fewer than the runners carry) still read as round figures there.
+    private static readonly Lazy<Mesh> SpectatorBody = new(() => Mesh.Capsule(0.28f, 0.9f, 5, 2));
+    private static readonly Lazy<Mesh> SpectatorHead = new(() => Mesh.Sphere(0.22f, 4, 5));
 
     private static Mesh[] BuildStandBlocks()
     {
