@@ -283,8 +283,10 @@ public sealed class SignalGlow : RoundFollower
     public float FlashSeconds = 0.6f;
 
     // The glow fades to nothing a little way in from each edge; only the four strips that carry it are drawn, so
-    // the clear middle of the screen costs a software renderer nothing.
-    private const float SideStrip = 0.12f, EndStrip = 0.15f;
+    // the clear middle of the screen costs a software renderer nothing. (The reach is in the texture's corners:
+    // across, Reach / 1.4 of the width; down, Reach / 1.1 of the height.)
+    private const float Reach = 0.12f;
+    private const float SideStrip = Reach / 1.4f + 0.004f, EndStrip = Reach / 1.1f + 0.004f;
 
     private UiRawImage[] strips = Array.Empty<UiRawImage>();
     private bool red;
@@ -338,7 +340,7 @@ public sealed class SignalGlow : RoundFollower
             float u = MathF.Min(x + 0.5f, w - x - 0.5f) / w;
             float v = MathF.Min(y + 0.5f, h - y - 0.5f) / h;
             float d = MathF.Min(u * 1.4f, v * 1.1f);
-            float a = Math.Clamp(1f - d / 0.16f, 0f, 1f);
+            float a = Math.Clamp(1f - d / Reach, 0f, 1f);
             colors[y * w + x] = new Color(1f, 1f, 1f, a * a);
         }
         var texture = Texture.FromColors(w, h, colors);
