@@ -133,13 +133,20 @@ internal sealed class UiPainter
     }
 
     /// <summary>A soft shadow: a solid core that fades to nothing over <paramref name="softness"/>.</summary>
-    public void Shadow(Rect r, float radius, Vector2 offset, float softness, Color c)
+    /// <remarks>
+    /// Under an opaque shape of its own, <paramref name="hiddenAbove"/> says down to where the shape hides the
+    /// shadow's flat middle; that part is then not drawn (a software renderer blends every pixel it is given).
+    /// </remarks>
+    public void Shadow(Rect r, float radius, Vector2 offset, float softness, Color c, float hiddenAbove = float.NegativeInfinity)
     {
         if (c.A <= 0) return;
         var core = r.Offset(offset);
         float s = Math.Max(0.5f, softness);
         var inner = core.Inflate(-s * 0.5f);
+        bool hidden = hiddenAbove > inner.Y;
+        if (hidden) PushClip(new Vector4(0, 1, 0, -hiddenAbove));
         RoundedRect(inner, Math.Max(0, radius - s * 0.5f), c);
+        if (hidden) PopClip();
         Ring(core.Inflate(s * 0.5f), radius + s * 0.5f, inner, Math.Max(0, radius - s * 0.5f), c.WithAlpha(0), c);
     }
 

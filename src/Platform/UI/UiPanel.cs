@@ -34,7 +34,16 @@ public sealed class UiPanel : UiGraphic
     {
         var c = FinalColor(Color, alpha);
         var rect = new Rect(0, 0, box.X, box.Y);
-        if (ShadowColor.A > 0) p.Shadow(rect, CornerRadius, ShadowOffset + new Vector2(0, BevelDepth), ShadowSoftness, FinalColor(ShadowColor, alpha));
+        if (ShadowColor.A > 0)
+        {
+            // An opaque panel hides its shadow's middle down to where its bottom corners start to round off (when the
+            // shadow lies below it, as it does).
+            var offset = ShadowOffset + new Vector2(0, BevelDepth);
+            bool covers = c.A >= 0.999f && offset.Y >= 0f && MathF.Abs(offset.X) <= ShadowSoftness * 0.5f;
+            float radius = MathF.Min(CornerRadius, MathF.Min(box.X, box.Y) * 0.5f);
+            p.Shadow(rect, CornerRadius, offset, ShadowSoftness, FinalColor(ShadowColor, alpha),
+                covers ? box.Y - radius : float.NegativeInfinity);
+        }
         if (BevelDepth > 0)
         {
             var lip = FinalColor(Color.Scaled(0.72f), alpha);
