@@ -100,7 +100,7 @@ public sealed class CameraFollow : RoundFollower
     }
 }
 
-/// <summary>A short shake of the camera when the player's runner dies.</summary>
+/// <summary>A short shake of the camera when the player's runner dies (gentler when the player reduced camera shake).</summary>
 public sealed class CameraKick : RoundFollower
 {
     public float Seconds = 0.45f;
@@ -130,7 +130,7 @@ public sealed class CameraKick : RoundFollower
             return;
         }
         remaining -= Time.UnscaledDeltaSeconds;
-        float amount = Strength * MathF.Max(0f, remaining / Seconds);
+        float amount = Strength * PlayerOptions.Of(Engine).ShakeFactor * MathF.Max(0f, remaining / Seconds);
         Transform.LocalPosition = new Vector3(Next() * amount, Next() * amount, 0f);
         Transform.LocalRotation = MathX.Euler(Next() * amount * 6f, Next() * amount * 4f, Next() * amount * 5f);
     }

@@ -283,7 +283,10 @@ public sealed class BannerSlide : Component
     }
 }
 
-/// <summary>A faint glow round the screen edge in the colour of the light, brighter for a moment after each switch.</summary>
+/// <summary>
+/// A faint glow round the screen edge in the colour of the light, brighter for a moment after each switch (less so
+/// when the player reduced flashing).
+/// </summary>
 public sealed class SignalGlow : RoundFollower
 {
     public float RestAlpha = 0.2f;
@@ -372,7 +375,7 @@ public sealed class SignalGlow : RoundFollower
             flash = FlashSeconds;
         }
         flash = MathF.Max(0f, flash - Time.UnscaledDeltaSeconds);
-        float alpha = RestAlpha + (FlashAlpha - RestAlpha) * (flash / FlashSeconds);
+        float alpha = RestAlpha + (FlashAlpha - RestAlpha) * PlayerOptions.Of(Engine).FlashFactor * (flash / FlashSeconds);
         var colour = red ? RoundLook.SignalRed : RoundLook.SignalGreen;
         SetColor(colour.WithAlpha(alpha));
     }
