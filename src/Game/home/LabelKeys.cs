@@ -60,6 +60,30 @@ public static class LabelKeys
     public const string KeyNeeded = "EVERY ACTION NEEDS A KEY";
     public const string KeysSwapped = "KEYS SWAPPED";
 
+    // Settings panel: comfort and display options, pad buttons
+    public const string UiScale = "INTERFACE SIZE";
+    public const string ReduceShake = "REDUCE CAMERA SHAKE";
+    public const string ReduceFlashing = "REDUCE FLASHING";
+    public const string Captions = "SOUND CAPTIONS";
+    public const string SignalSymbols = "LIGHT SYMBOLS";
+    public const string RunModeTitle = "RUN FORWARD";
+    public const string Hold = "HOLD";
+    public const string Toggle = "TOGGLE";
+    public const string FrameCap = "FRAME CAP";
+    public const string Uncapped = "UNCAPPED";
+    public const string VSync = "VSYNC";
+    public const string Monitor = "FULLSCREEN MONITOR";
+    public const string Pad = "PAD";
+    public const string PressAButton = "PRESS A PAD BUTTON - ESC CANCELS";
+    public const string ButtonNotAvailable = "THAT BUTTON IS NOT AVAILABLE";
+
+    // Round screen: captions of the sound cues
+    public const string CaptionHeadTurn = "[WHOOSH - THE HEAD TURNS]";
+    public const string CaptionGo = "[BEEP - GO!]";
+    public const string CaptionGunshot = "[GUNSHOT]";
+    public const string CaptionHum = "[ELECTRIC HUM NEARBY]";
+    public const string CaptionZap = "[ELECTRIC ZAP]";
+
     // Round screen
     public const string GetReady = "GET READY";
     public const string Go = "GO!";
@@ -96,5 +120,8 @@ public static class LabelKeys
         Quit, MuteInBackground, AntiAliasing, Auto, Msaa, AtNextStart, PressAKey, ChangeKeyHint, KeyNotAvailable, KeyNeeded, KeysSwapped,
         GetReady, Go, RedLight, GreenLight, Time, Jump, Pause, Resume, Home, Finish, Rank, YouWin, YouLose, Eliminated,
         TimeUp, ContinueQuestion, WatchToContinue, NoThanks, Collect, DoubleReward, TapToContinue, Retry, Reward,
+        UiScale, ReduceShake, ReduceFlashing, Captions, SignalSymbols, RunModeTitle, Hold, Toggle, FrameCap, Uncapped, VSync, Monitor,
+        Pad, PressAButton, ButtonNotAvailable,
+        CaptionHeadTurn, CaptionGo, CaptionGunshot, CaptionHum, CaptionZap,
     ];
 }
