@@ -38,10 +38,11 @@ public static class Display
     /// <summary>The monitor full screen uses: 0 for the one the window is on, else its number from 1.</summary>
     public static int FullscreenMonitor { get; set; }
 
+    // Declared before the property it starts, so that it is set first.
+    private static readonly string[] DefaultMonitors = [""];
+
     /// <summary>The monitors connected, by name, first monitor first (one unnamed monitor without a window).</summary>
     public static IReadOnlyList<string> Monitors { get; internal set; } = DefaultMonitors;
-
-    private static readonly string[] DefaultMonitors = [""];
 
     public static float Aspect => Height > 0 ? (float)Width / Height : 16f / 9f;
 
