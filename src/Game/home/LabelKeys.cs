@@ -73,7 +73,9 @@ public static class LabelKeys
     public const string Uncapped = "UNCAPPED";
     public const string VSync = "VSYNC";
     public const string Monitor = "FULLSCREEN MONITOR";
-    public const string Pad = "PAD";
+    public const string DisplayTitle = "DISPLAY";
+    public const string Accessibility = "ACCESSIBILITY";
+    public const string PadButtons = "PAD BUTTONS";
     public const string PressAButton = "PRESS A PAD BUTTON - ESC CANCELS";
     public const string ButtonNotAvailable = "THAT BUTTON IS NOT AVAILABLE";
 
@@ -121,7 +123,7 @@ public static class LabelKeys
         GetReady, Go, RedLight, GreenLight, Time, Jump, Pause, Resume, Home, Finish, Rank, YouWin, YouLose, Eliminated,
         TimeUp, ContinueQuestion, WatchToContinue, NoThanks, Collect, DoubleReward, TapToContinue, Retry, Reward,
         UiScale, ReduceShake, ReduceFlashing, Captions, SignalSymbols, RunModeTitle, Hold, Toggle, FrameCap, Uncapped, VSync, Monitor,
-        Pad, PressAButton, ButtonNotAvailable,
+        DisplayTitle, Accessibility, PadButtons, PressAButton, ButtonNotAvailable,
         CaptionHeadTurn, CaptionGo, CaptionGunshot, CaptionHum, CaptionZap,
     ];
 }

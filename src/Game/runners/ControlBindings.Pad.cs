@@ -236,7 +236,9 @@ public sealed partial class ControlBindings
             if (!state.Gamepad.WasPressed(button)) continue;
             var action = CapturingAction;
             int slot = CapturingSlot;
+            // No longer waiting when the bind tells the listeners, so they show the new button.
             IsCapturing = false;
+            IsCapturingButton = false;
             EndCapture(BindButton(action, slot, button));
             return;
         }

@@ -157,34 +157,34 @@ public sealed class PlayerOptions
     public void SetUiScale(float scale)
     {
         if (!IsUiScale(scale)) throw new ArgumentOutOfRangeException(nameof(scale), scale, "not one of the offered sizes");
-        Change(() => UiScale = scale, s => s.Set(UiScaleKey, scale));
+        Change(UiScaleKey, Text(scale), () => UiScale = scale, s => s.Set(UiScaleKey, scale));
     }
 
-    public void SetReduceShake(bool on) => Change(() => ReduceShake = on, s => s.Set(ReduceShakeKey, on));
+    public void SetReduceShake(bool on) => Change(ReduceShakeKey, on, () => ReduceShake = on, s => s.Set(ReduceShakeKey, on));
 
-    public void SetReduceFlashing(bool on) => Change(() => ReduceFlashing = on, s => s.Set(ReduceFlashingKey, on));
+    public void SetReduceFlashing(bool on) => Change(ReduceFlashingKey, on, () => ReduceFlashing = on, s => s.Set(ReduceFlashingKey, on));
 
-    public void SetCaptions(bool on) => Change(() => Captions = on, s => s.Set(CaptionsKey, on));
+    public void SetCaptions(bool on) => Change(CaptionsKey, on, () => Captions = on, s => s.Set(CaptionsKey, on));
 
-    public void SetSignalSymbols(bool on) => Change(() => SignalSymbols = on, s => s.Set(SignalSymbolsKey, on));
+    public void SetSignalSymbols(bool on) => Change(SignalSymbolsKey, on, () => SignalSymbols = on, s => s.Set(SignalSymbolsKey, on));
 
-    public void SetRunMode(RunMode mode) => Change(() => RunMode = mode, s => s.Set(RunModeKey, RunModeValue(mode)));
+    public void SetRunMode(RunMode mode) => Change(RunModeKey, RunModeValue(mode), () => RunMode = mode, s => s.Set(RunModeKey, RunModeValue(mode)));
 
     /// <summary>Sets the frame cap: 30, 60 or 0 (uncapped).</summary>
     public void SetFrameCap(int cap)
     {
         if (!FrameCaps.Contains(cap)) throw new ArgumentOutOfRangeException(nameof(cap), cap, "the cap is 30, 60 or 0 (uncapped)");
-        Change(() => FrameCap = cap, s => s.Set(FrameCapKey, cap));
+        Change(FrameCapKey, cap.ToString(CultureInfo.InvariantCulture), () => FrameCap = cap, s => s.Set(FrameCapKey, cap));
     }
 
-    public void SetVSync(bool on) => Change(() => VSync = on, s => s.Set(VSyncKey, on));
+    public void SetVSync(bool on) => Change(VSyncKey, on, () => VSync = on, s => s.Set(VSyncKey, on));
 
     /// <summary>Sets the monitor used in full screen: 0 for the window's own, else its number from 1.</summary>
     public void SetMonitor(int monitor)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(monitor);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(monitor, MaxMonitor);
-        Change(() => Monitor = monitor, s => s.Set(MonitorKey, monitor));
+        Change(MonitorKey, monitor.ToString(CultureInfo.InvariantCulture), () => Monitor = monitor, s => s.Set(MonitorKey, monitor));
     }
 
     /// <summary>The word settings.json keeps for <paramref name="mode"/>.</summary>
@@ -197,9 +197,12 @@ public sealed class PlayerOptions
         return false;
     }
 
-    private void Change(Action apply, Action<Settings> keep)
+    private void Change(string key, bool on, Action apply, Action<Settings> keep) => Change(key, on ? "true" : "false", apply, keep);
+
+    private void Change(string key, string value, Action apply, Action<Settings> keep)
     {
         apply();
+        Log.Info("Options: " + key + " is now " + value + ".");
         if (settings != null)
         {
             keep(settings);
