@@ -86,6 +86,14 @@ public static class LabelKeys
     public const string CaptionHum = "[ELECTRIC HUM NEARBY]";
     public const string CaptionZap = "[ELECTRIC ZAP]";
 
+    // Level tool: the obstacles of the palette, by the names players know them by
+    public const string Crate = "CRATE";
+    public const string LowWall = "LOW WALL";
+    public const string Barrel = "BARREL";
+    public const string TallWall = "TALL WALL";
+    public const string Pillar = "PILLAR";
+    public const string ElectricStrip = "ELECTRIC STRIP";
+
     // Round screen
     public const string GetReady = "GET READY";
     public const string Go = "GO!";
@@ -120,6 +128,7 @@ public static class LabelKeys
         NextSpinIn, YouWon, Gems, NotEnoughGems, NoVideo, SaveFailed,
         Controls, MoveForward, MoveBack, MoveLeft, MoveRight, PauseAction, DefaultKeys,
         Quit, MuteInBackground, AntiAliasing, Auto, Msaa, AtNextStart, PressAKey, ChangeKeyHint, KeyNotAvailable, KeyNeeded, KeysSwapped,
+        Crate, LowWall, Barrel, TallWall, Pillar, ElectricStrip,
         GetReady, Go, RedLight, GreenLight, Time, Jump, Pause, Resume, Home, Finish, Rank, YouWin, YouLose, Eliminated,
         TimeUp, ContinueQuestion, WatchToContinue, NoThanks, Collect, DoubleReward, TapToContinue, Retry, Reward,
         UiScale, ReduceShake, ReduceFlashing, Captions, SignalSymbols, RunModeTitle, Hold, Toggle, FrameCap, Uncapped, VSync, Monitor,
