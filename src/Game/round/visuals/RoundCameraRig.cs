@@ -15,7 +15,11 @@ public static class RoundCameraRig
     public const float DeadPivotHeight = 0.7f;
 
     /// <summary>Downward tilt of the pivot, in degrees.</summary>
-    public const float PivotPitch = 8f;
+    /// <remarks>
+    /// Shallow enough that the doll's face, far down the course, sits under the light banners' band at the top; the
+    /// camera sinks with it, so the runner stays where it was on screen.
+    /// </remarks>
+    public const float PivotPitch = 4f;
 
     /// <summary>The parts of a built rig.</summary>
     public sealed class Parts
