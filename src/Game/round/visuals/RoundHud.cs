@@ -350,9 +350,9 @@ public sealed class BannerGate : RoundFollower
 /// <summary>A faint glow round the screen edge in the colour of the light, brighter for a moment after each switch.</summary>
 public sealed class SignalGlow : RoundFollower
 {
-    public float RestAlpha = 0.2f;
-    public float FlashAlpha = 0.6f;
-    public float FlashSeconds = 0.6f;
+    public float RestAlpha = RoundFeel.GlowRestAlpha;
+    public float FlashAlpha = RoundFeel.GlowFlashAlpha;
+    public float FlashSeconds = RoundFeel.GlowFlashSeconds;
 
     // The glow fades to nothing a little way in from each edge; only the four strips that carry it are drawn, so
     // the clear middle of the screen costs a software renderer nothing.
