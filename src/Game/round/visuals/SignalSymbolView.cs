@@ -17,14 +17,15 @@ public sealed class SignalSymbolView : RoundFollower
     private static readonly Color Ink = Color.FromHex("#141A2A");
 
     private static readonly Lazy<Mesh> CrossMesh = new(() => new MeshBuilder()
-        .Add(Mesh.Box(1.35f, 0.3f, 0.06f), Vector3.Zero, MathX.Euler(0f, 0f, 45f), Vector3.One, Color.White)
-        .Add(Mesh.Box(1.35f, 0.3f, 0.06f), Vector3.Zero, MathX.Euler(0f, 0f, -45f), Vector3.One, Color.White)
+        .Add(Mesh.Box(1.4f, 0.36f, 0.06f), Vector3.Zero, MathX.Euler(0f, 0f, 45f), Vector3.One, Color.White)
+        .Add(Mesh.Box(1.4f, 0.36f, 0.06f), Vector3.Zero, MathX.Euler(0f, 0f, -45f), Vector3.One, Color.White)
         .Build(StopSymbolName));
 
+    // An arrow pointing up the course: a stem under a head whose two arms meet at the tip.
     private static readonly Lazy<Mesh> ArrowMesh = new(() => new MeshBuilder()
-        .Add(Mesh.Box(0.28f, 1.05f, 0.06f), new Vector3(0f, -0.2f, 0f), Color.White)
-        .Add(Mesh.Box(0.78f, 0.28f, 0.06f), new Vector3(-0.22f, 0.2f, 0f), MathX.Euler(0f, 0f, -45f), Vector3.One, Color.White)
-        .Add(Mesh.Box(0.78f, 0.28f, 0.06f), new Vector3(0.22f, 0.2f, 0f), MathX.Euler(0f, 0f, 45f), Vector3.One, Color.White)
+        .Add(Mesh.Box(0.32f, 1.05f, 0.06f), new Vector3(0f, -0.08f, 0f), Color.White)
+        .Add(Mesh.Box(0.82f, 0.32f, 0.06f), new Vector3(-0.26f, 0.26f, 0f), MathX.Euler(0f, 0f, 45f), Vector3.One, Color.White)
+        .Add(Mesh.Box(0.82f, 0.32f, 0.06f), new Vector3(0.26f, 0.26f, 0f), MathX.Euler(0f, 0f, -45f), Vector3.One, Color.White)
         .Build(GoSymbolName));
 
     private static readonly Lazy<Material> SymbolMaterial = new(() => new Material("Signal symbol", Ink) { Unlit = true, Fog = false });
@@ -87,7 +88,7 @@ public sealed class SignalSymbolView : RoundFollower
         var shape = new SceneObject(name, lamp.Transform);
         shape.Transform.Position = lamp.Transform.Position + new Vector3(0f, 0f, -(depth + 0.04f));
         shape.Transform.Rotation = Quaternion.Identity;
-        shape.Transform.LocalScale = Vector3.One * (radius * 0.62f) / MathF.Max(1e-3f, MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)));
+        shape.Transform.LocalScale = Vector3.One * (radius * 0.72f) / MathF.Max(1e-3f, MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)));
         MeshRenderer.Attach(shape, mesh, SymbolMaterial.Value).ReceiveShadow = false;
         shapes.Add(shape);
     }

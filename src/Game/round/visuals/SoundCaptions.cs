@@ -68,8 +68,8 @@ public sealed class SoundCaptions : RoundFollower
     public static SoundCaptions Create(Canvas canvas)
     {
         ArgumentNullException.ThrowIfNull(canvas);
-        // Above the joystick and jump button, clear of the banner strip at the very bottom.
-        var area = RoundUi.Rect("Sound captions", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(760f, MaxLines * LinePitch));
+        // Low in the middle, between the joystick and the jump button, clear of the banner strip at the very bottom.
+        var area = RoundUi.Rect("Sound captions", canvas, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(760f, MaxLines * LinePitch));
         var captions = area.Owner.AddComponent<SoundCaptions>();
         for (int i = 0; i < MaxLines; i++)
         {
