@@ -41,6 +41,7 @@ public sealed class SoundCaptions : RoundFollower
     private readonly Line[] lines = new Line[MaxLines];
     private HazardHum hum;
     private bool humHeard;
+    private float untilHumLookup;
 
     /// <summary>Raised each time a caption is put up.</summary>
     public event Action<SoundCue> Emitted;
@@ -131,7 +132,16 @@ public sealed class SoundCaptions : RoundFollower
 
     private void UpdateHum(bool on)
     {
-        if (!hum.Alive()) hum = Engine.FindFirst<HazardHum>();
+        if (!hum.Alive())
+        {
+            // A scene without the hum is looked through again now and then, not every frame.
+            untilHumLookup -= Time.UnscaledDeltaSeconds;
+            if (untilHumLookup <= 0f)
+            {
+                untilHumLookup = 2f;
+                hum = Engine.FindFirst<HazardHum>();
+            }
+        }
         bool heard = hum != null && hum.VolumeAt(hum.NearestDistance) >= HumHeardVolume;
         if (heard && !humHeard && on) Emit(SoundCue.ElectricHum);
         humHeard = heard;
