@@ -5,8 +5,8 @@ namespace Stoplight.Platform;
 /// <summary>
 /// Runs the engine in a Raylib window: 1280×720 resizable with the chosen anti-aliasing (<see cref="Display.AntiAliasing"/>)
 /// and the chosen frame cap and vsync (<see cref="Display.FrameCap"/>, <see cref="Display.VSync"/>: 60 fps and on unless
-/// changed), full screen on the chosen monitor when the game asks for it (<see cref="Display.RequestFullscreen"/>), F12 screenshot into the storage folder, focus and minimise
-/// reported to components, the 3D scene drawn with every enabled camera and the screen layers on top. Esc, F11 and
+/// changed), full screen on the chosen monitor when the game asks for it (<see cref="Display.RequestFullscreen"/>), F12
+/// screenshot into the storage folder, focus and minimise reported to components, the 3D scene drawn with every enabled camera and the screen layers on top. Esc, F11 and
 /// Alt+Enter are left to the game, which keeps the player's choices.
 /// </summary>
 public sealed partial class WindowHost
