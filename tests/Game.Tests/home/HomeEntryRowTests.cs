@@ -18,7 +18,8 @@ public sealed class HomeEntryRowTests
         Language.ChangeLanguage(language);
         fx.Input.Script.SetScreenSize(800, 450);
         var row = HomeEntryRow.Find(fx.Engine);
-        foreach (string key in new[] { LabelKeys.Characters, LabelKeys.LuckyWheel, LabelKeys.Level, LabelKeys.Play })
+        // The row holds five entries: the home screen's own, topped up with long captions.
+        foreach (string key in new[] { LabelKeys.Characters, LabelKeys.LuckyWheel, LabelKeys.Level, LabelKeys.Play }.Take(5 - row.Buttons.Count))
             row.Add(key, UiIcon.Star, () => { });
         fx.Frames(2);
 
