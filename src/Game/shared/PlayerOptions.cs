@@ -110,12 +110,18 @@ public sealed class PlayerOptions
         // Asked before the storage was ready: read again once the settings are there.
         if (options == null || options.settings != engine.Services?.Settings)
         {
-            options = new PlayerOptions(engine.Services?.Settings);
-            var created = options;
-            created.Changed += () => created.ApplyTo(engine);
+            options = Create(engine);
             context.Set(options);
         }
         return options;
+    }
+
+    // Its own method: a closure over Of's engine would be made on every call, and Of is asked every frame.
+    private static PlayerOptions Create(Engine engine)
+    {
+        var created = new PlayerOptions(engine.Services?.Settings);
+        created.Changed += () => created.ApplyTo(engine);
+        return created;
     }
 
     /// <summary>The default options, for code that runs with no engine.</summary>
