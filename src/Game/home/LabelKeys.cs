@@ -85,6 +85,15 @@ public static class LabelKeys
     public const string Retry = "RETRY";
     public const string Reward = "REWARD";
 
+    // Round screen: the first round's controls hint and what ended a lost round
+    public const string HintRun = "{0} TO RUN";
+    public const string HintJump = "{0} TO JUMP";
+    public const string HintRedRule = "MOVING OR JUMPING ON RED IS OUT!";
+    public const string LeftStick = "LEFT STICK";
+    public const string OutOnRed = "Caught moving on a red light.";
+    public const string OutOnHazard = "Zapped by an electric strip.";
+    public const string OutOfTime = "The clock ran out before the finish.";
+
     /// <summary>Every key above, in the order the tables list them.</summary>
     public static readonly IReadOnlyList<string> All =
     [
@@ -96,5 +105,6 @@ public static class LabelKeys
         Quit, MuteInBackground, AntiAliasing, Auto, Msaa, AtNextStart, PressAKey, ChangeKeyHint, KeyNotAvailable, KeyNeeded, KeysSwapped,
         GetReady, Go, RedLight, GreenLight, Time, Jump, Pause, Resume, Home, Finish, Rank, YouWin, YouLose, Eliminated,
         TimeUp, ContinueQuestion, WatchToContinue, NoThanks, Collect, DoubleReward, TapToContinue, Retry, Reward,
+        HintRun, HintJump, HintRedRule, LeftStick, OutOnRed, OutOnHazard, OutOfTime,
     ];
 }

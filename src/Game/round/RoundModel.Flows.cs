@@ -45,6 +45,7 @@ public sealed partial class RoundModel
             return;
         }
         continueHoldUntil = float.NegativeInfinity;
+        PlayerOutCause = OutCause.None;
         ViewChanged?.Invoke(RoundView.Race);
         Status = GAME_STATUS.playing;
         Show(RoundResult.None);

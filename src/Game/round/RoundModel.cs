@@ -40,6 +40,22 @@ public enum RoundResult
     Lost,
 }
 
+/// <summary>What put the player's runner out of the round.</summary>
+public enum OutCause
+{
+    /// <summary>The runner is not out (or was revived).</summary>
+    None,
+
+    /// <summary>Caught moving or in the air on red.</summary>
+    RedLight,
+
+    /// <summary>Electrocuted by a hazard.</summary>
+    Hazard,
+
+    /// <summary>Still on the course when the time ran out.</summary>
+    TimeOut,
+}
+
 /// <summary>Which pose the camera rig takes.</summary>
 public enum RoundView
 {
@@ -179,6 +195,9 @@ public sealed partial class RoundModel
 
     /// <summary>What is on show of the decided round.</summary>
     public RoundResult Result => result;
+
+    /// <summary>What put the player's runner out, for the game-over panel; <see cref="OutCause.None"/> while it runs.</summary>
+    public OutCause PlayerOutCause { get; private set; }
 
     /// <summary>The status changed.</summary>
     public event Action<GAME_STATUS> StatusChanged;
