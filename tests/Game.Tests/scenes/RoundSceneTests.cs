@@ -283,6 +283,47 @@ public sealed class RoundSceneTests : IDisposable
         Assert.Equal(wornIndex, PodiumStage.CharacterOf(me));
     }
 
+    [Fact]
+    public void TheFirstRoundsCountdown_ShowsTheBoundKeysAndTheRedRule_ThenTheRaceHidesIt()
+    {
+        ControlBindings.Of(engine).Bind(InputAction.Jump, 0, Key.J);
+        var round = Load(level: 3);
+        var hint = engine.FindFirst<ControlsHint>();
+        engine.Step(Frame);
+        Assert.True(hint.Root.ActiveInHierarchy, "the first round after start-up shows the hint");
+        Assert.Equal("W A S D TO RUN   -   J TO JUMP", hint.Controls.Text);
+        Assert.Equal(LabelKeys.HintRedRule, hint.Rule.Text);
+
+        Assert.True(engine.RunUntil(() => round.GameStatus == GAME_STATUS.playing, 8, Frame));
+        engine.Step(Frame);
+        Assert.False(hint.Root.ActiveInHierarchy);
+
+        // A later round of a later level goes without; every round of the first level has it.
+        Load(level: 3);
+        engine.Step(Frame);
+        Assert.False(engine.FindFirst<ControlsHint>().Root.ActiveInHierarchy);
+        Load(level: 1);
+        engine.Step(Frame);
+        Assert.True(engine.FindFirst<ControlsHint>().Root.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void TheControlsHint_NamesThePadsStickAndButton_WhenAPadIsInUse()
+    {
+        engine.Input.Script.SetGamepadConnected(true);
+        Load();
+        var hint = engine.FindFirst<ControlsHint>();
+        engine.Step(Frame);
+        Assert.Equal("LEFT STICK TO RUN   -   A TO JUMP", hint.Controls.Text);
+
+        // A key pressed on the keyboard makes it the keyboard's keys again.
+        engine.Input.Script.PressKey(Key.W);
+        engine.Step(Frame);
+        engine.Input.Script.ReleaseKey(Key.W);
+        engine.Step(Frame);
+        Assert.Equal("W A S D TO RUN   -   SPACE TO JUMP", hint.Controls.Text);
+    }
+
     public static TheoryData<string, bool, int> ModelNames => new()
     {
         { "Char7 Robot", true, 7 },

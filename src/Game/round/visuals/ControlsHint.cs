@@ -4,7 +4,8 @@ using Stoplight.Platform;
 /// <summary>
 /// The first round's reminder of the controls, under the top row during the start countdown: the bound keys (or the
 /// pad's stick and button, when a pad is in use) for running and jumping, and the red-light rule. It shows in the
-/// first round after the game starts and in every round of the first level.
+/// first round after the game starts and in every round of the first level. It keeps clear of the top row's pills
+/// (and a course round's leave button) on either side.
 /// </summary>
 public sealed class ControlsHint : RoundFollower
 {
@@ -28,11 +29,11 @@ public sealed class ControlsHint : RoundFollower
         // The component sits on a holder that stays active, so it keeps deciding while the panel is hidden.
         var holder = Ui.CreateRect("Controls hint", canvas).Stretch();
         var panel = RoundUi.Pill(holder, "Panel", RoundLook.Ink.WithAlpha(0.84f), new Vector2(0.5f, 1f),
-            new Vector2(0f, -RoundHud.BannerTop), new Vector2(780f, 96f), 26f);
+            new Vector2(0f, -RoundHud.BannerTop), new Vector2(720f, 96f), 26f);
         var hint = holder.Owner.AddComponent<ControlsHint>();
         hint.Root = panel.Owner;
-        hint.Controls = RoundUi.Label(panel, "", 32f, Color.White, new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(740f, 44f), true, 2f);
-        hint.Rule = RoundUi.Label(panel, "", 26f, RoundLook.Sunflower, new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(740f, 38f), true, 2f);
+        hint.Controls = RoundUi.Label(panel, "", 32f, Color.White, new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(690f, 44f), true, 2f);
+        hint.Rule = RoundUi.Label(panel, "", 26f, RoundLook.Sunflower, new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(690f, 38f), true, 2f);
         panel.Owner.SetActive(false);
         return hint;
     }
@@ -45,7 +46,8 @@ public sealed class ControlsHint : RoundFollower
         if (decided || round?.CurrentMap == null) return;
         decided = true;
         var context = GameContext.Of(Engine);
-        Wanted = context.Get<Seen>() == null || round.CurrentMap.LevelID <= 1;
+        // A player's own course is no first level, whatever number its record carries.
+        Wanted = context.Get<Seen>() == null || (!round.IsCourseRound && round.CurrentMap.LevelID <= 1);
         context.Set(new Seen());
     }
 
