@@ -4,9 +4,9 @@ namespace Stoplight.Platform;
 
 /// <summary>
 /// Runs the engine in a Raylib window: 1280×720 resizable with the chosen anti-aliasing (<see cref="Display.AntiAliasing"/>)
-/// and a 60 fps cap, full screen when the game asks
-/// for it (<see cref="Display.RequestFullscreen"/>), F12 screenshot into the storage folder, focus and minimise
-/// reported to components, the 3D scene drawn with every enabled camera and the screen layers on top. Esc, F11 and
+/// and the chosen frame cap and vsync (<see cref="Display.FrameCap"/>, <see cref="Display.VSync"/>: 60 fps and on unless
+/// changed), full screen on the chosen monitor when the game asks for it (<see cref="Display.RequestFullscreen"/>), F12
+/// screenshot into the storage folder, focus and minimise reported to components, the 3D scene drawn with every enabled camera and the screen layers on top. Esc, F11 and
 /// Alt+Enter are left to the game, which keeps the player's choices.
 /// </summary>
 public sealed partial class WindowHost
@@ -42,8 +42,14 @@ public sealed partial class WindowHost
     /// <inheritdoc cref="Width"/>
     public int Height { get; init; } = DefaultHeight;
 
-    /// <summary>Most frames drawn per second; 0 draws as fast as the machine can (vsync does nothing under Xvfb).</summary>
-    public int FrameCap { get; init; } = TargetFps;
+    /// <summary>
+    /// Most frames drawn per second; 0 draws as fast as the machine can (vsync does nothing under Xvfb). Unset, the
+    /// host follows <see cref="Display.FrameCap"/>, read every frame.
+    /// </summary>
+    public int? FrameCap { get; init; }
+
+    /// <summary>The clock the frames are paced by (the real one unless a test hands its own).</summary>
+    public IFrameClock PacingClock { get; init; } = new StopwatchFrameClock();
 
     /// <summary>
     /// Called once a display is known to be there, just before the window opens (which takes a good part of a
@@ -79,17 +85,21 @@ public sealed partial class WindowHost
                 Log.Exception(e);
             }
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            bool multisample = Display.AntiAliasing != AntiAliasing.Off;
+            // Raylib keeps the flags of every window asked for in the process, so a window opened again can gain
+            // multisampling but never lose it: Auto opens without and opens again with it once the renderer turns
+            // out to be a GPU (on a CPU renderer multisampling costs about a third of the frame rate).
+            bool multisample = Display.AntiAliasing == AntiAliasing.Msaa4x;
             OpenWindow(multisample);
             glRenderer = Raylib.IsWindowReady() ? GlInfo.Renderer() : "";
-            if (multisample && Display.AntiAliasing == AntiAliasing.Auto && GlInfo.IsSoftware(glRenderer))
+            if (!multisample && Display.AntiAliasing == AntiAliasing.Auto && Raylib.IsWindowReady() && !GlInfo.IsSoftware(glRenderer))
             {
-                // Multisampling a CPU renderer costs about a third of the frame rate: open the window again without.
                 Raylib.CloseWindow();
-                multisample = false;
+                multisample = true;
                 OpenWindow(multisample);
+                glRenderer = Raylib.IsWindowReady() ? GlInfo.Renderer() : "";
             }
-            Display.Multisampled = multisample && Raylib.IsWindowReady();
+            int samples = Raylib.IsWindowReady() ? GlInfo.Samples() : 0;
+            Display.Multisampled = Raylib.IsWindowReady() && (samples < 0 ? multisample : samples > 1);
         }
         if (!Raylib.IsWindowReady())
         {
@@ -98,12 +108,15 @@ public sealed partial class WindowHost
         }
         IsOpen = true;
         GpuResources.Available = true;
+        RenderStats.Open();
         var previousHook = engine.RenderHook;
         try
         {
             Raylib.SetWindowMinSize(480, 270);
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetTargetFPS(Math.Max(0, FrameCap));
+            // The host paces the frames itself (FramePacer), so the cap can change while the window is open.
+            Raylib.SetTargetFPS(0);
+            var pacer = new FramePacer(PacingClock);
             AudioSystem.Initialize();
             renderer = new SceneRenderer();
             engine.HasWindow = true;
@@ -125,6 +138,7 @@ public sealed partial class WindowHost
                     // Nothing to see: keep events flowing at the frame cap without running the game.
                     Raylib.BeginDrawing();
                     Raylib.EndDrawing();
+                    pacer.EndFrame(FramePacer.CapFor(FrameCap ?? Display.FrameCap, minimized: true));
                     continue;
                 }
                 drewThisFrame = false;
@@ -144,6 +158,7 @@ public sealed partial class WindowHost
                     Raylib.EndDrawing();
                 }
                 if (exitShot != null && drawnFrames >= exitShotFrame) engine.Quit(0);
+                pacer.EndFrame(FramePacer.CapFor(FrameCap ?? Display.FrameCap, minimized: false));
             }
         }
         finally
@@ -152,6 +167,7 @@ public sealed partial class WindowHost
             engine.HasWindow = false;
             renderer?.Dispose();
             renderer = null;
+            RenderStats.Close();
             GpuResources.UnloadAll();
             GpuResources.Available = false;
             AudioSystem.Shutdown();
@@ -164,7 +180,9 @@ public sealed partial class WindowHost
 
     private void OpenWindow(bool multisample)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (Display.VSync) flags |= ConfigFlags.VSyncHint;
+        vsyncApplied = Display.VSync;
         if (multisample) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         var (width, height) = engine.Options?.WindowSize ?? (Width, Height);
@@ -180,7 +198,9 @@ public sealed partial class WindowHost
         try
         {
             renderer.Render(e);
+            AllocationProbe.Mark("scene drawing");
             ScreenLayers.DrawAll(e);
+            AllocationProbe.Mark("screen layers");
         }
         catch (Exception ex)
         {
@@ -195,7 +215,9 @@ public sealed partial class WindowHost
             string path = Path.Combine(folder, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff") + ".png");
             if (SaveScreenshot(path)) Log.Info("Screenshot saved: " + path);
         }
+        RenderStats.Flush();
         EndDrawingWithoutStrayCapture();
+        RenderStats.EndFrame();
         if (drawnFrames % 600 == 0) GpuResources.CollectUnused();
     }
 
@@ -228,15 +250,7 @@ public sealed partial class WindowHost
     private void PollWindowState()
     {
         UpdateDisplaySize();
-        if (Display.PendingFullscreen is bool wanted)
-        {
-            Display.PendingFullscreen = null;
-            if (wanted != Display.IsFullscreen)
-            {
-                Raylib.ToggleBorderlessWindowed();
-                Display.IsFullscreen = wanted;
-            }
-        }
+        ApplyDisplayChoices();
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotRequested = true;
 
         bool nowMinimized = Raylib.IsWindowMinimized();
@@ -303,7 +317,7 @@ public sealed partial class WindowHost
             string full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             // Draw calls still batched would be missing from the picture: flush them first.
-            Rlgl.DrawRenderBatchActive();
+            RenderStats.Flush();
             Image image = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);

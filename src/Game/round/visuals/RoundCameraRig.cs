@@ -240,7 +240,7 @@ public sealed class CameraFollow : RoundFollower
     }
 }
 
-/// <summary>A short shake of the camera when the player's runner dies.</summary>
+/// <summary>A short shake of the camera when the player's runner dies (gentler when the player reduced camera shake).</summary>
 public sealed class CameraKick : RoundFollower
 {
     public float Seconds = RoundFeel.KickSeconds;
@@ -271,7 +271,7 @@ public sealed class CameraKick : RoundFollower
         }
         remaining -= Time.UnscaledDeltaSeconds;
         float left = MathF.Max(0f, remaining / Seconds);
-        float amount = Strength * left * left;
+        float amount = Strength * PlayerOptions.Of(Engine).ShakeFactor * left * left;
         float turn = amount * RoundFeel.KickTurnDegrees;
         // A jolt up and back that settles, with a shake on top.
         Transform.LocalPosition = new Vector3(Next() * amount, amount * (0.6f + 0.4f * Next()), -amount * 0.8f);

@@ -1,7 +1,8 @@
 /// <summary>
 /// How hard the round's screen effects hit, each amount in one place so that a player preference can scale it: the
 /// camera kick at the player's death (<see cref="CameraKick"/>) and the flash of the edge glow at each light switch
-/// (<see cref="SignalGlow"/>).
+/// (<see cref="SignalGlow"/>). The player's reductions (<see cref="PlayerOptions.ShakeFactor"/>,
+/// <see cref="PlayerOptions.FlashFactor"/>) scale them where they are played.
 /// </summary>
 public static class RoundFeel
 {
