@@ -189,6 +189,19 @@ public class Mover : Component
 
     public bool IsGrounded() => isGrounded;
 
+    /// <summary>
+    /// Where the body's feet are: the bottom of the free step height below the collider, the point that the ground
+    /// correction holds on the ground.
+    /// </summary>
+    public Vector3 GetFeetPosition()
+    {
+        if (tr == null) return Transform.Position;
+        float scale = tr.LocalScale.X;
+        float feet = colliderHeight * scale * (1f - stepHeightRatio) * 0.5f + colliderHeight * scale * stepHeightRatio;
+        Vector3 centre = col != null ? col.Bounds.Center : tr.Position;
+        return centre - tr.Up * feet;
+    }
+
     public Vector3 GetGroundNormal() => sensor?.GetNormal() ?? Vector3.UnitY;
 
     public Vector3 GetGroundPoint() => sensor?.GetPosition() ?? Vector3.Zero;
