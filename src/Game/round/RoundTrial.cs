@@ -30,8 +30,10 @@ public static class RoundTrial
     /// <param name="GameSeconds">Game time from the scene's start to the decision.</param>
     /// <param name="Ending">What decided it, in a few words: the place, or where the player went out.</param>
     /// <param name="Continued">The player was out once and the round went on after the continue.</param>
+    /// <param name="FurthestZ">The furthest the player's runner got along the course (the start line is at 0).</param>
     /// <param name="Errors">Error lines the round logged.</param>
-    public sealed record Result(int Level, int Seed, bool Won, int Place, double GameSeconds, string Ending, bool Continued, int Errors)
+    public sealed record Result(int Level, int Seed, bool Won, int Place, double GameSeconds, string Ending, bool Continued,
+        float FurthestZ, int Errors)
     {
         public override string ToString() =>
             string.Create(CultureInfo.InvariantCulture,
@@ -117,17 +119,20 @@ public static class RoundTrial
         var player = round.PlayerAWC;
         bool continued = false, wasOut = false;
         string outAt = "out";
+        float furthest = float.NegativeInfinity;
         while (engine.Time.Seconds < limit)
         {
+            if (player != null) furthest = MathF.Max(furthest, player.Transform.Position.Z);
+            bool isOut = player != null && player.currentControllerState == ControllerState.Death;
+            if (isOut && !wasOut)
+                outAt = string.Create(CultureInfo.InvariantCulture,
+                    $"{(round.GameTime <= 0 ? "out of time" : "out")} at z = {player.Transform.Position.Z:0.0}");
+            wasOut = isOut;
             if (round.Win.ActiveInHierarchy)
                 return Decided(true, round.FinishRank, "finished " + Ordinal(round.FinishRank));
             if (round.Gameover.ActiveInHierarchy)
                 return Decided(false, 0, outAt);
             if (round.Ranking.ActiveInHierarchy) round.OnRankingClick();
-            bool isOut = player != null && player.currentControllerState == ControllerState.Death;
-            if (isOut && !wasOut)
-                outAt = string.Create(CultureInfo.InvariantCulture, $"out at z = {player.Transform.Position.Z:0.0}");
-            wasOut = isOut;
             if (takeContinue && !continued && round.GameStatus == GAME_STATUS.waitContinue && round.Continue.ActiveInHierarchy)
             {
                 continued = true;
@@ -138,7 +143,8 @@ public static class RoundTrial
         return Decided(false, 0, "undecided");
 
         Result Decided(bool won, int place, string ending) =>
-            new(map.LevelID, seed, won, place, engine.Time.Seconds, ending, continued, logged.Count(m => m.Kind == LogKind.Error));
+            new(map.LevelID, seed, won, place, engine.Time.Seconds, ending, continued, furthest,
+                logged.Count(m => m.Kind == LogKind.Error));
     }
 
     /// <summary>Nothing goes out; the continue's rewarded video is always ready and earns its reward at once.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Stoplight.Platform;
 using Xunit.Abstractions;
 
@@ -58,5 +59,32 @@ public sealed class ShippedLevelsWinnableTests(ITestOutputHelper output)
         Assert.True(wins >= needed, $"level {level} was won in {wins} of {rounds.Count} rounds, fewer than {needed}:\n" +
                                     string.Join("\n", rounds));
         Assert.All(rounds.Where(r => r.Won), r => Assert.InRange(r.Place, 1, RoundScene.BotCount + 1));
+    }
+
+    /// <summary>
+    /// The check can fail: a course walled off from side to side is never won and never got through, where the same
+    /// seeds win the open course.
+    /// </summary>
+    [Fact]
+    public void ACourseWalledOffFromSideToSide_IsNeverWon()
+    {
+        Log.WriteToConsole = false;
+        const float wallZ = 30f;
+        var open = new MapData { LevelID = 1, GemReward = 50, TimeOut = 45 };
+        var walled = new MapData { LevelID = 1, GemReward = 50, TimeOut = 45 };
+        for (float x = -8f; x <= 8f; x += 4f)
+            walled.obstacleDatas.Add(new ObstacleData { ID = ObstacleTemplates.TallWall, Position = new Vector3(x, 0f, wallZ), LocalScale = Vector3.One });
+        int[] seeds = [1, 2, 3, 4];
+
+        var rounds = RoundTrial.PlayAll(seeds.Select(s => (open, s)).Concat(seeds.Select(s => (walled, s))).ToList());
+
+        foreach (var round in rounds) output.WriteLine(round.ToString());
+        Assert.Contains(rounds.Take(seeds.Length), r => r.Won);
+        Assert.All(rounds.Skip(seeds.Length), r =>
+        {
+            Assert.False(r.Won);
+            Assert.True(r.FurthestZ < wallZ, r + $": got to z = {r.FurthestZ}");
+            Assert.Equal(0, r.Errors);
+        });
     }
 }
