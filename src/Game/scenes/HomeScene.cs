@@ -2,15 +2,13 @@ using Stoplight.Platform;
 
 /// <summary>
 /// Builds the home screen (build index 1) from its views (<see cref="HomeViews"/>): a sunny stage with the selected
-/// character turning slowly on a podium, the gem balance, the level, the play button, the character selection view
-/// with its carousel, the daily reward wheel, the settings button and room for the banner at the bottom.
+/// character turning slowly on a podium, the gem balance, the level, a row of secondary entries (settings first), the
+/// campaign icon, the play button, the character selection view with its carousel, the daily reward wheel and room
+/// for the banner at the bottom.
 /// </summary>
 public static class HomeScene
 {
     public const int BuildIndex = SceneIndex.Home;
-
-    /// <summary>Canvas units kept free at the bottom for the banner.</summary>
-    public const float BannerRoom = HomeViews.BannerRoom;
 
     /// <summary>Creates the home screen's objects in the engine's active scene.</summary>
     public static void Build(Engine engine)
@@ -35,6 +33,8 @@ public static class HomeScene
         HomeViews.BuildSelectionView(parts);
         HomeViews.BuildHud(parts);
         HomeViews.BuildWheel(parts);
+        parts.Entries.Add(LabelKeys.Settings, UiIcon.Gear, home.OnBtnSettingClick);
+        CourseEntries.Add(engine, parts.Entries, open => HomeViews.SetBackgroundInteractable(parts, !open), sounds.Click);
 
         var keys = screen.AddComponent<HomeViews.Keys>();
         keys.Parts = parts;

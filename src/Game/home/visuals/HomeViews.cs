@@ -12,8 +12,8 @@ using Stoplight.Platform;
 /// </remarks>
 public static partial class HomeViews
 {
-    /// <summary>Canvas units kept free at the bottom for the banner.</summary>
-    public const float BannerRoom = 66f;
+    /// <summary>Where the row of secondary entries starts, right of the level: canvas units from the left edge.</summary>
+    private const float EntriesLeft = 24f + 250f + 22f;
 
     /// <summary>What the builders hand to each other.</summary>
     internal sealed class Parts
@@ -33,6 +33,8 @@ public static partial class HomeViews
         public UiImage StatusIcon;
         public SceneObject StatusPill;
         public UiText Level;
+        public HomeEntryRow Entries;
+        public VEMAdsIcon CampaignIcon;
     }
 
     /// <summary>Sets the interface's clicks and focus on or off for everything but the wheel panel.</summary>
@@ -55,8 +57,15 @@ public static partial class HomeViews
         if (icon != UiIcon.None)
             label.GetComponent<UiRect>().Stretch(Vector2.Zero, Vector2.One, 22f + fontSize * 1.2f + 16f, 6, 18, 6);
         if (key.Length > 0) LabelLanguages.Attach(label, key);
+        // A translation too long for one line takes two before it shrinks, and never below 13 pixels in an
+        // 800 × 450 window.
+        label.Wrap = true;
+        label.MinFontSize = MinLabelSize;
         return button;
     }
+
+    /// <summary>Smallest size a label of the home screen shrinks to, canvas units.</summary>
+    public const float MinLabelSize = 22f;
 
     /// <summary>A round button with one icon and no label.</summary>
     internal static UiButton RoundButton(Parts parts, Component parent, UiIcon icon, Action onClick, Color color, float size,
