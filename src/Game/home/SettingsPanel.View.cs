@@ -135,6 +135,7 @@ public sealed partial class SettingsPanel
                 (global::Stoplight.Platform.AntiAliasing.Msaa4x, LabelKeys.Msaa, Ui.Palette.Green))
             .WithHint(LabelKeys.AtNextStart).Buttons[0];
 
+        AddOptionRows(list);
         AddControlRows(list);
     }
 
