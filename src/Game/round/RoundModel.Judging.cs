@@ -42,7 +42,9 @@ public sealed partial class RoundModel
             if (!moving) continue;
             runner.Kill();
             anyDied = true;
-            if (!runner.IsNPC) OnGameOver();
+            if (runner.IsNPC) continue;
+            PlayerEliminatedBy = EliminationCause.RedLight;
+            OnGameOver();
         }
         if (anyDied) SpawnSoundDead(false);
     }
@@ -98,6 +100,7 @@ public sealed partial class RoundModel
         foreach (var runner in Runners)
             if (!Gone(runner) && !runner.IsFinish && !IsDead(runner))
                 runner.Kill();
+        PlayerEliminatedBy = EliminationCause.TimeOut;
         GunshotFired?.Invoke();
         OnGameOver();
     }
@@ -162,6 +165,9 @@ public sealed partial class RoundModel
 
         var me = Player;
         bool playerDead = me != null && IsDead(me);
+        // The red-phase check and the time-out name their cause before they get here; a player who is dead without
+        // one touched a hazard.
+        if (playerDead && PlayerEliminatedBy == EliminationCause.None) PlayerEliminatedBy = EliminationCause.Hazard;
         if (playerDead)
         {
             if (GameTime == 0)

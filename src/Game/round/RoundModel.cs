@@ -40,6 +40,22 @@ public enum RoundResult
     Lost,
 }
 
+/// <summary>What put the player out of the round.</summary>
+public enum EliminationCause
+{
+    /// <summary>The player is not out.</summary>
+    None,
+
+    /// <summary>Caught moving on red.</summary>
+    RedLight,
+
+    /// <summary>Electrocuted by a hazard.</summary>
+    Hazard,
+
+    /// <summary>The round's time ran out.</summary>
+    TimeOut,
+}
+
 /// <summary>Which pose the camera rig takes.</summary>
 public enum RoundView
 {
@@ -171,6 +187,12 @@ public sealed partial class RoundModel
     /// <summary>The player's finishing place; 0 until the player finishes.</summary>
     public int FinishRank;
 
+    /// <summary>What put the player out last; <see cref="EliminationCause.None"/> while the player runs (and after a continue).</summary>
+    public EliminationCause PlayerEliminatedBy { get; private set; }
+
+    /// <summary>Whether the player continued after a death in this round.</summary>
+    public bool ContinueUsed { get; private set; }
+
     /// <summary>The doll's phase.</summary>
     public RoundPhase Phase => phase;
 
@@ -221,6 +243,9 @@ public sealed partial class RoundModel
 
     /// <summary>The podium's three lines, for places 1, 2 and 3.</summary>
     public event Action<string[]> PodiumFilled;
+
+    /// <summary>The round's gems were credited to the progress, with the number credited (twice the prize when doubled).</summary>
+    public event Action<int> RewardCollected;
 
     /// <summary>The player's runner, or null.</summary>
     public IRunnerState Player => host.Player;
