@@ -93,8 +93,9 @@ internal static class VEMViewLayout
 
         UiPanel tag = Ui.Panel(holder, "Tag", Ui.Palette.Yellow, 10);
         tag.RaycastTarget = false;
-        tag.GetComponent<UiRect>().Place(new Vector2(1, 1), new Vector2(6, 6), new Vector2(44, 26));
-        Ui.Text(tag, "AD", 17, Ui.Palette.Ink, bold: true).RaycastTarget = false;
+        tag.GetComponent<UiRect>().Place(new Vector2(1, 1), new Vector2(6, 6), new Vector2(48, 30));
+        // 20 units: 12 pixels in an 800 × 450 window.
+        Ui.Text(tag, "AD", 20, Ui.Palette.Ink, bold: true).RaycastTarget = false;
 
         holder.Owner.SetActive(false);
         return icon;

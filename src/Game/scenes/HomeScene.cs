@@ -9,9 +9,6 @@ public static class HomeScene
 {
     public const int BuildIndex = SceneIndex.Home;
 
-    /// <summary>Canvas units kept free at the bottom for the banner.</summary>
-    public const float BannerRoom = HomeViews.BannerRoom;
-
     /// <summary>Creates the home screen's objects in the engine's active scene.</summary>
     public static void Build(Engine engine)
     {
@@ -35,6 +32,7 @@ public static class HomeScene
         HomeViews.BuildSelectionView(parts);
         HomeViews.BuildHud(parts);
         HomeViews.BuildWheel(parts);
+        parts.Entries.Add(LabelKeys.Settings, UiIcon.Gear, home.OnBtnSettingClick);
 
         var keys = screen.AddComponent<HomeViews.Keys>();
         keys.Parts = parts;

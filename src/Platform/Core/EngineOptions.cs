@@ -15,6 +15,12 @@ public sealed class EngineOptions
     public string Screenshot { get; set; }
     public int ScreenshotAfterFrames { get; set; } = 120;
 
+    /// <summary>Size the window opens at (<c>--window-size 800x450</c>); null for the host's default.</summary>
+    public (int Width, int Height)? WindowSize { get; set; }
+
+    /// <summary>Smallest and largest side <c>--window-size</c> takes.</summary>
+    public const int MinWindowSide = 160, MaxWindowSide = 8192;
+
     /// <summary>
     /// Whether the developer options work in this run (the input script, and whatever the program on top counts as
     /// one). A program switches them off in the builds it ships to players.
@@ -61,9 +67,27 @@ public sealed class EngineOptions
                     break;
                 case "--screenshot": o.Screenshot = Next(); break;
                 case "--screenshot-after-frames": o.ScreenshotAfterFrames = NextInt() ?? o.ScreenshotAfterFrames; break;
+                case "--window-size":
+                    string size = Next();
+                    if (size == null) break;
+                    if (TryParseSize(size, out var wh)) o.WindowSize = wh;
+                    else o.Errors.Add("--window-size: '" + size + "' is not WIDTHxHEIGHT from " + MinWindowSide + " to " + MaxWindowSide);
+                    break;
                 default: o.Unknown.Add(arg); break;
             }
         }
         return o;
+    }
+
+    private static bool TryParseSize(string text, out (int Width, int Height) size)
+    {
+        size = default;
+        int x = text.IndexOf('x', StringComparison.OrdinalIgnoreCase);
+        if (x <= 0) return false;
+        if (!int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w) ||
+            !int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return false;
+        if (w < MinWindowSide || h < MinWindowSide || w > MaxWindowSide || h > MaxWindowSide) return false;
+        size = (w, h);
+        return true;
     }
 }

@@ -167,7 +167,8 @@ public sealed partial class WindowHost
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow;
         if (multisample) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(1, Width), Math.Max(1, Height), Title);
+        var (width, height) = engine.Options?.WindowSize ?? (Width, Height);
+        Raylib.InitWindow(Math.Max(1, width), Math.Max(1, height), Title);
     }
 
     private void Draw(Engine e)

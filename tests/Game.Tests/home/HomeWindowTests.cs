@@ -55,11 +55,11 @@ public sealed class HomeWindowTests : IDisposable
         Assert.True(code == 0, output);
         Assert.Contains("No space left on device", output);
         var png = PngProbe.Load(shot);
-        // The red notice sits at the top centre, between the level and the gems.
-        var notice = png.Pixel(895, 54);
+        // The red notice sits at the top centre, under the row of the level, the entries and the gems.
+        var notice = png.Pixel(895, 134);
         Assert.True(notice.R > 200 && notice.G < 120 && notice.B < 150, $"expected the red notice, got {notice}");
-        var sky = png.Pixel(640, 130);
-        Assert.True(sky.B > sky.R, $"expected sky under the notice, got {sky}");
+        var sky = png.Pixel(640, 90);
+        Assert.True(sky.B > sky.R, $"expected sky over the notice, got {sky}");
     }
 }
 

@@ -52,18 +52,30 @@ public static partial class HomeViews
         parts.Level.Wrap = false;
         parts.Level.AutoShrink = true;
 
-        var play = Button(parts, view, LabelKeys.Play, home.OnBtnTap2PlayClick, Ui.Palette.Green, UiIcon.Play, 54f,
-            new Vector2(1f, 0f), new Vector2(-40, BannerRoom + 24), new Vector2(340, 124));
+        var entries = Ui.CreateRect("Entries", view);
+        entries.AnchorMin = entries.AnchorMax = entries.Pivot = new Vector2(0f, 1f);
+        entries.AnchoredPosition = new Vector2(EntriesLeft, -14);
+        parts.Entries = entries.Owner.AddComponent<HomeEntryRow>();
+        parts.Entries.ClickSound = parts.Sounds.Click;
+
+        BuildCampaignIcon(parts, view);
+
+        // What stands at the bottom keeps clear of the banner strip, which takes more of a small window.
+        var aboveBanner = Ui.CreateRect("Above the banner", view);
+        BannerSafeArea.Apply(aboveBanner);
+
+        var play = Button(parts, aboveBanner, LabelKeys.Play, home.OnBtnTap2PlayClick, Ui.Palette.Green, UiIcon.Play, 54f,
+            new Vector2(1f, 0f), new Vector2(-40, 12), new Vector2(340, 124));
         play.GetComponent<UiRect>().Pivot = new Vector2(1f, 0f);
         play.DefaultFocus = true;
 
-        var characters = Button(parts, view, LabelKeys.Characters, home.OnBtnSelectCharClick, Ui.Palette.Orange, UiIcon.None, 36f,
-            new Vector2(0f, 0f), new Vector2(40, BannerRoom + 24), new Vector2(330, 104));
+        var characters = Button(parts, aboveBanner, LabelKeys.Characters, home.OnBtnSelectCharClick, Ui.Palette.Orange, UiIcon.None, 36f,
+            new Vector2(0f, 0f), new Vector2(40, 12), new Vector2(330, 104));
         characters.GetComponent<UiRect>().Pivot = new Vector2(0f, 0f);
         home.CharAdsNotification = Badge(characters, UiIcon.Video, Ui.Palette.Red).Owner;
 
-        var wheel = Button(parts, view, LabelKeys.LuckyWheel, () => OpenWheel(parts), Ui.Palette.Purple, UiIcon.Star, 30f,
-            new Vector2(0f, 0f), new Vector2(40, BannerRoom + 24 + 104 + 26), new Vector2(330, 92));
+        var wheel = Button(parts, aboveBanner, LabelKeys.LuckyWheel, () => OpenWheel(parts), Ui.Palette.Purple, UiIcon.Star, 30f,
+            new Vector2(0f, 0f), new Vector2(40, 12 + 104 + 26), new Vector2(330, 92));
         wheel.GetComponent<UiRect>().Pivot = new Vector2(0f, 0f);
         var wheelBadge = Badge(wheel, UiIcon.None, Ui.Palette.Red);
         var mark = Ui.Text(wheelBadge, "!", 34f, Color.White, bold: true);
@@ -81,23 +93,37 @@ public static partial class HomeViews
     internal static void BuildSaveNotice(UiRect view)
     {
         var notice = Ui.Panel(view, "Save notice", Ui.Palette.Red, 32f);
-        // Between the level and the gem balance whatever the window's shape: 64 high, 22 below the top, kept clear of
-        // the wider of the two pills on both sides so it stays centred.
-        notice.GetComponent<UiRect>().Stretch(new Vector2(0f, 1f), new Vector2(1f, 1f), 368, -86, 368, 22);
+        // Between the top row (level, entries, gems) and the title whatever the window's shape: 52 high, centred,
+        // clear of the campaign icon on the left.
+        notice.GetComponent<UiRect>().Stretch(new Vector2(0f, 1f), new Vector2(1f, 1f), 180, -160, 180, 108);
         notice.ShadowColor = new Color(0, 0, 0, 0.3f);
         notice.ShadowOffset = new Vector2(0, 4);
         var mark = Ui.Image(notice, "Mark", Color.White, ImageShape.Circle);
         mark.RaycastTarget = false;
-        mark.GetComponent<UiRect>().Place(new Vector2(0f, 0.5f), new Vector2(16, 0), new Vector2(40, 40));
-        var bang = Ui.Text(mark, "!", 30f, Ui.Palette.Red, bold: true);
+        mark.GetComponent<UiRect>().Place(new Vector2(0f, 0.5f), new Vector2(14, 0), new Vector2(36, 36));
+        var bang = Ui.Text(mark, "!", 28f, Ui.Palette.Red, bold: true);
         bang.GetComponent<UiRect>().Stretch();
-        var textRect = Ui.CreateRect("Text", notice).Stretch(Vector2.Zero, Vector2.One, 70, 4, 24, 4);
-        var text = Localized(textRect, LabelKeys.SaveFailed, 26f, Color.White, TextAlign.MiddleLeft);
+        var textRect = Ui.CreateRect("Text", notice).Stretch(Vector2.Zero, Vector2.One, 62, 2, 24, 2);
+        var text = Localized(textRect, LabelKeys.SaveFailed, 24f, Color.White, TextAlign.MiddleLeft);
         // A narrow window gets two smaller lines rather than text running under the pills.
         text.Wrap = true;
         text.AutoShrink = true;
         view.Owner.AddComponent<SaveNotice>().Notice = notice.Owner;
         notice.Owner.SetActive(false);
+    }
+
+    /// <summary>
+    /// The in-house campaign's icon under the level. It looks once, just after the screen opens, for a cached icon;
+    /// with none (on a first run the campaigns arrive after that look) it stays hidden until the screen opens again.
+    /// </summary>
+    internal static void BuildCampaignIcon(Parts parts, UiRect view)
+    {
+        var slot = Ui.CreateRect("Campaign icon", view);
+        slot.AnchorMin = slot.AnchorMax = slot.Pivot = new Vector2(0f, 1f);
+        slot.AnchoredPosition = new Vector2(24, -112);
+        slot.Size = new Vector2(124, 124);
+        parts.CampaignIcon = VEMAdsIcon.Create(slot);
+        parts.CampaignIcon.GetComponentInChildren<UiButton>(includeInactive: true)?.OnClick.Add(parts.Sounds.Click);
     }
 
     /// <summary>Shows the save notice while the progress owner reports a failed save.</summary>
@@ -163,7 +189,9 @@ public static partial class HomeViews
         home.goBtnNext = RoundButton(parts, view, UiIcon.ArrowRight, home.OnBtnNextClick, Ui.Palette.Blue, 118f,
             new Vector2(1f, 0.5f), new Vector2(-110, 40)).Owner;
 
-        var row = Ui.CreateRect("Buttons", view).Place(new Vector2(0.5f, 0f), new Vector2(0, BannerRoom + 4), new Vector2(760, 104));
+        var aboveBanner = Ui.CreateRect("Above the banner", view);
+        BannerSafeArea.Apply(aboveBanner);
+        var row = Ui.CreateRect("Buttons", aboveBanner).Place(new Vector2(0.5f, 0f), new Vector2(0, 4), new Vector2(760, 104));
         row.Owner.AddComponent<Row>().Spacing = 32f;
 
         var status = Ui.Panel(row, "Selected", PillColor, 40f);
@@ -198,8 +226,8 @@ public static partial class HomeViews
         home.BtnAdsChar = tryFree.Owner;
 
         // Without a video the button does nothing; a short note tells the player why.
-        var note = Ui.Panel(view, "Note", PillColor, 26f);
-        note.GetComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, BannerRoom + 124), new Vector2(460, 52));
+        var note = Ui.Panel(aboveBanner, "Note", PillColor, 26f);
+        note.GetComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, 124), new Vector2(460, 52));
         var noteText = Localized(note, LabelKeys.NoVideo, 26f, Color.White);
         noteText.Wrap = false;
         noteText.AutoShrink = true;
@@ -215,19 +243,15 @@ public static partial class HomeViews
         view.Owner.SetActive(false);
     }
 
-    /// <summary>The gem balance and the settings button, shown over both views.</summary>
+    /// <summary>The gem balance in the top-right corner, shown over both views.</summary>
     internal static void BuildHud(Parts parts)
     {
         var home = parts.Home;
         var hud = Ui.CreateRect("HUD", parts.Canvas).Stretch();
         parts.HudGroup = hud.Owner.AddComponent<UiGroup>();
 
-        var settings = RoundButton(parts, hud, UiIcon.Gear, home.OnBtnSettingClick, Ui.Palette.Blue, 80f, new Vector2(1f, 1f),
-            new Vector2(-24, -22));
-        settings.GetComponent<UiRect>().Pivot = new Vector2(1f, 1f);
-
         var pill = Ui.Panel(hud, "Gems", PillColor, 34f);
-        var pillRect = pill.GetComponent<UiRect>().Place(new Vector2(1f, 1f), new Vector2(-24 - 80 - 18, -28), new Vector2(230, 68));
+        var pillRect = pill.GetComponent<UiRect>().Place(new Vector2(1f, 1f), new Vector2(-24, -24), new Vector2(230, 68));
         pillRect.Pivot = new Vector2(1f, 1f);
         var icon = Ui.Icon(pill, GemLook.Icon, GemLook.Colour, 66f);
         icon.ShadowColor = new Color(0, 0, 0, 0.3f);

@@ -12,8 +12,8 @@ using Stoplight.Platform;
 /// </remarks>
 public static partial class HomeViews
 {
-    /// <summary>Canvas units kept free at the bottom for the banner.</summary>
-    public const float BannerRoom = 66f;
+    /// <summary>Where the row of secondary entries starts, right of the level: canvas units from the left edge.</summary>
+    private const float EntriesLeft = 24f + 250f + 22f;
 
     /// <summary>What the builders hand to each other.</summary>
     internal sealed class Parts
@@ -33,6 +33,8 @@ public static partial class HomeViews
         public UiImage StatusIcon;
         public SceneObject StatusPill;
         public UiText Level;
+        public HomeEntryRow Entries;
+        public VEMAdsIcon CampaignIcon;
     }
 
     /// <summary>Sets the interface's clicks and focus on or off for everything but the wheel panel.</summary>
