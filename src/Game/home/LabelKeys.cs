@@ -2,7 +2,7 @@
 /// Every table key of the start, home and round screens. A key is shown as it stands until a language is chosen,
 /// so each one reads well as an English label.
 /// </summary>
-public static class LabelKeys
+public static partial class LabelKeys
 {
     // Start screen
     public const string Loading = "Loading";
@@ -96,5 +96,6 @@ public static class LabelKeys
         Quit, MuteInBackground, AntiAliasing, Auto, Msaa, AtNextStart, PressAKey, ChangeKeyHint, KeyNotAvailable, KeyNeeded, KeysSwapped,
         GetReady, Go, RedLight, GreenLight, Time, Jump, Pause, Resume, Home, Finish, Rank, YouWin, YouLose, Eliminated,
         TimeUp, ContinueQuestion, WatchToContinue, NoThanks, Collect, DoubleReward, TapToContinue, Retry, Reward,
+        .. RunKeys,
     ];
 }

@@ -205,7 +205,17 @@ public sealed class PlayerRuns
     {
         if (string.IsNullOrWhiteSpace(wanted)) return null;
         var name = new StringBuilder();
-        foreach (char c in wanted.Normalize(NormalizationForm.FormC))
+        string composed;
+        try
+        {
+            composed = wanted.Normalize(NormalizationForm.FormC);
+        }
+        catch (ArgumentException)
+        {
+            // A lone surrogate cannot be normalised; its halves are no letters and become "_" below.
+            composed = wanted;
+        }
+        foreach (char c in composed)
         {
             if (name.Length >= MaxReplayNameLength) break;
             name.Append(char.IsLetterOrDigit(c) || c is ' ' or '-' or '_' ? c : '_');
@@ -260,6 +270,12 @@ public sealed class PlayerRuns
             problem = "There is no replay to save yet.";
             return null;
         }
+        return SaveAs(replay.Value, wanted, out problem);
+    }
+
+    private string SaveAs((TraceHeader Header, RunTrace Trace) replay, string wanted, out string problem)
+    {
+        problem = null;
         string name = SafeReplayName(wanted);
         if (name == null)
         {
@@ -273,13 +289,53 @@ public sealed class PlayerRuns
             problem = "There are " + MaxSavedReplays + " saved replays already; delete one from the " + ReplayFolder + " folder first.";
             return null;
         }
-        if (!RunFiles.Write(Storage, file, RunTraceFile.Write(replay.Value.Header, replay.Value.Trace)))
+        if (!RunFiles.Write(Storage, file, RunTraceFile.Write(replay.Header, replay.Trace)))
         {
             problem = "The replay could not be written (see the log).";
             return null;
         }
         Log.Info("Replay saved as " + file);
         return name;
+    }
+
+    /// <summary>The replay the replay screen is to show, or null.</summary>
+    public (TraceHeader Header, RunTrace Trace)? Showing { get; private set; }
+
+    /// <summary>What the replay screen calls the replay it shows ("last round", a saved name, a file name).</summary>
+    public string ShowingTitle { get; private set; }
+
+    /// <summary>Why the replay asked for cannot be shown, for the replay screen to say; null when it can.</summary>
+    public string ShowingProblem { get; private set; }
+
+    /// <summary>Has the replay screen show <paramref name="replay"/>.</summary>
+    public void ShowReplay((TraceHeader Header, RunTrace Trace) replay, string title)
+    {
+        Showing = replay;
+        ShowingTitle = title;
+        ShowingProblem = null;
+    }
+
+    /// <summary>Has the replay screen say why the replay asked for cannot be shown.</summary>
+    public void ShowProblem(string title, string problem)
+    {
+        Showing = null;
+        ShowingTitle = title;
+        ShowingProblem = problem;
+    }
+
+    /// <summary>Saves the replay on show under a name made of its level and date; returns the name, or null with the reason.</summary>
+    public string SaveShowing(out string problem)
+    {
+        problem = null;
+        if (Showing is not { } replay)
+        {
+            problem = "There is no replay to save.";
+            return null;
+        }
+        var header = replay.Header;
+        string wanted = (header.Course != null ? header.Course : "level " + header.Level.ToString(CultureInfo.InvariantCulture)) + " " +
+                        header.Date.ToString("yyyy-MM-dd HH-mm-ss", CultureInfo.InvariantCulture);
+        return SaveAs(replay, wanted, out problem);
     }
 
     /// <summary>Forgets what was read, so that the next use reads the files again (tests, and a changed folder).</summary>

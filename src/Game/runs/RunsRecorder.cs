@@ -72,7 +72,9 @@ public sealed class RunsRecorder : Component
     public static RunsRecorder Attach(GameplayController round)
     {
         ArgumentNullException.ThrowIfNull(round);
-        return new SceneObject(round.Engine, "Runs recorder").AddComponent<RunsRecorder>();
+        var recorder = new SceneObject(round.Engine, "Runs recorder").AddComponent<RunsRecorder>();
+        RunsPanels.Add(round, recorder);
+        return recorder;
     }
 
     protected override void OnWake()
@@ -131,7 +133,8 @@ public sealed class RunsRecorder : Component
         if (finishRaceSteps == null && playerState != null && playerState.IsFinish) finishRaceSteps = raceSteps;
         bool racing = model.Status == GAME_STATUS.playing;
         if (racing) raceSteps++;
-        Ghost?.ShowRaceStep(raceSteps, RunTrace.StepSeconds);
+        // The step being recorded now is race step raceSteps - 1 (counted from 0), and so is the ghost's.
+        Ghost?.ShowRaceStep(Math.Max(0, raceSteps - 1), RunTrace.StepSeconds);
 
         if (trace.BeginStep(Signal(model.Phase), racing))
         {

@@ -28,6 +28,9 @@ public sealed class GameOptions
     /// <summary>Developer option: the home screen opens on this view ("selection", "selection:5", "settings", "wheel").</summary>
     public string HomeView { get; set; }
 
+    /// <summary>A replay file to watch once the home screen is reached.</summary>
+    public string Replay { get; set; }
+
     /// <summary>Write the game's icon to this PNG file and quit.</summary>
     public string WriteIcon { get; set; }
 
@@ -71,6 +74,7 @@ public sealed class GameOptions
                 case "--scene": o.Scene = Next(); break;
                 case "--home-view": o.HomeView = Next(); break;
                 case "--write-icon": o.WriteIcon = Next(); break;
+                case "--replay": o.Replay = Next(); break;
                 default: o.Unknown.Add(arg); break;
             }
         }
