@@ -112,7 +112,8 @@ public sealed class ReplayScreen : Component
 
     private static UiText Label(Component parent, string text, float size, Color color, Vector2 anchor, Vector2 position, Vector2 box)
     {
-        var label = Ui.Text(Ui.CreateRect("Label", parent).Place(anchor, position, box), text, size, color, bold: true);
+        var label = Ui.Text(parent, text, size, color, bold: true);
+        label.GetComponent<UiRect>().Place(anchor, position, box);
         label.Wrap = false;
         label.AutoShrink = true;
         label.RaycastTarget = false;
