@@ -73,6 +73,36 @@ internal static class WindowRuns
         RunXdotool(run, "keyup", key);
     }
 
+    /// <summary>
+    /// Clicks the left mouse button at (<paramref name="x"/>, <paramref name="y"/>) pixels from the top-left of the game's window
+    /// (which the window system may have put anywhere on the screen), holding it a little as a player does.
+    /// </summary>
+    public static void Click(WindowDriving run, int x, int y)
+    {
+        MoveMouse(run, x, y);
+        Thread.Sleep(150);
+        RunXdotool(run, "mousedown", "1");
+        Thread.Sleep(150);
+        RunXdotool(run, "mouseup", "1");
+    }
+
+    /// <summary>Turns the mouse wheel over (<paramref name="x"/>, <paramref name="y"/>) in the window: notches below zero scroll down.</summary>
+    public static void Wheel(WindowDriving run, int x, int y, int notches)
+    {
+        MoveMouse(run, x, y);
+        Thread.Sleep(100);
+        string button = notches < 0 ? "5" : "4";
+        for (int i = 0; i < Math.Abs(notches); i++)
+        {
+            RunXdotool(run, "click", button);
+            Thread.Sleep(60);
+        }
+    }
+
+    private static void MoveMouse(WindowDriving run, int x, int y) =>
+        RunXdotool(run, "search", "--sync", "--name", "Stoplight Sprint", "mousemove", "--window", "%1", x.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            y.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
     private static void RunXdotool(WindowDriving run, params string[] arguments)
     {
         var info = new ProcessStartInfo(Xdotool ?? "xdotool") { UseShellExecute = false, RedirectStandardError = true };

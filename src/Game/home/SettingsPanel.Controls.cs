@@ -6,11 +6,8 @@ public sealed partial class SettingsPanel
     /// <summary>Colour of a key waiting for the player's press.</summary>
     public static readonly Color WaitingColor = Ui.Palette.Yellow;
 
-    private const float ControlsLeft = 704f;
-    private const float KeyLeft = 900f;
-    private const float KeyWidth = 128f;
-    private const float KeyGap = 12f;
-    private const float KeyPitch = 56f;
+    private const float KeyWidth = 160f;
+    private const float KeyHeight = 50f;
 
     private static readonly string[] ActionLabels =
     [
@@ -26,30 +23,30 @@ public sealed partial class SettingsPanel
     /// <summary>What the key note says (a table key).</summary>
     internal string KeyNoteKey => view.KeyNote?.KEY;
 
-    private static void BuildControls(SettingsPanel panel, UiPanel card)
+    /// <summary>The controls' heading, a row per action with its two keys, the note on changing one, and the reset.</summary>
+    private void AddControlRows(SettingsList list)
     {
-        var v = panel.view;
-        RowLabel(card, LabelKeys.Controls, ControlsLeft, FirstRow + 6f, 300f, 28f).Color = Ui.Palette.Blue;
-        float row = FirstRow - 52f;
-        for (int a = 0; a < ControlBindings.Actions.Count; a++, row -= KeyPitch)
+        var v = view;
+        list.AddHeading(LabelKeys.Controls);
+        for (int a = 0; a < ControlBindings.Actions.Count; a++)
         {
             var action = ControlBindings.Actions[a];
-            RowLabel(card, ActionLabels[a], ControlsLeft, row, KeyLeft - ControlsLeft - 10f, 22f);
+            var row = list.AddRow(ActionLabels[a]);
             for (int slot = 0; slot < ControlBindings.SlotCount; slot++)
             {
-                float x = KeyLeft + slot * (KeyWidth + KeyGap);
                 int s = slot;
                 if (ControlBindings.IsFixed(action, slot))
                 {
                     // Esc always pauses: shown as a key cap that takes no clicks.
-                    var fixedKey = Ui.Panel(card, "Key " + action + " " + slot, Color.FromHex("#E9E3D8"), 18f);
+                    var fixedKey = Ui.Panel(row.ControlArea, "Key " + action + " " + slot, Color.FromHex("#E9E3D8"), 18f);
                     fixedKey.ShadowColor = Color.Clear;
-                    fixedKey.GetComponent<UiRect>().Place(new Vector2(0, 1), new Vector2(x, row), new Vector2(KeyWidth, 46f)).Pivot =
-                        new Vector2(0, 0.5f);
+                    fixedKey.GetComponent<UiRect>().Place(new Vector2(0, 0.5f), new Vector2(row.NextControlX, 0), new Vector2(KeyWidth, KeyHeight))
+                        .Pivot = new Vector2(0, 0.5f);
+                    row.Skip(KeyWidth);
                     v.KeyTexts[a, slot] = KeyCapText(fixedKey, OffColor);
                     continue;
                 }
-                var button = RowButton(card, "-", () => panel.OnKeyClicked(action, s), x, row, KeyWidth, 22f, 46f);
+                var button = row.AddButton("-", () => OnKeyClicked(action, s), KeyWidth, 22f, KeyHeight);
                 Paint(button, Color.White);
                 var text = button.GetComponentInChildren<UiText>();
                 text.Color = Ui.Palette.Ink;
@@ -59,16 +56,10 @@ public sealed partial class SettingsPanel
             }
         }
 
-        var noteRect = Ui.CreateRect("Key note", card).Place(new Vector2(0, 1), new Vector2(ControlsLeft, row + 12f),
-            new Vector2(CardWidth - ControlsLeft - 36f, 36f));
-        noteRect.Pivot = new Vector2(0, 0.5f);
-        var note = Localized(noteRect, LabelKeys.ChangeKeyHint, 18f, OffColor, TextAlign.MiddleLeft);
-        note.Wrap = false;
-        note.AutoShrink = true;
-        v.KeyNote = note.GetComponent<LabelLanguages>();
+        var note = list.AddNote(LabelKeys.ChangeKeyHint);
+        v.KeyNote = note.Label.GetComponent<LabelLanguages>();
 
-        v.DefaultKeys = RowButton(card, LabelKeys.DefaultKeys, panel.ResetControls, CardWidth - 36f - 240f, BottomRow, 240f);
-        Paint(v.DefaultKeys, Ui.Palette.Orange);
+        v.DefaultKeys = list.AddButton(null, LabelKeys.DefaultKeys, ResetControls).Buttons[0];
     }
 
     private static UiText KeyCapText(Component parent, Color color)
@@ -76,6 +67,7 @@ public sealed partial class SettingsPanel
         var text = Ui.Text(parent, "", 22f, color, bold: true);
         text.Wrap = false;
         text.AutoShrink = true;
+        text.MinFontSize = SettingsList.MinTextSize;
         text.GetComponent<UiRect>().Stretch(Vector2.Zero, Vector2.One, 8, 4, 8, 4);
         return text;
     }

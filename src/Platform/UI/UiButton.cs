@@ -42,6 +42,15 @@ public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler
     /// <summary>The button focused first when the player starts navigating with keys or a pad.</summary>
     public bool DefaultFocus { get; set; }
 
+    /// <summary>
+    /// Where Up and Down (arrows, d-pad, stick) take the focus from here instead of the nearest button that way; null,
+    /// or a button that cannot take the focus now, leaves it to the nearest.
+    /// </summary>
+    public UiButton NavigateUp { get; set; }
+
+    /// <inheritdoc cref="NavigateUp"/>
+    public UiButton NavigateDown { get; set; }
+
     public bool IsHovered => hoverCount > 0;
 
     public bool IsPressed { get; private set; }

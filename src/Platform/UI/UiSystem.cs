@@ -476,6 +476,8 @@ public sealed class UiSystem
 
     private static UiButton Neighbour(UiButton from, List<UiButton> candidates, Vector2 dir)
     {
+        var chosen = dir.Y > 0 ? from.NavigateUp : dir.Y < 0 ? from.NavigateDown : null;
+        if (chosen != null && chosen != from && candidates.Contains(chosen)) return chosen;
         // Buttons within 45° of the direction come first: in a tight grid the next row down is nearer than the
         // next column across, and must not win a press to the side.
         return Neighbour(from, candidates, dir, inCone: true) ?? Neighbour(from, candidates, dir, inCone: false);

@@ -118,12 +118,15 @@ public sealed class SettingsPanelDesktopTests : IDisposable
         fx.Input.Script.SetGamepadConnected(true);
         var target = panel.Parts.Keys[(int)InputAction.MoveForward, 0];
 
-        // The first press shows the focus on the close button; the next ones go along the top row of keys (not down
-        // the column, whose next key is nearer).
-        Tap(fx, GamepadButton.DPadLeft);
+        // The first press shows the focus on the close button; the next ones go down the rows, on to the first key of
+        // the controls, which the list scrolls into view.
+        Tap(fx, GamepadButton.DPadDown);
         Assert.Same(panel.Parts.Close, ui.Focused);
-        Tap(fx, GamepadButton.DPadLeft);
+        for (int presses = 0; presses < 12 && ui.Focused != target; presses++) Tap(fx, GamepadButton.DPadDown);
         Assert.Same(target, ui.Focused);
+        fx.Run(0.5);
+        Assert.True(panel.List.IsInView(panel.List.RowOf(target)));
+        // Across the row, not down the column.
         Tap(fx, GamepadButton.DPadRight);
         Assert.Same(panel.Parts.Keys[(int)InputAction.MoveForward, 1], ui.Focused);
         Tap(fx, GamepadButton.DPadLeft);

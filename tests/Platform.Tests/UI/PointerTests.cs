@@ -269,6 +269,32 @@ public sealed class PointerTests : IDisposable
     }
 
     [Fact]
+    public void UpAndDown_GoWhereTheButtonSays_UnlessThatButtonCannotTakeTheFocus()
+    {
+        // A corner button over a column: the nearest button down is the lower one, but it names the upper one.
+        var corner = Ui.Button(canvas, "Corner", null);
+        corner.GetComponent<UiRect>().AnchoredPosition = new Vector2(400, 250);
+        var upper = Ui.Button(canvas, "Upper", null);
+        upper.GetComponent<UiRect>().AnchoredPosition = new Vector2(-300, 100);
+        var lower = Ui.Button(canvas, "Lower", null);
+        lower.GetComponent<UiRect>().AnchoredPosition = new Vector2(300, -200);
+        corner.NavigateDown = upper;
+        upper.NavigateUp = corner;
+        engine.Step(Frame);
+        var s = engine.Input.Script;
+        System.SetFocus(corner, true);
+
+        Press(s, Key.Down);
+        Assert.Same(upper, System.Focused);
+        Press(s, Key.Up);
+        Assert.Same(corner, System.Focused);
+        // A named button that cannot take the focus leaves it to the nearest.
+        upper.Interactable = false;
+        Press(s, Key.Down);
+        Assert.Same(lower, System.Focused);
+    }
+
+    [Fact]
     public void FailingClickHandler_DoesNotStopTheOthers()
     {
         engine.ThrowOnCallbackError = false;

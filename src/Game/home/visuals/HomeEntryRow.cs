@@ -4,7 +4,12 @@ using Stoplight.Platform;
 /// <summary>
 /// The home screen's row of secondary entries at the top of the main view, beside the level: a round button with a
 /// caption under it for each (settings, and what later screens add, such as statistics or courses). An entry is
-/// added with one call, <see cref="Add"/>; entries keep the order they were added in, from the left.
+/// one call, in <see cref="HomeScene.Build"/> or by whoever holds the engine once the home screen is built:
+/// <code>
+/// HomeEntryRow.Find(engine).Add(LabelKeys.Stats, UiIcon.Star, () => StatsScreen.Open(engine));
+/// </code>
+/// Entries keep the order they were added in, from the left. The row has room for about six entries with short
+/// captions between the level and the gem balance, down to an 800 × 450 window.
 /// </summary>
 /// <remarks>
 /// The row lays its entries out again every frame, so a caption that grows with another language pushes the entries
