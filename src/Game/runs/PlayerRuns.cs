@@ -12,7 +12,7 @@ using Stoplight.Platform;
 public sealed class PlayerRuns
 {
     /// <summary>settings.json key of the ghost switch (on unless the player turned it off).</summary>
-    public const string GhostsSettingKey = "ghosts";
+    public const string GhostsSettingKey = GhostSetting.Key;
 
     public const string ReplayFolder = "replays";
     public const string GhostFolder = "ghosts";
@@ -53,16 +53,10 @@ public sealed class PlayerRuns
     public PersonalBests Bests => bests ??= PersonalBests.Load(Storage, History);
 
     /// <summary>Whether ghosts are shown in rounds (the player's setting, on by default).</summary>
-    public static bool GhostsOn(Engine engine) => engine?.Services?.Settings?.GetBool(GhostsSettingKey, true) ?? true;
+    public static bool GhostsOn(Engine engine) => GhostSetting.IsOn(engine);
 
     /// <summary>Turns ghosts on or off and keeps the choice in settings.json.</summary>
-    public static void SetGhostsOn(Engine engine, bool on)
-    {
-        var settings = engine?.Services?.Settings;
-        if (settings == null) return;
-        settings.Set(GhostsSettingKey, on);
-        settings.Save();
-    }
+    public static void SetGhostsOn(Engine engine, bool on) => GhostSetting.Set(engine, on);
 
     /// <summary>
     /// Adds a decided round to the history and the bests, and writes both. Returns what the round changed in its

@@ -219,6 +219,9 @@ public sealed class StatsPanel : Component
         parentCanvas.Interactable = false;
         Owner.SetActive(true);
         Fill(RunStats.From(PlayerRuns.Of(Engine).History, PlayerRuns.Of(Engine).Bests));
+        Log.Info("Stats: " + Stats.Rounds + " rounds, " + Stats.Wins + " wins; charts of " + Stats.GemsOverTime.Length + " gem points, " +
+                 Stats.Places.Length + " places, " + Stats.LevelWinRates.Length + " levels, " + Stats.Eliminations.Sum(e => e.Count) +
+                 " eliminations");
         ui.SetFocus(CloseButton, ui.FocusVisible);
     }
 
