@@ -128,6 +128,10 @@ public sealed class ReplayDoll
     public Material Red, Green;
     public Transform Head;
     public IReadOnlyList<SceneObject> RedLights = Array.Empty<SceneObject>(), GreenLights = Array.Empty<SceneObject>();
+
+    /// <summary>The barrier at the start line, up only during the countdown.</summary>
+    public SceneObject StartBorder;
+
     private TraceSignal? shown;
 
     public void Show(TraceSignal signal)
@@ -135,6 +139,7 @@ public sealed class ReplayDoll
         if (shown == signal) return;
         shown = signal;
         bool green = signal == TraceSignal.Green;
+        StartBorder?.SetActive(signal == TraceSignal.Countdown);
         foreach (var lamp in RedLights) lamp?.SetActive(!green);
         foreach (var lamp in GreenLights) lamp?.SetActive(green);
         if (Body != null) Body.Material = green ? Green : Red;

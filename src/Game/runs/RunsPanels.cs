@@ -63,6 +63,7 @@ public static class RunsPanels
             return;
         }
         runs.ShowReplay(replay.Value, "last round");
+        Log.Info("Watching the replay of the round.");
         if (collect) round.OnBtnCollectClick();
         else round.onBtnMenuClick();
         // The last scene asked for in a frame is the one loaded: the replay, not home.

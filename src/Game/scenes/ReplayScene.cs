@@ -16,6 +16,8 @@ public static class ReplayScene
     {
         ArgumentNullException.ThrowIfNull(engine);
         var runs = PlayerRuns.Of(engine);
+        // Whatever slowed or stopped the game's clock in the scene before (a death view, a pause) stays behind.
+        engine.Time.TimeScale = 1f;
         var sun = new SceneObject(engine, "Sun");
         var light = sun.AddComponent<DirectionalLight>();
         light.Intensity = 0.62f;
@@ -44,6 +46,7 @@ public static class ReplayScene
         player.Doll = new ReplayDoll
         {
             Body = doll.Body, Red = red, Green = green, Head = doll.Head, RedLights = course.RedLights, GreenLights = course.GreenLights,
+            StartBorder = course.StartBorder,
         };
         rig.Player = player;
 
