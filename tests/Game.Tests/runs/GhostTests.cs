@@ -136,4 +136,46 @@ public sealed class GhostTests
         Assert.True(recorder2.BestChange.GapTo(recorder2.Record.FinishSeconds!.Value) > 0.9);
         Assert.Equal(ghost, File.ReadAllBytes(Path.Combine(slower.Folder, PlayerRuns.GhostFile(1))));
     }
+
+    [Fact]
+    public void RecordingAndTheGhost_AddNoAllocationToARoundsFrames()
+    {
+        // A best run of a minute, so the ghost is still running while the frames are measured.
+        var longRun = new RunTrace(new[] { new TraceRunner("Player", 3, true) }, 3000);
+        for (int i = 0; i < 3000; i++)
+        {
+            longRun.BeginStep(TraceSignal.Green, true);
+            longRun.SetPose(0, new Vector3(MathF.Sin(i * 0.03f), i % 100 < 10 ? 0.5f : 0f, i * 0.04f), i % 100 < 10 ? TraceMotion.Air : TraceMotion.Ground, false);
+        }
+
+        long Allocated(bool recorded)
+        {
+            using var f = new RoundFixture(bots: 3, level: 1, seed: 4, withNpcBrains: true);
+            RunsRecorder recorder = null;
+            if (recorded)
+            {
+                PlayerRuns.Of(f.Engine).SaveGhost(1, new TraceHeader { Level = 1 }, longRun);
+                recorder = RunsRecorder.Attach(f.Round);
+                recorder.ShowGhost = true;
+                f.RunToPlaying();
+                Assert.NotNull(recorder.Ghost);
+            }
+            else
+            {
+                f.RunToPlaying();
+            }
+            // Past the first red and green switches, whose waits are made once.
+            f.Run(9);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 120; i++) f.Step();
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (recorded) Assert.True(recorder.Ghost.Owner.ActiveSelf, "the ghost was not running");
+            return allocated;
+        }
+
+        Allocated(recorded: true);
+        long bare = Allocated(recorded: false);
+        long recorded = Allocated(recorded: true);
+        Assert.Equal(bare, recorded);
+    }
 }

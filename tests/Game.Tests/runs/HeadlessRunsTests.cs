@@ -58,6 +58,28 @@ public sealed class HeadlessRunsTests : IDisposable
         Assert.Equal(Analytics(first), Analytics(second));
     }
 
+    [Fact]
+    public async Task TheReplayOption_PlaysAReplayToItsEnd_AndSaysWhyAnotherFileCannotBeShown()
+    {
+        string data = Path.Combine(folder, "data");
+        var (code, log) = await RunAsync(data, 1);
+        Assert.True(code == 0, log);
+        string good = Path.Combine(folder, "good.replay");
+        File.Copy(Path.Combine(data, PlayerRuns.LastReplayFile), good);
+        string bad = Path.Combine(folder, "bad.replay");
+        File.WriteAllText(bad, "not a replay at all");
+
+        var (goodCode, goodLog) = await RunAsync(data, 0, "--replay", good, "--seconds", "80");
+        Assert.True(goodCode == 0, goodLog);
+        Assert.Contains("Replay: good.replay, level 1, 16 runners", goodLog);
+        Assert.Matches(@"Replay: reached its end at [0-9.]+ s: \d+ finished, \d+ dead", goodLog);
+
+        var (badCode, badLog) = await RunAsync(data, 0, "--replay", bad, "--seconds", "8");
+        Assert.True(badCode == 0, badLog);
+        Assert.Contains("--replay " + bad + ": This file is not a replay of this game.", badLog);
+        Assert.DoesNotContain("Exception", badLog);
+    }
+
     private static List<string> RoundLines(string log) =>
         Regex.Matches(log, @"^(Round \d+: .*|Autoplay: .*)$", RegexOptions.Multiline).Select(m => m.Value.TrimEnd('\r')).ToList();
 
@@ -70,12 +92,14 @@ public sealed class HeadlessRunsTests : IDisposable
         foreach (string file in Directory.GetFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
     }
 
-    private static async Task<(int Code, string Output)> RunAsync(string dataDir, int rounds)
+    /// <summary>Runs the game headless: autoplayed for <paramref name="rounds"/> rounds, or (with 0) with the other arguments only.</summary>
+    private static async Task<(int Code, string Output)> RunAsync(string dataDir, int rounds, params string[] more)
     {
         var info = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "StoplightSprint.dll"), "--headless", "--autoplay",
-                     "--rounds", rounds.ToString(), "--seed", "1", "--data-dir", dataDir })
-            info.ArgumentList.Add(a);
+        var args = new List<string> { Path.Combine(AppContext.BaseDirectory, "StoplightSprint.dll"), "--headless", "--seed", "1", "--data-dir", dataDir };
+        if (rounds > 0) args.AddRange(["--autoplay", "--rounds", rounds.ToString()]);
+        args.AddRange(more);
+        foreach (string a in args) info.ArgumentList.Add(a);
         foreach (string key in new[] { "STOPLIGHT_CAMPAIGN_HOST", "STOPLIGHT_TRACKING_HOST", "STOPLIGHT_REMOTE_CONFIG", "STOPLIGHT_AD_FILL" })
             info.Environment.Remove(key);
         using var process = Process.Start(info)!;
