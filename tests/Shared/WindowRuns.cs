@@ -99,6 +99,17 @@ internal static class WindowRuns
         }
     }
 
+    /// <summary>
+    /// Takes the keyboard focus from the game's window (to the screen itself, as when another program comes to the
+    /// front), waits <paramref name="away"/>, then gives it back.
+    /// </summary>
+    public static void LeaveAndReturn(WindowDriving run, TimeSpan away)
+    {
+        RunXdotool(run, "search", "--maxdepth", "0", "--name", "", "windowfocus", "%1");
+        Thread.Sleep(away);
+        RunXdotool(run, "search", "--sync", "--name", "Stoplight Sprint", "windowfocus", "%1");
+    }
+
     private static void MoveMouse(WindowDriving run, int x, int y) =>
         RunXdotool(run, "search", "--sync", "--name", "Stoplight Sprint", "mousemove", "--window", "%1", x.ToString(System.Globalization.CultureInfo.InvariantCulture),
             y.ToString(System.Globalization.CultureInfo.InvariantCulture));

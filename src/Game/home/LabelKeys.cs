@@ -60,6 +60,14 @@ public static partial class LabelKeys
     public const string KeyNeeded = "EVERY ACTION NEEDS A KEY";
     public const string KeysSwapped = "KEYS SWAPPED";
 
+    // Level tool: the obstacles of the palette, by the names players know them by
+    public const string Crate = "CRATE";
+    public const string LowWall = "LOW WALL";
+    public const string Barrel = "BARREL";
+    public const string TallWall = "TALL WALL";
+    public const string Pillar = "PILLAR";
+    public const string ElectricStrip = "ELECTRIC STRIP";
+
     // Round screen
     public const string GetReady = "GET READY";
     public const string Go = "GO!";
@@ -94,6 +102,7 @@ public static partial class LabelKeys
         NextSpinIn, YouWon, Gems, NotEnoughGems, NoVideo, SaveFailed,
         Controls, MoveForward, MoveBack, MoveLeft, MoveRight, PauseAction, DefaultKeys,
         Quit, MuteInBackground, AntiAliasing, Auto, Msaa, AtNextStart, PressAKey, ChangeKeyHint, KeyNotAvailable, KeyNeeded, KeysSwapped,
+        Crate, LowWall, Barrel, TallWall, Pillar, ElectricStrip,
         GetReady, Go, RedLight, GreenLight, Time, Jump, Pause, Resume, Home, Finish, Rank, YouWin, YouLose, Eliminated,
         TimeUp, ContinueQuestion, WatchToContinue, NoThanks, Collect, DoubleReward, TapToContinue, Retry, Reward,
         .. RunKeys,

@@ -135,7 +135,8 @@ public class FortuneWheelView : Component
         hubGem.ShadowOffset = new Vector2(0, 2);
 
         var pointer = Ui.Icon(root, UiIcon.ArrowDown, Ui.Palette.Red, diameter * 0.2f);
-        pointer.GetComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, -diameter * 0.01f), new Vector2(diameter * 0.17f, diameter * 0.2f));
+        // On the rim, its tip just inside the disc: the top sector's gem stays in sight under it.
+        pointer.GetComponent<UiRect>().Place(new Vector2(0.5f, 1f), new Vector2(0, diameter * 0.005f), new Vector2(diameter * 0.12f, diameter * 0.11f));
         pointer.PreserveAspect = false;
         pointer.ShadowColor = new Color(0f, 0f, 0f, 0.35f);
         pointer.ShadowOffset = new Vector2(0, 4);
@@ -168,7 +169,7 @@ public class FortuneWheelView : Component
         float a = centreClockwise * MathX.Deg2Rad;
         var outward = new Vector2(MathF.Sin(a), MathF.Cos(a));
         var label = Ui.CreateRect("Label " + prize.Gems, disc)
-            .Place(new Vector2(0.5f, 0.5f), outward * radius * 0.62f, new Vector2(radius * 0.56f, radius * 0.5f));
+            .Place(new Vector2(0.5f, 0.5f), outward * radius * 0.58f, new Vector2(radius * 0.56f, radius * 0.5f));
 
         var amount = Ui.Text(label, prize.Gems.ToString(System.Globalization.CultureInfo.InvariantCulture), radius * 0.19f, Color.White, bold: true);
         amount.GetComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, radius * 0.02f), new Vector2(radius * 0.56f, radius * 0.24f));

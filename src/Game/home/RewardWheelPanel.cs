@@ -87,8 +87,11 @@ public class RewardWheelPanel : Component
         var dim = Ui.Image(root, "Dim", Ui.Palette.Dim, ImageShape.Rectangle);
         dim.GetComponent<UiRect>().Stretch(-4);
 
-        var card = Ui.Panel(root, "Card", Ui.Palette.Cream, 36f);
-        var cardRect = card.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, 2), new Vector2(560, 600));
+        // Centred in the room the banner strip leaves, which in an 800 × 450 window is about as tall as the card.
+        var room = Ui.CreateRect("Above the banner", root);
+        BannerSafeArea.Apply(room);
+        var card = Ui.Panel(room, "Card", Ui.Palette.Cream, 36f);
+        var cardRect = card.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), new Vector2(0, -6), new Vector2(560, 592));
         card.OutlineWidth = 4f;
         card.OutlineColor = Color.White;
         cardRect.Owner.AddComponent<UiPopIn>();

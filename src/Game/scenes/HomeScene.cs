@@ -2,8 +2,9 @@ using Stoplight.Platform;
 
 /// <summary>
 /// Builds the home screen (build index 1) from its views (<see cref="HomeViews"/>): a sunny stage with the selected
-/// character turning slowly on a podium, the gem balance, the level, the play button, the character selection view
-/// with its carousel, the daily reward wheel, the settings button and room for the banner at the bottom.
+/// character turning slowly on a podium, the gem balance, the level, a row of secondary entries (settings first), the
+/// campaign icon, the play button, the character selection view with its carousel, the daily reward wheel and room
+/// for the banner at the bottom.
 /// </summary>
 public static class HomeScene
 {

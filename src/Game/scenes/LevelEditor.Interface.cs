@@ -32,30 +32,41 @@ public sealed partial class LevelEditor
         var palette = Ui.Panel(canvas, "Palette", Ui.Palette.Panel, 22f).GetComponent<UiRect>();
         palette.Place(new Vector2(0f, 0.5f), new Vector2(12, 10), new Vector2(220, 70 + 62 * Templates.Count));
         Label(palette, "ADD", 24f, new Vector2(0, 30 * Templates.Count + 4), new Vector2(200, 40), bold: true);
+        var names = palette.Owner.AddComponent<SameSize>();
         for (int i = 0; i < Templates.Count; i++)
         {
             string name = Templates[i].Name;
             var info = ObstacleTemplates.Find(name);
             Color color = info?.IsHazard == true ? Ui.Palette.Aqua : info?.IsCantJump == true ? Ui.Palette.Red : Ui.Palette.Yellow;
-            SmallButton(palette, name, () => AddObstacle(name), color, new Vector2(0, 30 * Templates.Count - 50 - 62 * i), 190, 52);
+            var text = SmallButton(palette, PaletteKey(name), () => AddObstacle(name), color,
+                new Vector2(0, 30 * Templates.Count - 50 - 62 * i), 190, 52);
+            if (PaletteKeys.ContainsKey(name)) LabelLanguages.Attach(text, PaletteKey(name));
+            // Ink reads better than white on the light yellow and aqua.
+            if (color != Ui.Palette.Red) text.Color = Ui.Palette.Ink;
+            text.ShadowColor = Color.Clear;
+            names.Texts.Add(text);
         }
 
         var side = Ui.Panel(canvas, "Selection", Ui.Palette.Panel, 22f).GetComponent<UiRect>();
         side.Place(new Vector2(1f, 0.5f), new Vector2(-12, 10), new Vector2(250, 330));
         selectionLabel = Label(side, "", 20f, new Vector2(0, 70), new Vector2(230, 170));
         selectionLabel.Alignment = TextAlign.UpperLeft;
-        SmallButton(side, "TURN", () => TurnSelected(TurnStepDegrees), Ui.Palette.Blue, new Vector2(-58, -50), 104, 44);
-        SmallButton(side, "COPY", () => DuplicateSelected(), Ui.Palette.Blue, new Vector2(58, -50), 104, 44);
-        SmallButton(side, "BIGGER", () => ScaleSelected(ScaleStep), Ui.Palette.Purple, new Vector2(-58, -102), 104, 44);
-        SmallButton(side, "SMALLER", () => ScaleSelected(-ScaleStep), Ui.Palette.Purple, new Vector2(58, -102), 104, 44);
+        // The four buttons of the selection share one text size, however long their words.
+        var pairs = side.Owner.AddComponent<SameSize>();
+        pairs.Texts.Add(SmallButton(side, "TURN", () => TurnSelected(TurnStepDegrees), Ui.Palette.Blue, new Vector2(-58, -50), 104, 44));
+        pairs.Texts.Add(SmallButton(side, "COPY", () => DuplicateSelected(), Ui.Palette.Blue, new Vector2(58, -50), 104, 44));
+        pairs.Texts.Add(SmallButton(side, "BIGGER", () => ScaleSelected(ScaleStep), Ui.Palette.Purple, new Vector2(-58, -102), 104, 44));
+        pairs.Texts.Add(SmallButton(side, "SMALLER", () => ScaleSelected(-ScaleStep), Ui.Palette.Purple, new Vector2(58, -102), 104, 44));
         SmallButton(side, "DELETE", DeleteSelected, Ui.Palette.Red, new Vector2(0, -144), 220, 38);
 
         var help = Label(canvas, "Click an obstacle to select it, drag to move  •  arrows move  •  Q/E turn  •  Z/X scale  •  " +
                                  "D duplicate  •  Delete removes  •  W/S or wheel scroll  •  PgUp/PgDn level  •  Ctrl+S save",
-            15f, Vector2.Zero, new Vector2(1240, 30));
-        help.GetComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(1240, 30));
+            18f, Vector2.Zero, new Vector2(1000, 48));
+        // Two lines of 18 units: 11 pixels in an 800 × 450 window.
+        help.Wrap = true;
+        help.GetComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(1000, 48));
         statusLabel = Label(canvas, "", 18f, Vector2.Zero, new Vector2(1240, 30), bold: true);
-        statusLabel.GetComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, 16), new Vector2(1240, 30));
+        statusLabel.GetComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0, 8), new Vector2(1240, 30));
         RefreshInterface();
     }
 
@@ -73,7 +84,7 @@ public sealed partial class LevelEditor
         {
             var t = Selected.Transform;
             var info = ObstacleTemplates.Find(Selected.Name);
-            selectionLabel.Text = Selected.Name + (info == null ? "" : "\n" + info.Description) +
+            selectionLabel.Text = Language.GetKey(PaletteKey(Selected.Name)) + (info == null ? "" : "\n" + info.Description) +
                                   "\nx " + Number(t.LocalPosition.X) + "   z " + Number(t.LocalPosition.Z) +
                                   "\nturn " + Number(t.EulerAngles.Y) + "°" +
                                   "\nscale " + Number(t.LocalScale.X);
@@ -88,10 +99,52 @@ public sealed partial class LevelEditor
         return label;
     }
 
-    private static void SmallButton(Component parent, string text, Action click, Color color, Vector2 position,
+    private static UiText SmallButton(Component parent, string text, Action click, Color color, Vector2 position,
         float width, float height = 60f)
     {
         var button = Ui.Button(parent, text, click, color, fontSize: 22f);
         button.GetComponent<UiRect>().Place(new Vector2(0.5f, 0.5f), position, new Vector2(width, height));
+        var label = button.GetComponentInChildren<UiText>();
+        label.GetComponent<UiRect>().Stretch(Vector2.Zero, Vector2.One, 8, 4, 8, 4);
+        return label;
+    }
+
+    /// <summary>The table key of the name players know a template by (the template's own name for one not listed).</summary>
+    public static string PaletteKey(string templateName) =>
+        templateName != null && PaletteKeys.TryGetValue(templateName, out string key) ? key : templateName ?? "";
+
+    private static readonly Dictionary<string, string> PaletteKeys = new()
+    {
+        [ObstacleTemplates.Block] = LabelKeys.Crate,
+        [ObstacleTemplates.LowWall] = LabelKeys.LowWall,
+        [ObstacleTemplates.Barrel] = LabelKeys.Barrel,
+        [ObstacleTemplates.TallWall] = LabelKeys.TallWall,
+        [ObstacleTemplates.Pillar] = LabelKeys.Pillar,
+        [ObstacleTemplates.HazardStrip] = LabelKeys.ElectricStrip,
+    };
+
+    /// <summary>
+    /// Gives a group of texts one size: the largest at which every one of them fits its box (each would otherwise
+    /// shrink on its own, a long word smaller than its neighbours). Measured every frame, as languages and the
+    /// font's metrics can change.
+    /// </summary>
+    internal sealed class SameSize : Component
+    {
+        public readonly List<UiText> Texts = new();
+
+        /// <summary>The size the texts start from before they are fitted.</summary>
+        public float Size = 22f;
+
+        protected override void OnLateFrame()
+        {
+            float shared = Size;
+            foreach (var text in Texts)
+            {
+                text.FontSize = Size;
+                text.AutoShrink = true;
+                shared = MathF.Min(shared, text.EffectiveFontSize);
+            }
+            foreach (var text in Texts) text.FontSize = shared;
+        }
     }
 }

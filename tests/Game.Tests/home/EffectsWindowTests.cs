@@ -28,11 +28,12 @@ public sealed class EffectsWindowTests : IDisposable
 
         Assert.True(code == 0 && File.Exists(shot), "the game did not save its screenshot:\n" + output);
         var png = PngProbe.Load(shot);
-        AssertNear(png.Pixel(663, 337), (255, 255, 255), "hub");
-        AssertNear(png.Pixel(640, 142), (0xFF, 0x4D, 0x5E), "pointer");
-        AssertNear(png.Pixel(560, 600), (0xFF, 0x9F, 0x1C), "spin button");
+        // The card is centred in the room above the banner strip; the pointer sits on the rim.
+        AssertNear(png.Pixel(640, 326), (255, 255, 255), "hub");
+        AssertNear(png.Pixel(640, 112), (0xFF, 0x4D, 0x5E), "pointer");
+        AssertNear(png.Pixel(560, 560), (0xFF, 0x9F, 0x1C), "spin button");
         AssertNear(png.Pixel(400, 560), (0xFF, 0xF8, 0xEC), "card");
-        AssertNear(png.Pixel(640, 460), (0x34, 0xC7, 0x59), "bottom sector");
+        AssertNear(png.Pixel(640, 440), (0x34, 0xC7, 0x59), "bottom sector");
         Assert.True(png.DistinctColours() > 30, "the wheel looks flat");
     }
 }

@@ -305,4 +305,19 @@ public sealed class RewardWheelPanelTests : IDisposable
         fx.Engine.Services.Settings.Set(RewardWheelPanel.LastSpinSettingKey, earlierToday);
         Assert.False(panel.IsFreeSpinDue);
     }
+
+    [Fact]
+    public void AtRest_ThePointerLeavesTheTopSectorsGemInSight()
+    {
+        var view = FortuneWheelView.Build(Ui.CreateCanvas());
+        fx.Frames(2);
+        var pointer = view.GetComponentsInChildren<UiImage>().Single(i => i.Icon == UiIcon.ArrowDown).Rect.CanvasRect;
+        var top = view.Labels.OrderByDescending(l => l.Owner.GetComponent<UiRect>().CanvasRect.Center.Y).First();
+        var gem = top.Owner.GetComponentsInChildren<UiImage>().Single(i => i.Icon == GemLook.Icon).Rect.CanvasRect;
+
+        Assert.True(MathF.Abs(gem.Center.X - pointer.Center.X) < 1f, "the top label should sit under the pointer");
+        Assert.False(pointer.Overlaps(gem), $"the pointer {pointer} covers the top sector's gem {gem}");
+        // The pointer still reaches into the disc, so it reads as pointing at that sector.
+        Assert.True(pointer.Y < view.Disc.CanvasRect.YMax, "the pointer does not reach the disc");
+    }
 }

@@ -102,4 +102,42 @@ public sealed class LevelToolTests : IDisposable
         Assert.True(block.IsDestroyed);
         Assert.Null(editor.Selected);
     }
+
+    private List<UiText> ButtonTexts(string panel) =>
+        engine.FindAll<UiRect>(includeInactive: true).Single(r => r.Owner.Name == panel)
+            .GetComponentsInChildren<UiButton>().Select(b => b.GetComponentInChildren<UiText>()).ToList();
+
+    [Theory]
+    [InlineData(null, "CRATE", "LOW WALL", "ELECTRIC STRIP")]
+    [InlineData(Languages.vn, "THÙNG GỖ", "TƯỜNG THẤP", "DẢI ĐIỆN")]
+    public void ThePalette_NamesObstaclesAsPlayersKnowThem_InTheChosenLanguage(Languages? language, string crate, string lowWall, string strip)
+    {
+        try
+        {
+            if (language is { } chosen) Language.ChangeLanguage(chosen);
+            engine.Step(1.0 / 60);
+            var shown = ButtonTexts("Palette").Select(t => t.Text).ToList();
+
+            Assert.Equal(ObstacleTemplates.All.Count, shown.Count);
+            Assert.Contains(crate, shown);
+            Assert.Contains(lowWall, shown);
+            Assert.Contains(strip, shown);
+            Assert.DoesNotContain(shown, t => ObstacleTemplates.All.Any(o => o.Name == t));
+        }
+        finally
+        {
+            Language.Reset();
+        }
+    }
+
+    [Fact]
+    public void TheSelectionButtons_ShareOneTextSize_HoweverLongTheirWords()
+    {
+        engine.Step(1.0 / 60);
+        var sizes = ButtonTexts("Selection").Where(t => t.Text is "BIGGER" or "SMALLER" or "TURN" or "COPY")
+            .Select(t => t.EffectiveFontSize).ToList();
+
+        Assert.Equal(4, sizes.Count);
+        Assert.All(sizes, size => Assert.Equal(sizes[0], size, 2));
+    }
 }

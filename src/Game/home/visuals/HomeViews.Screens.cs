@@ -169,17 +169,19 @@ public static partial class HomeViews
             new Vector2(0f, 1f), new Vector2(24, -24), new Vector2(220, 76));
         back.GetComponent<UiRect>().Pivot = new Vector2(0f, 1f);
 
-        var titleRect = Ui.CreateRect("Title", view).Place(new Vector2(0.5f, 1f), new Vector2(0, -46), new Vector2(620, 56));
-        Headline(Localized(titleRect, LabelKeys.SelectCharacter, 40f, Color.White));
-        var nameRect = Ui.CreateRect("Name", view).Place(new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(480, 50));
-        parts.CharacterName = Ui.RichText(nameRect, "", 38f, Ui.Palette.Yellow, bold: true);
+        // Title and name stay above the tallest runner (the chef's hat) in the selection pose.
+        var titleRect = Ui.CreateRect("Title", view).Place(new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(620, 46));
+        Headline(Localized(titleRect, LabelKeys.SelectCharacter, 36f, Color.White));
+        var nameRect = Ui.CreateRect("Name", view).Place(new Vector2(0.5f, 1f), new Vector2(0, -58), new Vector2(480, 42));
+        parts.CharacterName = Ui.RichText(nameRect, "", 34f, Ui.Palette.Yellow, bold: true);
         parts.CharacterName.OutlineWidth = 4f;
         parts.CharacterName.OutlineColor = Ui.Palette.Ink;
         parts.CharacterName.Wrap = false;
         parts.CharacterName.AutoShrink = true;
-        var counterRect = Ui.CreateRect("Counter", view).Place(new Vector2(0.5f, 1f), new Vector2(0, -125), new Vector2(90, 36));
+        var counterRect = Ui.CreateRect("Counter", view).Place(new Vector2(0.5f, 1f), new Vector2(0, -79), new Vector2(100, 40));
         counterRect.Pivot = new Vector2(0f, 0.5f);
-        parts.CharacterCounter = Ui.Text(counterRect, "1/" + Characters.Count.ToString(CultureInfo.InvariantCulture), 24f, Color.White, bold: true, align: TextAlign.MiddleLeft);
+        // 26 units: 16 pixels in an 800 × 450 window.
+        parts.CharacterCounter = Ui.Text(counterRect, "1/" + Characters.Count.ToString(CultureInfo.InvariantCulture), 26f, Color.White, bold: true, align: TextAlign.MiddleLeft);
         parts.CharacterCounter.OutlineWidth = 3f;
         parts.CharacterCounter.OutlineColor = Ui.Palette.Ink;
         parts.CharacterCounter.Wrap = false;

@@ -57,8 +57,15 @@ public static partial class HomeViews
         if (icon != UiIcon.None)
             label.GetComponent<UiRect>().Stretch(Vector2.Zero, Vector2.One, 22f + fontSize * 1.2f + 16f, 6, 18, 6);
         if (key.Length > 0) LabelLanguages.Attach(label, key);
+        // A translation too long for one line takes two before it shrinks, and never below 13 pixels in an
+        // 800 × 450 window.
+        label.Wrap = true;
+        label.MinFontSize = MinLabelSize;
         return button;
     }
+
+    /// <summary>Smallest size a label of the home screen shrinks to, canvas units.</summary>
+    public const float MinLabelSize = 22f;
 
     /// <summary>A round button with one icon and no label.</summary>
     internal static UiButton RoundButton(Parts parts, Component parent, UiIcon icon, Action onClick, Color color, float size,
