@@ -24,7 +24,7 @@ public sealed class StatsPanel : Component
     private UiText gemsTop, placesBottom, noRounds;
     private readonly List<UiText> levelLabels = new();
     private readonly UiText[] causeCounts = new UiText[3];
-    private readonly UiText[] bestRows = new UiText[6];
+    private readonly UiText[] bestRows = new UiText[5];
     private UiRect winRateArea;
     private SceneObject grid;
 
@@ -90,10 +90,10 @@ public sealed class StatsPanel : Component
             tile.RaycastTarget = false;
             tile.GetComponent<UiRect>().Place(new Vector2(0f, 1f), new Vector2(Margin + i * (tileWidth + Gap), TilesTop), new Vector2(tileWidth, TileHeight));
             var name = Text(tile, tiles[i], 20f, new Color(0.15f, 0.19f, 0.3f, 0.75f));
-            name.GetComponent<UiRect>().Stretch(new Vector2(0, 0.5f), new Vector2(0.55f, 1f), 14, 0, 4, 4);
+            name.GetComponent<UiRect>().Stretch(new Vector2(0, 0.5f), new Vector2(1f, 1f), 14, 0, 14, 2);
             name.Alignment = TextAlign.MiddleLeft;
-            var value = Plain(tile, "0", 34f, Ui.Palette.Ink);
-            value.GetComponent<UiRect>().Stretch(new Vector2(0.45f, 0f), new Vector2(1f, 1f), 4, 4, 16, 4);
+            var value = Plain(tile, "0", 32f, Ui.Palette.Ink);
+            value.GetComponent<UiRect>().Stretch(new Vector2(0f, 0f), new Vector2(1f, 0.66f), 14, 2, 16, 0);
             value.Alignment = TextAlign.MiddleRight;
             panel.tileValues[i] = value;
         }
@@ -111,42 +111,42 @@ public sealed class StatsPanel : Component
                 column == 2 ? 0 : Gap / 2, row == 0 ? 0 : Gap / 2);
         }
 
-        panel.gems = panel.Chart(cells[0], LabelKeys.GemsOverTime, ChartKind.Area, GemLook.Colour, 52f);
+        panel.gems = panel.Chart(cells[0], LabelKeys.GemsOverTime, ChartKind.Area, GemLook.Colour, 62f);
         panel.gemsTop = panel.AxisLabel(cells[0], new Vector2(0f, 1f), new Vector2(10f, -36f), TextAlign.MiddleLeft);
         panel.AxisLabel(cells[0], new Vector2(0f, 0f), new Vector2(10f, 16f), TextAlign.MiddleLeft).Text = "0";
 
-        panel.places = panel.Chart(cells[1], LabelKeys.PlacePerRound, ChartKind.Dots, Ui.Palette.Blue, 34f, bottom: 30f);
+        panel.places = panel.Chart(cells[1], LabelKeys.PlacePerRound, ChartKind.Dots, Ui.Palette.Blue, 40f, bottom: 34f);
         panel.AxisLabel(cells[1], new Vector2(0f, 1f), new Vector2(10f, -40f), TextAlign.MiddleLeft).Text = "1";
-        panel.placesBottom = panel.AxisLabel(cells[1], new Vector2(0f, 0f), new Vector2(10f, 32f), TextAlign.MiddleLeft);
-        var recent = Text(cells[1], LabelKeys.Recent, 16f, new Color(0.15f, 0.19f, 0.3f, 0.6f));
-        recent.GetComponent<UiRect>().Stretch(new Vector2(0f, 0f), new Vector2(1f, 0f), 34f, 4f, 16f, -24f);
+        panel.placesBottom = panel.AxisLabel(cells[1], new Vector2(0f, 0f), new Vector2(10f, 36f), TextAlign.MiddleLeft);
+        var recent = Text(cells[1], LabelKeys.Recent, 20f, new Color(0.15f, 0.19f, 0.3f, 0.6f));
+        recent.GetComponent<UiRect>().Stretch(new Vector2(0f, 0f), new Vector2(1f, 0f), 40f, 4f, 16f, -30f);
         recent.Alignment = TextAlign.MiddleRight;
 
         CellTitle(cells[2], LabelKeys.BestTimes);
         for (int i = 0; i < panel.bestRows.Length; i++)
         {
             var row = Plain(cells[2], "", 20f, Ui.Palette.Ink);
-            row.GetComponent<UiRect>().Stretch(new Vector2(0f, 1f), new Vector2(1f, 1f), 16f, -62f - i * 24f, 16f, 40f + i * 24f);
+            row.GetComponent<UiRect>().Stretch(new Vector2(0f, 1f), new Vector2(1f, 1f), 16f, -66f - i * 27f, 16f, 40f + i * 27f);
             row.Alignment = TextAlign.MiddleLeft;
             row.Bold = false;
             panel.bestRows[i] = row;
         }
 
-        panel.winRates = panel.Chart(cells[3], LabelKeys.WinRatePerLevel, ChartKind.Columns, Ui.Palette.Green, 52f, bottom: 30f);
+        panel.winRates = panel.Chart(cells[3], LabelKeys.WinRatePerLevel, ChartKind.Columns, Ui.Palette.Green, 58f, bottom: 32f);
         panel.winRateArea = panel.winRates.GetComponent<UiRect>();
         panel.AxisLabel(cells[3], new Vector2(0f, 1f), new Vector2(8f, -40f), TextAlign.MiddleLeft).Text = "100%";
         panel.AxisLabel(cells[3], new Vector2(0f, 0f), new Vector2(8f, 36f), TextAlign.MiddleLeft).Text = "0%";
 
-        panel.eliminations = panel.Chart(cells[4], LabelKeys.EliminationsByCause, ChartKind.Bars, Ui.Palette.Red, 130f, right: 56f);
+        panel.eliminations = panel.Chart(cells[4], LabelKeys.EliminationsByCause, ChartKind.Bars, Ui.Palette.Red, 150f, right: 60f);
         string[] causes = [LabelKeys.RedLight, LabelKeys.Hazard, LabelKeys.TimeOut];
         for (int i = 0; i < causes.Length; i++)
         {
             float y0 = 1f - (i + 1) / 3f, y1 = 1f - i / 3f;
-            var name = Text(panel.eliminations, causes[i], 17f, Ui.Palette.Ink);
-            name.GetComponent<UiRect>().Stretch(new Vector2(0f, y0), new Vector2(0f, y1), -124f, 0f, 4f, 0f);
+            var name = Text(panel.eliminations, causes[i], 20f, Ui.Palette.Ink);
+            name.GetComponent<UiRect>().Stretch(new Vector2(0f, y0), new Vector2(0f, y1), -144f, 0f, 6f, 0f);
             name.Alignment = TextAlign.MiddleRight;
             var count = Plain(panel.eliminations, "0", 20f, Ui.Palette.Ink);
-            count.GetComponent<UiRect>().Stretch(new Vector2(1f, y0), new Vector2(1f, y1), 4f, 0f, -54f, 0f);
+            count.GetComponent<UiRect>().Stretch(new Vector2(1f, y0), new Vector2(1f, y1), 4f, 0f, -58f, 0f);
             count.Alignment = TextAlign.MiddleLeft;
             panel.causeCounts[i] = count;
         }
@@ -183,8 +183,8 @@ public sealed class StatsPanel : Component
 
     private UiText AxisLabel(UiRect cell, Vector2 anchor, Vector2 position, TextAlign align)
     {
-        var label = Plain(cell, "", 17f, new Color(0.15f, 0.19f, 0.3f, 0.7f));
-        var rect = label.GetComponent<UiRect>().Place(anchor, position, new Vector2(60f, 22f));
+        var label = Plain(cell, "", 20f, new Color(0.15f, 0.19f, 0.3f, 0.7f));
+        var rect = label.GetComponent<UiRect>().Place(anchor, position, new Vector2(70f, 26f));
         rect.Pivot = new Vector2(0f, 0.5f);
         label.Alignment = align;
         return label;
@@ -202,7 +202,8 @@ public sealed class StatsPanel : Component
         var label = Ui.Text(parent, text, size, color, bold: true);
         label.Wrap = false;
         label.AutoShrink = true;
-        label.MinFontSize = 10f;
+        // 12.5 pixels in an 800 x 450 window: what the other screens keep to.
+        label.MinFontSize = 20f;
         label.RaycastTarget = false;
         return label;
     }
@@ -263,9 +264,9 @@ public sealed class StatsPanel : Component
         int n = stats.LevelWinRates.Length;
         for (int i = 0; i < n; i++)
         {
-            var label = Plain(winRateArea, stats.LevelWinRates[i].Level.ToString(CultureInfo.InvariantCulture), 16f,
+            var label = Plain(winRateArea, stats.LevelWinRates[i].Level.ToString(CultureInfo.InvariantCulture), 20f,
                 new Color(0.15f, 0.19f, 0.3f, 0.7f));
-            label.GetComponent<UiRect>().Stretch(new Vector2(i / (float)n, 0f), new Vector2((i + 1) / (float)n, 0f), 0f, -26f, 0f, 2f);
+            label.GetComponent<UiRect>().Stretch(new Vector2(i / (float)n, 0f), new Vector2((i + 1) / (float)n, 0f), 0f, -28f, 0f, 2f);
             levelLabels.Add(label);
         }
 
