@@ -104,5 +104,5 @@ public sealed class BestLine : Component
     public static string Seconds(double seconds) => seconds.ToString("0.00", CultureInfo.InvariantCulture) + " s";
 
     private static string Signed(double seconds) =>
-        (seconds >= 0 ? "+" : "−") + Math.Abs(seconds).ToString("0.00", CultureInfo.InvariantCulture) + " s";
+        (seconds >= 0 ? "+" : "-") + Math.Abs(seconds).ToString("0.00", CultureInfo.InvariantCulture) + " s";
 }
