@@ -20,10 +20,10 @@ public static class RunsPanels
             line.Owner.Name = "Best line";
             round.Win.AddComponent<BestLine>().Text = line;
             // Watching the round from the win panel collects its gems first, so nothing is lost on the way.
-            WatchButton(winCard, -336f, () => Watch(round, recorder, collect: true));
+            WatchButton(winCard, -308f, () => Watch(round, recorder, collect: true));
         }
         var lostCard = Card(round.Gameover);
-        if (lostCard != null) WatchButton(lostCard, -274f, () => Watch(round, recorder, collect: false));
+        if (lostCard != null) WatchButton(lostCard, -250f, () => Watch(round, recorder, collect: false));
     }
 
     private static UiPanel Card(SceneObject panel)
@@ -39,15 +39,11 @@ public static class RunsPanels
 
     private static void WatchButton(UiPanel card, float y, Action onClick)
     {
-        var button = RoundUi.Button(card, LabelKeys.WatchReplay, onClick, RoundLook.Sunflower, UiIcon.Play, new Vector2(0.5f, 1f),
-            new Vector2(0f, y), new Vector2(260f, 50f), 24f);
+        var button = RoundUi.Button(card, LabelKeys.WatchReplay, onClick, Ui.Palette.Orange, UiIcon.Play, new Vector2(0.5f, 1f),
+            new Vector2(0f, y), new Vector2(260f, 46f), 22f);
         button.Owner.Name = "Watch replay";
         var label = button.GetComponentInChildren<UiText>();
-        if (label != null)
-        {
-            label.Color = RoundUi.CardInk;
-            LabelLanguages.Attach(label, LabelKeys.WatchReplay);
-        }
+        if (label != null) LabelLanguages.Attach(label, LabelKeys.WatchReplay);
     }
 
     /// <summary>Leaves the decided round for its replay (collecting a win's gems first).</summary>
