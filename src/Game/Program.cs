@@ -33,6 +33,7 @@ public static class Program
         GameBoot.AddDeveloperOverlays(engine);
         GameScenes.Register(engine);
         Autoplay.Install(engine);
+        CourseStartup.Apply(engine);
         GameScenes.LoadFirst(engine);
 
         int code = options.Headless

@@ -18,10 +18,8 @@ public static partial class LabelKeys
     public const string TimeOut = "TIME-OUT";
     public const string NoRoundsYet = "NO ROUNDS YET - PLAY A ROUND!";
     public const string Replay = "REPLAY";
-    public const string Save = "SAVE";
     public const string FreeCamera = "FREE CAMERA";
     public const string Follow = "FOLLOW";
-    public const string Saved = "SAVED";
     public const string ReplayUnavailable = "REPLAY CANNOT BE SHOWN";
     public const string Ghosts = "GHOSTS";
     public const string FreeCameraHint = "WASD MOVES - DRAG OR Q/E TURNS - WHEEL ZOOMS";
@@ -32,7 +30,7 @@ public static partial class LabelKeys
     private static string[] RunKeys =>
     [
         WatchReplay, NewBest, ToYourBest, Stats, Rounds, Wins, WinRate, GemsEarned, BestTimes, GemsOverTime, PlacePerRound,
-        WinRatePerLevel, EliminationsByCause, Hazard, TimeOut, NoRoundsYet, Replay, Save, FreeCamera, Follow, Saved,
+        WinRatePerLevel, EliminationsByCause, Hazard, TimeOut, NoRoundsYet, Replay, FreeCamera, Follow,
         ReplayUnavailable, Ghosts, FreeCameraHint, Recent,
     ];
 }

@@ -93,6 +93,41 @@ public static partial class LabelKeys
     public const string Retry = "RETRY";
     public const string Reward = "REWARD";
 
+    // Player courses: the level tool's player path, the course list and course rounds
+    public const string Create = "CREATE";
+    public const string MyCourses = "MY COURSES";
+    public const string MyCourse = "MY COURSE";
+    public const string NoCoursesYet = "NO COURSES YET";
+    public const string CoursesHint = "Make one with CREATE, or put course files in the import folder:";
+    public const string Obstacles = "OBSTACLES";
+    public const string TimeLimit = "TIME LIMIT";
+    public const string Edit = "EDIT";
+    public const string Export = "EXPORT";
+    public const string Delete = "DELETE";
+    public const string ConfirmDelete = "DELETE?";
+    public const string Save = "SAVE";
+    public const string New = "NEW";
+    public const string Check = "CHECK";
+    public const string LeaveCourse = "LEAVE COURSE";
+    public const string CourseRoundNote = "Your own course: no gems, your level stays and no level events are sent.";
+    public const string Saved = "SAVED";
+    public const string NotSaved = "COULD NOT SAVE";
+    public const string ExportedTo = "EXPORTED TO {0}";
+    public const string Imported = "IMPORTED {0}";
+    public const string LeftOut = "{0} OBSTACLES LEFT OUT";
+    public const string Refused = "REFUSED {0}: {1}";
+    public const string NotACourse = "NOT A COURSE FILE";
+    public const string LaterVersion = "MADE BY A LATER VERSION OF THE GAME";
+    public const string TooLarge = "THE FILE IS TOO LARGE";
+    public const string EmptyFile = "THE FILE IS EMPTY";
+    public const string Unreadable = "THE FILE CANNOT BE READ";
+    public const string LibraryFull = "THERE IS NO ROOM FOR MORE COURSES";
+    public const string Checking = "CHECKING...";
+    public const string CheckPassed = "THE BOTS FINISHED IT IN TIME";
+    public const string CheckFailed = "NOBODY FINISHED IN TIME: IT MAY NOT BE WINNABLE";
+    public const string CheckBroken = "THE CHECK COULD NOT RUN";
+    public const string WidthBlocked = "AN OBSTACLE BLOCKS THE WHOLE WIDTH";
+
     /// <summary>Every key above, in the order the tables list them.</summary>
     public static readonly IReadOnlyList<string> All =
     [
@@ -105,6 +140,8 @@ public static partial class LabelKeys
         Crate, LowWall, Barrel, TallWall, Pillar, ElectricStrip,
         GetReady, Go, RedLight, GreenLight, Time, Jump, Pause, Resume, Home, Finish, Rank, YouWin, YouLose, Eliminated,
         TimeUp, ContinueQuestion, WatchToContinue, NoThanks, Collect, DoubleReward, TapToContinue, Retry, Reward,
+        Create, MyCourses, MyCourse, NoCoursesYet, CoursesHint, Obstacles, TimeLimit, Edit, Export, Delete, ConfirmDelete, Save, New,
+        Check, LeaveCourse, CourseRoundNote, Saved, NotSaved, ExportedTo, Imported, LeftOut, Refused, NotACourse, LaterVersion, TooLarge, EmptyFile, Unreadable, LibraryFull, Checking, CheckPassed, CheckFailed, CheckBroken, WidthBlocked,
         .. RunKeys,
     ];
 }

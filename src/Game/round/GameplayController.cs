@@ -226,6 +226,7 @@ public partial class GameplayController : Component, ITimer, IRoundRules, IRound
 
     private MapData LoadCurrentMap()
     {
+        if (LoadCourseMap() is MapData course) return course;
         var data = DataController.Instance;
         try
         {
@@ -301,5 +302,9 @@ public partial class GameplayController : Component, ITimer, IRoundRules, IRound
 
     void IRoundHost.UnsubscribeTicks() => UnsubscribeTimer();
 
-    void IRoundHost.LoadScene(int buildIndex) => Engine.Scenes.Load(buildIndex);
+    void IRoundHost.LoadScene(int buildIndex)
+    {
+        if (model.IsCourseRound) CourseSession.Of(Engine).LeftRound(buildIndex);
+        Engine.Scenes.Load(buildIndex);
+    }
 }

@@ -61,7 +61,12 @@ public sealed partial class RoundModel
     }
 
     /// <summary>Double reward button: a rewarded video "x2Reward"; the earned reward credits twice the gems.</summary>
-    public void OnBtnx2Click() => Services.ShowVideoReward(DoubleRewardPlacement, () => CreditReward(2));
+    public void OnBtnx2Click()
+    {
+        // A course round has no reward to double: no video is asked for.
+        if (IsCourseRound) return;
+        Services.ShowVideoReward(DoubleRewardPlacement, () => CreditReward(2));
+    }
 
     /// <summary>Collect button: credits the gems once and goes home.</summary>
     public void OnBtnCollectClick() => CreditReward(1);
@@ -77,7 +82,7 @@ public sealed partial class RoundModel
     public void onBtnMenuClick()
     {
         host.UnsubscribeTicks();
-        host.LoadScene(SceneIndex.Home);
+        host.LoadScene(SceneAfterRound);
     }
 
     private void CreditReward(int multiplier)
@@ -91,6 +96,13 @@ public sealed partial class RoundModel
             return;
         }
         rewardCredited = true;
+        if (IsCourseRound)
+        {
+            // A player's course is practice: nothing is paid, the level stays, and the double reward is not offered.
+            host.UnsubscribeTicks();
+            host.LoadScene(SceneAfterRound);
+            return;
+        }
 
         var data = host.Progress;
         var progress = data?.gameData;

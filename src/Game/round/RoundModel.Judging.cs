@@ -152,6 +152,7 @@ public sealed partial class RoundModel
     /// <summary>Gems won: the level's reward plus its rank bonus, the bonus truncated toward zero.</summary>
     public int GemsWon()
     {
+        if (IsCourseRound) return 0;
         int reward = CurrentMap?.GemReward ?? 0;
         float bonus = reward * GetRankReward();
         return reward + (int)bonus;

@@ -35,8 +35,24 @@ public sealed class RunsRecorder : Component
     private Action<RoundResult> onResult;
     private Action<int> onReward;
 
-    /// <summary>The name of the player-made course this round runs on, or null for a level of the catalogue.</summary>
+    /// <summary>A course name to record the round under instead of the round's own (null: the round's own course, if any).</summary>
     public string Course;
+
+    /// <summary>
+    /// The course this round is recorded under: <see cref="Course"/> when set, else the name of the player's course the
+    /// round plays; null for a level of the catalogue.
+    /// </summary>
+    public string CourseIdentity
+    {
+        get
+        {
+            if (Course != null) return Course;
+            var course = model?.Course;
+            if (course == null) return null;
+            string name = string.IsNullOrWhiteSpace(course.Name) ? course.Id ?? "course" : course.Name.Trim();
+            return name.Length > RunRecord.MaxCourseLength ? name[..RunRecord.MaxCourseLength] : name;
+        }
+    }
 
     /// <summary>Whether the level's ghost is shown (the player's setting unless a test says otherwise).</summary>
     public bool? ShowGhost;
@@ -111,7 +127,7 @@ public sealed class RunsRecorder : Component
     {
         if (!FindRound() || ghostLooked || round.CurrentMap == null) return;
         ghostLooked = true;
-        if (Course != null || !(ShowGhost ?? PlayerRuns.GhostsOn(Engine))) return;
+        if (CourseIdentity != null || !(ShowGhost ?? PlayerRuns.GhostsOn(Engine))) return;
         var ghost = PlayerRuns.Of(Engine).Ghost(round.CurrentMap.LevelID);
         if (ghost == null || ghost.StepCount == 0) return;
         Ghost = GhostRunner.Create(Engine, ghost);
@@ -204,7 +220,7 @@ public sealed class RunsRecorder : Component
         var record = new RunRecord
         {
             Level = round.CurrentMap?.LevelID ?? 1,
-            Course = Course,
+            Course = CourseIdentity,
             Date = DateTime.UtcNow,
             Outcome = won ? RunOutcome.Win : LossCause(),
             Place = won ? Math.Max(1, model.FinishRank) : null,
@@ -261,7 +277,7 @@ public sealed class RunsRecorder : Component
         {
             Kind = kind,
             Level = Record?.Level ?? round.CurrentMap?.LevelID ?? 1,
-            Course = Course,
+            Course = CourseIdentity,
             Date = Record?.Date ?? DateTime.UtcNow,
             Seed = Engine.Options?.Seed,
             TimeOutSeconds = round.CurrentMap?.TimeOut ?? 0,

@@ -34,6 +34,8 @@ public static class EditorScene
         editor.Creator = creator;
         editor.EditorCamera = camera;
         editor.Templates = TemplateSource();
+        // Opened from the home screen, the tool edits one of the player's courses.
+        editor.Course = CourseSession.Of(engine).Editing;
         editor.BuildInterface();
     }
 

@@ -14,6 +14,7 @@ public sealed partial class LevelEditor
         HandleCamera(input, control);
         HandlePointer(input);
         HandleKeys(input, control);
+        HandleCourseKeys(input);
         PlaceCamera();
     }
 

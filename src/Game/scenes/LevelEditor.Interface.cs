@@ -28,6 +28,11 @@ public sealed partial class LevelEditor
         SmallButton(top, "NEW", NewLevel, Ui.Palette.Yellow, new Vector2(380, 0), 96);
         SmallButton(top, "SAVE", () => Save(), Ui.Palette.Green, new Vector2(480, 0), 96);
         SmallButton(top, "EXPORT", () => Export(), Ui.Palette.Red, new Vector2(580, 0), 110);
+        if (Course != null)
+        {
+            top.Owner.SetActive(false);
+            BuildCourseBar(canvas);
+        }
 
         var palette = Ui.Panel(canvas, "Palette", Ui.Palette.Panel, 22f).GetComponent<UiRect>();
         palette.Place(new Vector2(0f, 0.5f), new Vector2(12, 10), new Vector2(220, 70 + 62 * Templates.Count));
@@ -72,6 +77,7 @@ public sealed partial class LevelEditor
 
     private void RefreshInterface()
     {
+        RefreshCourseBar();
         if (levelLabel == null) return;
         var map = Creator.CurrentMapData;
         levelLabel.Text = "LEVEL " + map.LevelID + "  (" + (Creator.SelectedMap + 1) + "/" + Creator.mapDatas.Count + ")";

@@ -39,6 +39,7 @@ public sealed partial class LevelEditor : Component
 
     protected override void OnStart()
     {
+        if (OpenPlayerCourse()) return;
         LoadCatalogue();
         ShowLevel(0);
     }
@@ -72,6 +73,8 @@ public sealed partial class LevelEditor : Component
     /// <summary>Shows level <paramref name="index"/> of the catalogue (wrapping round at either end).</summary>
     public void ShowLevel(int index)
     {
+        // A player's course is one level: showing it again would drop what was placed since.
+        if (coursePlaced) return;
         int count = Creator.mapDatas.Count;
         if (count == 0) return;
         index = ((index % count) + count) % count;
@@ -183,6 +186,7 @@ public sealed partial class LevelEditor : Component
     /// <summary>Writes the level being edited into the tool's file.</summary>
     public bool Save()
     {
+        if (Course != null) return SaveCourse();
         try
         {
             Creator.SaveLevel();
@@ -201,6 +205,7 @@ public sealed partial class LevelEditor : Component
     /// <summary>Writes the whole catalogue as the JSON text the game ships as "MapLevels".</summary>
     public bool Export()
     {
+        if (Course != null) return ExportCourse() != null;
         try
         {
             Creator.ExportCatalogue(ExportPath);
@@ -220,6 +225,8 @@ public sealed partial class LevelEditor : Component
         Math.Clamp(p.X, -ObstacleTemplates.CourseHalfWidth, ObstacleTemplates.CourseHalfWidth),
         p.Y,
         Math.Clamp(p.Z, ObstacleTemplates.CourseStartZ, ObstacleTemplates.CourseFinishZ));
+
+    protected override void OnDestroyed() => Check?.Dispose();
 
     private void SetStatus(string text)
     {

@@ -30,6 +30,20 @@ public sealed class GameOptions
 
     /// <summary>A replay file to watch once the home screen is reached.</summary>
     public string Replay { get; set; }
+    /// <summary>A course file to add to the player's courses at start-up.</summary>
+    public string ImportCourse { get; set; }
+
+    /// <summary>
+    /// The child run of the level tool's winnability check: plays this course file headless with the bot brain,
+    /// writes how the rounds ended into its storage folder and quits.
+    /// </summary>
+    public string CheckCourse { get; set; }
+
+    /// <summary>Developer option: rounds of this run play this course file instead of the saved level.</summary>
+    public string PlayCourse { get; set; }
+
+    /// <summary>With <see cref="CheckCourse"/>: how many rounds the check plays.</summary>
+    public int? CheckRounds { get; set; }
 
     /// <summary>Write the game's icon to this PNG file and quit.</summary>
     public string WriteIcon { get; set; }
@@ -75,6 +89,10 @@ public sealed class GameOptions
                 case "--home-view": o.HomeView = Next(); break;
                 case "--write-icon": o.WriteIcon = Next(); break;
                 case "--replay": o.Replay = Next(); break;
+                case "--import-course": o.ImportCourse = Next(); break;
+                case "--check-course": o.CheckCourse = Next(); break;
+                case "--play-course": o.PlayCourse = Next(); break;
+                case "--check-rounds": o.CheckRounds = NextInt() ?? o.CheckRounds; break;
                 default: o.Unknown.Add(arg); break;
             }
         }

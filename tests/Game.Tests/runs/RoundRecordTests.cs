@@ -144,8 +144,8 @@ public sealed class RoundRecordTests
     {
         using var f = new RoundFixture(bots: 2, level: 2);
         f.Engine.Scenes.Register(GameplayController.HomeSceneIndex, "Home", _ => { });
-        var recorder = RunsRecorder.Attach(f.Round);
-        recorder.Course = "my bumpy road";
+        f.Round.Model.Course = new PlayerCourse { Name = "my bumpy road", Id = "c1" };
+        RunsRecorder.Attach(f.Round);
         f.RunToPlaying();
         f.Run(1);
         f.CrossFinish(f.Player);

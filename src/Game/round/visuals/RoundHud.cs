@@ -64,6 +64,7 @@ public static class RoundHud
             ir.AnchoredPosition = new Vector2(0f, 2f);
         }
         view.PauseButton = pauseButton;
+        CourseRoundViews.AddLeaveButton(canvas);
 
         // Under the doll, so the doll in its red pose stays in view while the seconds run down.
         var countdown = RoundUi.Rect("Countdown", canvas, new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(520f, 340f));
@@ -130,11 +131,13 @@ public sealed class RoundHudView : RoundFollower
         var round = Round;
         if (round == null) return;
 
-        int level = round.CurrentMap?.LevelID ?? 0;
+        // A course round has no level number; -2 stands for "the course's name is shown".
+        int level = round.Course != null ? -2 : round.CurrentMap?.LevelID ?? 0;
         if (level != shownLevel && Level != null)
         {
             shownLevel = level;
-            Level.Text = "LEVEL " + level.ToString(CultureInfo.InvariantCulture);
+            // A player's course has no level number: its name stands there.
+            Level.Text = round.Course != null ? round.Course.Name : "LEVEL " + level.ToString(CultureInfo.InvariantCulture);
         }
 
         UpdateCountdown(round);

@@ -149,6 +149,7 @@ public static class RoundPanels
         collect.DefaultFocus = true;
         var state = root.AddComponent<VideoButtonState>();
         state.Button = x2;
+        CourseRoundViews.AddWinNote(root, card, x2, gemBox.Owner, collect);
         root.AddComponent<PanelSound>().Clip = InterfaceSounds.Gems;
         round.Win = root;
     }
