@@ -66,8 +66,19 @@ internal static class AutoplayBench
 
         using var sampler = Environment.GetEnvironmentVariable("STOPLIGHT_BENCH_ALLOCATIONS") != null ? new AllocationSampler() : null;
         var allocations = new List<long>();
+        var allocating = new Dictionary<string, (int Times, long Bytes)>();
+        // Which stages and hooks allocated together in a frame: the frames a fix would spare.
+        var inFrame = new List<string>();
+        var frameKinds = new Dictionary<string, int>();
         long lastBytes = GC.GetAllocatedBytesForCurrentThread();
         int previousScene = -1, framesInScene = 0;
+        void Count(string what, long bytes)
+        {
+            var (times, total) = allocating.GetValueOrDefault(what);
+            allocating[what] = (times + 1, total + bytes);
+            inFrame.Add(what);
+        }
+        Action<string, long> report = Count;
         engine.FrameStarting += e =>
         {
             long bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -78,8 +89,20 @@ internal static class AutoplayBench
             // Steady state: a round being played, past its first second (its first frames start routines and tweens).
             bool steady = scene == GameScenes.Round && framesInScene > 60 && round != null && round.GameStatus == GAME_STATUS.playing;
             if (steady) allocations.Add(bytes - lastBytes);
-            if (sampler != null) sampler.Recording = steady;
-            lastBytes = bytes;
+            if (sampler != null && steady && bytes > lastBytes && inFrame.Count == 0) inFrame.Add("outside the frame's stages");
+            if (inFrame.Count > 0)
+            {
+                string kind = string.Join(" + ", inFrame.Distinct().Order());
+                frameKinds[kind] = frameKinds.GetValueOrDefault(kind) + 1;
+                inFrame.Clear();
+            }
+            if (sampler != null)
+            {
+                sampler.Recording = steady;
+                AllocationProbe.Report = steady ? report : null;
+            }
+            // What this handler made while finding what allocated counts for no frame.
+            lastBytes = sampler != null ? GC.GetAllocatedBytesForCurrentThread() : bytes;
         };
         int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
         new HeadlessHost(engine).Run(null);
@@ -89,6 +112,10 @@ internal static class AutoplayBench
         {
             foreach (var (type, samples) in sampler.Top(25))
                 Console.WriteLine("allocation samples " + samples + " " + type);
+            foreach (var (what, (count, bytes)) in allocating.OrderByDescending(p => p.Value.Times).Take(25))
+                Console.WriteLine($"allocating: {what}, {count} times, {bytes} B");
+            foreach (var (kind, frames) in frameKinds.OrderByDescending(p => p.Value).Take(25))
+                Console.WriteLine($"frames allocating in {kind}: {frames}");
             foreach (var g in allocations.GroupBy(a => a).OrderByDescending(g => g.Count()).Take(8))
                 Console.WriteLine("frames allocating " + g.Key + " B: " + g.Count());
         }

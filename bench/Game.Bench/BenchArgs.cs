@@ -82,3 +82,31 @@ internal static class BenchArgs
         return sorted[Math.Clamp(i, 0, sorted.Count - 1)];
     }
 }
+
+/// <summary>
+/// Processor time used, by the whole process (the software renderer's threads included) and by the calling thread.
+/// On a shared machine it varies far less with the load than the wall-clock time of a frame does.
+/// </summary>
+internal static class CpuTime
+{
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct RUsage
+    {
+        public long UserSeconds, UserMicroseconds, SystemSeconds, SystemMicroseconds;
+        public long MaxRss, Ixrss, Idrss, Isrss, Minflt, Majflt, Nswap, Inblock, Oublock, Msgsnd, Msgrcv, Nsignals, Nvcsw, Nivcsw;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "getrusage")]
+    private static extern int GetRUsage(int who, out RUsage usage);
+
+    private static double Milliseconds(int who) =>
+        OperatingSystem.IsLinux() && GetRUsage(who, out var u) == 0
+            ? (u.UserSeconds + u.SystemSeconds) * 1000.0 + (u.UserMicroseconds + u.SystemMicroseconds) / 1000.0
+            : double.NaN;
+
+    /// <summary>Milliseconds of processor time of every thread of this process so far.</summary>
+    public static double ProcessMs() => Milliseconds(0);
+
+    /// <summary>Milliseconds of processor time of the calling thread so far (Linux).</summary>
+    public static double ThreadMs() => Milliseconds(1);
+}

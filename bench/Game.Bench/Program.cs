@@ -8,6 +8,8 @@ namespace Stoplight.Game.Bench;
 /// <list type="bullet">
 /// <item><c>frame [--size WxH] [--frames N] [--aa auto|off|msaa]</c>: the round's frame time in a window next to a
 /// minimal raylib frame (needs a display: run it under xvfb-run).</item>
+/// <item><c>drawcost [--size WxH] [--boxes N]</c>: what a draw call and a triangle cost the window's GL driver (needs a
+/// display).</item>
 /// <item><c>autoplay [--rounds N] [--seed S]</c>: headless autoplay speed in times real time, peak memory, and the
 /// allocation per frame and per fixed step in steady state.</item>
 /// <item><c>runs [--frames N]</c>: a round's frame with the runs recorder and a ghost against the same round without them.</item>
@@ -26,6 +28,7 @@ public static class BenchMain
             case WindowFrameBench.RoundChild: return WindowFrameBench.RunRound(rest);
             case "autoplay": return AutoplayBench.Run(rest);
             case "triangles": return TriangleCount.Run();
+            case "drawcost": return DrawCostBench.Run(rest);
             case "stress": return StressBench.Run(rest);
             case "runs": return RunsBench.Run(rest);
             case AutoplayBench.Child: return AutoplayBench.RunChild(rest);

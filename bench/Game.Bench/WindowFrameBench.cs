@@ -22,15 +22,20 @@ internal static class WindowFrameBench
         int frames = GetInt(args, "--frames", 600);
         int pairs = GetInt(args, "--pairs", 3);
         string aa = Get(args, "--aa", "auto");
+        string state = Get(args, "--state", "");
         var roundTimes = new List<double>();
         var roundP99 = new List<double>();
         var minimalTimes = new List<double>();
         var zeroFrames = new List<double>();
         var draws = new List<double>();
+        var triangles = new List<double>();
+        var roundCpu = new List<double>();
+        var roundMainCpu = new List<double>();
+        var minimalCpu = new List<double>();
         string multisampled = "0";
         for (int i = 0; i < pairs; i++)
         {
-            var round = Result(RunSelf(new[] { RoundChild, "--size", size, "--frames", frames.ToString(), "--aa", aa }));
+            var round = Result(RunSelf(new[] { RoundChild, "--size", size, "--frames", frames.ToString(), "--aa", aa, "--state", state }));
             if (round.Count == 0)
             {
                 Console.Error.WriteLine("The round's window did not report (no display? run under xvfb-run).");
@@ -42,14 +47,21 @@ internal static class WindowFrameBench
             roundP99.Add(Number(round, "p99_ms"));
             zeroFrames.Add(Number(round, "zero_alloc_pct"));
             draws.Add(Number(round, "draws"));
+            triangles.Add(Number(round, "triangles"));
             minimalTimes.Add(Number(minimal, "median_ms"));
+            roundCpu.Add(Number(round, "cpu_ms"));
+            roundMainCpu.Add(Number(round, "main_cpu_ms"));
+            minimalCpu.Add(Number(minimal, "cpu_ms"));
             Console.WriteLine($"pair {i + 1}: round {F(roundTimes[^1])} ms (p99 {F(roundP99[^1])}), minimal {F(minimalTimes[^1])} ms, " +
-                              $"ratio {F(roundTimes[^1] / minimalTimes[^1])}; {Load()}");
+                              $"ratio {F(roundTimes[^1] / minimalTimes[^1])}; processor time a frame: round {F(roundCpu[^1])} ms " +
+                              $"(main thread {F(roundMainCpu[^1])}), minimal {F(minimalCpu[^1])} ms; {Load()}");
         }
         double r = Median(roundTimes), m = Median(minimalTimes);
-        Console.WriteLine($"frame {size} msaa={(multisampled == "1" ? "4x" : "off")}: round {F(r)} ms ({F(1000 / r, "0")} fps, p99 {F(Median(roundP99))} ms, " +
-                          $"{F(Median(draws), "0")} draws), minimal raylib frame {F(m)} ms, ratio {F(r / m)}x; " +
-                          $"frames without allocation {F(Median(zeroFrames), "0.0")} %; {Load()}");
+        Console.WriteLine($"frame {size} msaa={(multisampled == "1" ? "4x" : "off")}{(state != "" ? " state=" + state : "")}: round {F(r)} ms " +
+                          $"({F(1000 / r, "0")} fps, p99 {F(Median(roundP99))} ms, {F(Median(draws), "0")} draw calls, " +
+                          $"{F(Median(triangles), "0")} triangles), minimal raylib frame {F(m)} ms, ratio {F(r / m)}x; " +
+                          $"processor time a frame {F(Median(roundCpu))} ms (main thread {F(Median(roundMainCpu))}) against {F(Median(minimalCpu))} ms, " +
+                          $"ratio {F(Median(roundCpu) / Median(minimalCpu))}x; frames without allocation {F(Median(zeroFrames), "0.0")} %; {Load()}");
         return 0;
     }
 
@@ -79,8 +91,14 @@ internal static class WindowFrameBench
         var camera = new Camera3D(new Vector3(0f, 9f, 14f), Vector3.Zero, Vector3.UnitY, 60f, CameraProjection.Perspective);
         var times = new List<double>(frames);
         long last = Stopwatch.GetTimestamp();
+        double cpuStart = 0, mainStart = 0;
         for (int i = 0; i < frames + 60 && !Raylib.WindowShouldClose(); i++)
         {
+            if (i == 60)
+            {
+                cpuStart = CpuTime.ProcessMs();
+                mainStart = CpuTime.ThreadMs();
+            }
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
             Raylib.BeginMode3D(camera);
@@ -94,9 +112,11 @@ internal static class WindowFrameBench
             if (i >= 60) times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
             last = now;
         }
+        double cpu = (CpuTime.ProcessMs() - cpuStart) / Math.Max(1, times.Count), main = (CpuTime.ThreadMs() - mainStart) / Math.Max(1, times.Count);
         Raylib.CloseWindow();
         times.Sort();
-        Console.WriteLine($"RESULT median_ms={F(Percentile(times, 50), "0.000")} p99_ms={F(Percentile(times, 99), "0.000")}");
+        Console.WriteLine($"RESULT median_ms={F(Percentile(times, 50), "0.000")} p99_ms={F(Percentile(times, 99), "0.000")} " +
+                          $"cpu_ms={F(cpu, "0.000")} main_cpu_ms={F(main, "0.000")}");
         return 0;
     }
 
@@ -112,6 +132,9 @@ internal static class WindowFrameBench
             _ => AntiAliasing.Auto,
         };
         string dataDir = Path.Combine(Path.GetTempPath(), "stoplight-frame-bench-" + Environment.ProcessId);
+        // A round state (as for screenshots) holds one view still, so that two builds draw the same frame.
+        string state = Get(args, "--state", "");
+        if (state != "") Environment.SetEnvironmentVariable(RoundShots.Variable, state);
         Log.WriteToConsole = false;
         var options = EngineOptions.Parse(new[] { "--autoplay", "--seed", "1", "--data-dir", dataDir });
         using var engine = new Engine(new RealClock(), options.Seed) { Options = options };
@@ -124,25 +147,48 @@ internal static class WindowFrameBench
         GameScenes.LoadFirst(engine);
 
         using var sampler = Environment.GetEnvironmentVariable("STOPLIGHT_BENCH_ALLOCATIONS") != null ? new AllocationSampler() : null;
+        var allocating = new Dictionary<string, (int Times, long Bytes)>();
         var times = new List<double>(frames);
         var allocations = new List<long>(frames);
+        var draws = new List<int>(frames);
+        var triangles = new List<int>(frames);
         long last = 0, lastBytes = 0;
         int warm = 0;
+        double cpuMs = 0, mainCpuMs = 0, lastCpu = 0, lastMain = 0;
+        void Count(string what, long bytes)
+        {
+            var (times, total) = allocating.GetValueOrDefault(what);
+            allocating[what] = (times + 1, total + bytes);
+        }
+        Action<string, long> report = Count;
         var deadline = Stopwatch.StartNew();
         engine.FrameStarting += e =>
         {
             long now = Stopwatch.GetTimestamp();
             long bytes = GC.GetAllocatedBytesForCurrentThread();
+            double cpu = CpuTime.ProcessMs(), main = CpuTime.ThreadMs();
             var round = GameplayController.Instance;
-            bool playing = e.Scenes.ActiveIndex == GameScenes.Round && round != null && round.GameStatus == GAME_STATUS.playing;
+            bool playing = state != ""
+                ? e.ComponentsOf<RoundShotDirector>() is { Count: > 0 } shots && shots[0].Frozen
+                : e.Scenes.ActiveIndex == GameScenes.Round && round != null && round.GameStatus == GAME_STATUS.playing;
             if (playing && last != 0 && ++warm > 120)
             {
                 times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
                 allocations.Add(bytes - lastBytes);
+                draws.Add(RenderStats.LastDrawCalls);
+                triangles.Add(RenderStats.LastTriangles);
+                cpuMs += cpu - lastCpu;
+                mainCpuMs += main - lastMain;
             }
+            lastCpu = cpu;
+            lastMain = main;
             last = playing ? now : 0;
-            if (sampler != null) sampler.Recording = playing;
-            lastBytes = bytes;
+            if (sampler != null)
+            {
+                sampler.Recording = playing;
+                AllocationProbe.Report = playing ? report : null;
+            }
+            lastBytes = sampler != null ? GC.GetAllocatedBytesForCurrentThread() : bytes;
             if (times.Count >= frames || deadline.Elapsed.TotalSeconds > 300) e.Quit(0);
         };
         new WindowHost(engine) { Width = w, Height = h, FrameCap = 0 }.Run();
@@ -157,14 +203,20 @@ internal static class WindowFrameBench
         {
             foreach (var (type, samples) in sampler.Top(20))
                 Console.WriteLine("allocation samples " + samples + " " + type);
+            foreach (var (what, (count, bytes)) in allocating.OrderByDescending(p => p.Value.Times).Take(20))
+                Console.WriteLine($"allocating: {what}, {count} times, {bytes} B");
             foreach (var g in allocations.GroupBy(a => a).OrderByDescending(g => g.Count()).Take(5))
                 Console.WriteLine("frames allocating " + g.Key + " B: " + g.Count());
         }
         times.Sort();
+        draws.Sort();
+        triangles.Sort();
         double zero = allocations.Count == 0 ? double.NaN : 100.0 * allocations.Count(a => a == 0) / allocations.Count;
         Console.WriteLine($"RESULT median_ms={F(Percentile(times, 50), "0.000")} p99_ms={F(Percentile(times, 99), "0.000")} " +
                           $"frames={times.Count} msaa={(Display.Multisampled ? 1 : 0)} zero_alloc_pct={F(zero, "0.0")} " +
-                          $"draws={SceneRenderer.LastDrawCalls}");
+                          $"cpu_ms={F(cpuMs / Math.Max(1, times.Count), "0.000")} main_cpu_ms={F(mainCpuMs / Math.Max(1, times.Count), "0.000")} " +
+                          $"draws={(draws.Count > 0 ? draws[draws.Count / 2] : 0)} " +
+                          $"triangles={(triangles.Count > 0 ? triangles[triangles.Count / 2] : 0)}");
         return 0;
     }
 }

@@ -116,8 +116,9 @@ public sealed partial class RoundModel
         if (Status == GAME_STATUS.waitContinue && IsContinueOnHold) return;
         int done = 0;
         var runners = Runners;
-        foreach (var runner in runners)
-            if (Gone(runner) || runner.IsFinish || IsDead(runner))
+        // Indexed: this runs every tick, and a foreach over the interface would make an enumerator each time.
+        for (int i = 0; i < runners.Count; i++)
+            if (Gone(runners[i]) || runners[i].IsFinish || IsDead(runners[i]))
                 done++;
         if (done == runners.Count) OnGameOver();
 

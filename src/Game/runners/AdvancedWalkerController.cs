@@ -198,13 +198,16 @@ public partial class AdvancedWalkerController : Controller, IRunnerState
         if (IsActiveAndEnabled) StartRoutine(IEFixAniPos());
     }
 
+    // Shared waits (their lengths never change), so that the later steps of the routine make nothing.
+    private static readonly WaitSeconds BloodDelay = new(0.4f), BloodShown = new(2.4f);
+
     /// <summary>Shows the blood for 2.4 s after the model is back at its standing height (at the earliest 0.4 s after death).</summary>
     private IEnumerator IEFixAniPos()
     {
-        yield return new WaitSeconds(0.4f);
+        yield return BloodDelay;
         while (tfModel != null && !tfModel.Owner.IsDestroyed && tfModel.LocalPosition.Y < BloodModelHeight)
             yield return WaitForEndOfFrame.Instance;
-        yield return new WaitSeconds(2.4f);
+        yield return BloodShown;
         if (Bloodpf.Alive()) Bloodpf.SetActive(false);
     }
 

@@ -78,18 +78,28 @@ public sealed partial class Engine
             BeginFrameTime();
             MainThread.RunPending();
             FrameStarting?.Invoke(this);
+            AllocationProbe.Mark(null);
             RunPendingStarts();
+            AllocationProbe.Mark("starts");
             RunFixedSteps();
+            AllocationProbe.Mark("fixed steps");
             FixedStepsDone?.Invoke(this);
             RunPendingStarts();
+            AllocationProbe.Mark("after fixed steps");
             Lifecycle.InvokeAll(components.Frame, static c => c.OnFrame());
+            AllocationProbe.Mark("frame hooks");
             Tweens.Update();
+            AllocationProbe.Mark("tweens");
             Routines.RunFramePhase();
+            AllocationProbe.Mark("routines");
             Lifecycle.InvokeAll(components.LateFrame, static c => c.OnLateFrame());
+            AllocationProbe.Mark("late frame hooks");
             RenderHook?.Invoke(this);
+            AllocationProbe.Mark("render");
             Routines.RunEndOfFramePhase();
             RunDeferredDestroys();
             Scenes.RunPendingLoad();
+            AllocationProbe.Mark("end of frame");
         }
         finally
         {
@@ -157,10 +167,13 @@ public sealed partial class Engine
         Time.InFixedStep = true;
         try
         {
+            AllocationProbe.Mark("fixed steps");
             Lifecycle.InvokeAll(components.FixedStep, static c => c.OnFixedStep());
             Physics.Step(EngineTime.FixedStepSeconds);
+            AllocationProbe.Mark("physics step");
             Time.FixedSecondsPrecise += EngineTime.FixedStepSeconds;
             Routines.RunFixedPhase();
+            AllocationProbe.Mark("fixed-step routines");
         }
         finally
         {

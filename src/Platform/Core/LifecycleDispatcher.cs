@@ -47,6 +47,8 @@ internal sealed class LifecycleDispatcher
         }
     }
 
+    private Action<Component, Action<Component>> invoke;
+
     /// <summary>Calls the hook on every started, live component that existed when the pass began.</summary>
     public void InvokeAll(List<Component> list, Action<Component> hook)
     {
@@ -55,7 +57,8 @@ internal sealed class LifecycleDispatcher
         {
             var c = list[i];
             if (!c.Live || !c.Started || c.IsDestroyed) continue;
-            Invoke(c, hook);
+            if (AllocationProbe.Report != null) AllocationProbe.Around(c, hook, invoke ??= Invoke);
+            else Invoke(c, hook);
         }
     }
 }

@@ -211,7 +211,7 @@ internal sealed class RoutineScheduler
             bool more;
             try
             {
-                more = top.MoveNext();
+                more = AllocationProbe.Report == null ? top.MoveNext() : AllocationProbe.Around(top);
             }
             catch (Exception e)
             {

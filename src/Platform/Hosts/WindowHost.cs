@@ -79,17 +79,21 @@ public sealed partial class WindowHost
                 Log.Exception(e);
             }
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            bool multisample = Display.AntiAliasing != AntiAliasing.Off;
+            // Raylib keeps the flags of every window asked for in the process, so a window opened again can gain
+            // multisampling but never lose it: Auto opens without and opens again with it once the renderer turns
+            // out to be a GPU (on a CPU renderer multisampling costs about a third of the frame rate).
+            bool multisample = Display.AntiAliasing == AntiAliasing.Msaa4x;
             OpenWindow(multisample);
             glRenderer = Raylib.IsWindowReady() ? GlInfo.Renderer() : "";
-            if (multisample && Display.AntiAliasing == AntiAliasing.Auto && GlInfo.IsSoftware(glRenderer))
+            if (!multisample && Display.AntiAliasing == AntiAliasing.Auto && Raylib.IsWindowReady() && !GlInfo.IsSoftware(glRenderer))
             {
-                // Multisampling a CPU renderer costs about a third of the frame rate: open the window again without.
                 Raylib.CloseWindow();
-                multisample = false;
+                multisample = true;
                 OpenWindow(multisample);
+                glRenderer = Raylib.IsWindowReady() ? GlInfo.Renderer() : "";
             }
-            Display.Multisampled = multisample && Raylib.IsWindowReady();
+            int samples = Raylib.IsWindowReady() ? GlInfo.Samples() : 0;
+            Display.Multisampled = Raylib.IsWindowReady() && (samples < 0 ? multisample : samples > 1);
         }
         if (!Raylib.IsWindowReady())
         {
@@ -98,6 +102,7 @@ public sealed partial class WindowHost
         }
         IsOpen = true;
         GpuResources.Available = true;
+        RenderStats.Open();
         var previousHook = engine.RenderHook;
         try
         {
@@ -152,6 +157,7 @@ public sealed partial class WindowHost
             engine.HasWindow = false;
             renderer?.Dispose();
             renderer = null;
+            RenderStats.Close();
             GpuResources.UnloadAll();
             GpuResources.Available = false;
             AudioSystem.Shutdown();
@@ -180,7 +186,9 @@ public sealed partial class WindowHost
         try
         {
             renderer.Render(e);
+            AllocationProbe.Mark("scene drawing");
             ScreenLayers.DrawAll(e);
+            AllocationProbe.Mark("screen layers");
         }
         catch (Exception ex)
         {
@@ -195,7 +203,9 @@ public sealed partial class WindowHost
             string path = Path.Combine(folder, "screenshot-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff") + ".png");
             if (SaveScreenshot(path)) Log.Info("Screenshot saved: " + path);
         }
+        RenderStats.Flush();
         EndDrawingWithoutStrayCapture();
+        RenderStats.EndFrame();
         if (drawnFrames % 600 == 0) GpuResources.CollectUnused();
     }
 
@@ -303,7 +313,7 @@ public sealed partial class WindowHost
             string full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             // Draw calls still batched would be missing from the picture: flush them first.
-            Rlgl.DrawRenderBatchActive();
+            RenderStats.Flush();
             Image image = Raylib.LoadImageFromScreen();
             bool ok = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);

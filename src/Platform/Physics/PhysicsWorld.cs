@@ -98,11 +98,15 @@ public sealed partial class PhysicsWorld : IDisposable
         SyncTransforms();
         PruneStaleContacts();
         BeginTriggerStep();
+        AllocationProbe.Mark("physics: before the step");
         world.Step(dt, false);
+        AllocationProbe.Mark("physics: the world's step");
         StepCount++;
         WriteBackBodies();
         CollectContacts();
+        AllocationProbe.Mark("physics: contacts");
         DispatchEvents();
+        AllocationProbe.Mark("physics: events");
     }
 
     private World EnsureWorld()

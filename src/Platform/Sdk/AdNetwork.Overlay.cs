@@ -38,7 +38,7 @@ public sealed partial class AdNetwork
         finally
         {
             // Hand the batch to the GPU now, so a screenshot taken right after the layers includes the ad.
-            Rlgl.DrawRenderBatchActive();
+            RenderStats.Flush();
         }
     }
 

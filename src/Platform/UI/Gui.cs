@@ -254,7 +254,11 @@ public static class Gui
         public void EndPass()
         {
             PointerOverWindow = PointerOverWindowNow;
-            if (Raylib.IsWindowReady()) Raylib.EndScissorMode();
+            if (Raylib.IsWindowReady())
+            {
+                RenderStats.Flush();
+                Raylib.EndScissorMode();
+            }
         }
 
         public int NextControlId() => ++controlCounter;
@@ -270,6 +274,7 @@ public static class Gui
         public void ApplyClip()
         {
             var c = Clip;
+            RenderStats.Flush();
             Raylib.EndScissorMode();
             if (frames.Count > 0 || CurrentWindow != 0)
                 Raylib.BeginScissorMode((int)c.X, (int)c.Y, (int)Math.Max(0, c.Width), (int)Math.Max(0, c.Height));
@@ -288,6 +293,7 @@ public static class Gui
         {
             if (frames.Count > 0) (Origin, Clip) = frames.Pop();
             CurrentWindow = 0;
+            RenderStats.Flush();
             Raylib.EndScissorMode();
             if (DraggingWindow == id && Input.IsMouseHeld(MouseButton.Left))
                 rect.Position = Mouse - DragGrab;

@@ -390,11 +390,12 @@ internal sealed class UiPainter
     public void Text(string text, Rect box, float size, Color color, TextAlign align, bool wrap, bool bold)
     {
         var face = UiFonts.Get(bold);
-        var layout = TextLayout.Layout(text, face, size, box.Size, wrap, 1.15f, align);
-        var shifted = new List<PlacedGlyph>(layout.Count);
-        foreach (var g in layout) shifted.Add(g with { X = g.X + box.X, Y = g.Y + box.Y });
-        TextGlyphs(shifted, face, size, color, 0, default, Vector2.Zero, default);
+        var layout = TextLayout.Layout(text, face, size, box.Size, wrap, 1.15f, align, textScratch);
+        for (int i = 0; i < layout.Count; i++) layout[i] = layout[i] with { X = layout[i].X + box.X, Y = layout[i].Y + box.Y };
+        TextGlyphs(layout, face, size, color, 0, default, Vector2.Zero, default);
     }
+
+    private readonly List<PlacedGlyph> textScratch = new();
 
     // ---------------------------------------------------------------- icons
 

@@ -160,11 +160,14 @@ public sealed class UiRichText : UiText
         EnsureBuilt();
         if (displayed.Length == 0) return;
         float size = ComputeFontSize(box);
-        var layout = TextLayout.Layout(displayed, Face, size, box, Wrap, LineSpacing, Alignment);
-        var shown = shownColors;
-        p.TextGlyphs(layout, Face, size, i => FinalColor(Average(shown, i * 4), alpha), OutlineWidth, FinalColor(OutlineColor, alpha),
-            ShadowOffset, FinalColor(ShadowColor, alpha), perGlyphAlphaForEffects: true);
+        drawAlpha = alpha;
+        p.TextGlyphs(CachedLayout(size, box), Face, size, colorOfGlyph ??= i => FinalColor(Average(shownColors, i * 4), drawAlpha), OutlineWidth,
+            FinalColor(OutlineColor, alpha), ShadowOffset, FinalColor(ShadowColor, alpha), perGlyphAlphaForEffects: true);
     }
+
+    // One colour lookup for the text's life, reading the alpha of the draw under way, so a frame makes no delegate.
+    private Func<int, Color> colorOfGlyph;
+    private float drawAlpha;
 
     private static Color Average(Color[] c, int at) =>
         new((c[at].R + c[at + 1].R + c[at + 2].R + c[at + 3].R) * 0.25f, (c[at].G + c[at + 1].G + c[at + 2].G + c[at + 3].G) * 0.25f,

@@ -115,7 +115,7 @@ public class UiText : UiGraphic
     private List<PlacedGlyph> layoutCache;
     private (string Text, FontFace Face, float Size, Vector2 Box, bool Wrap, float Spacing, TextAlign Align) layoutKey;
 
-    private List<PlacedGlyph> CachedLayout(float size, Vector2 box)
+    private protected List<PlacedGlyph> CachedLayout(float size, Vector2 box)
     {
         var key = (DisplayedText, Face, size, box, Wrap, LineSpacing, Alignment);
         if (layoutCache == null || key != layoutKey)

@@ -95,6 +95,8 @@ public sealed class StartupPathTests : IDisposable
 
         Assert.Single(lines());
         string seconds = line[StartupClock.LinePrefix.Length..].Split(' ')[0];
-        Assert.InRange(double.Parse(seconds, CultureInfo.InvariantCulture), 0.0, 600.0);
+        // Counted from this process's start, which in a long test run can be many minutes ago.
+        double sinceProcessStart = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+        Assert.InRange(double.Parse(seconds, CultureInfo.InvariantCulture), 0.0, sinceProcessStart + 1.0);
     }
 }

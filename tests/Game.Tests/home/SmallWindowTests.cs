@@ -113,4 +113,21 @@ public sealed partial class SmallWindowTests : IDisposable
         Assert.True(IsOrange(focused.Pixel(350, 357)), $"expected the focus to have scrolled DEFAULT KEYS in, got {focused.Pixel(350, 357)}");
         Assert.DoesNotContain("Exception", run.Output);
     }
+
+    [WindowFact]
+    public void At800x450_TheUnlockButtonOfTheCarousel_StandsWhollyAboveTheBanner()
+    {
+        string shot = Path.Combine(folder, "selection.png");
+        var (code, output) = WindowTestEnvironment.RunGame(
+            ["--data-dir", DataDir, "--window-size", "800x450", "--home-view", "selection:5", "--screenshot", shot,
+                "--screenshot-after-frames", "200"], TimeSpan.FromSeconds(120), folder);
+
+        Assert.True(code == 0, output);
+        var png = PngProbe.Load(shot);
+        Assert.Equal((800, 450), (png.Width, png.Height));
+        // The locked character's grey UNLOCK button, down to its bevel, then the dark strip under it.
+        var button = png.Pixel(300, 385);
+        Assert.True(button.R is > 110 and < 210 && Math.Abs(button.R - button.B) < 12, $"expected the grey UNLOCK button, got {button}");
+        Assert.True(IsBanner(png.Pixel(300, 410)), $"expected the banner under the button, got {png.Pixel(300, 410)}");
+    }
 }

@@ -253,8 +253,6 @@ public sealed class BannerSlide : Component
 
     private UiRect rect;
     private Vector2 home;
-    private float shownFor;
-    private bool leaving;
 
     protected override void OnWake()
     {
@@ -266,23 +264,14 @@ public sealed class BannerSlide : Component
     {
         if (rect == null) return;
         Engine.Tweens.Kill(Transform);
-        shownFor = 0f;
-        leaving = false;
         rect.AnchoredPosition = home - new Vector2(Distance, 0f);
         Transform.LocalScale = Vector3.One;
         Engine.Tweens.MoveLocal(Transform, new Vector3(home.X, home.Y, 0f), InSeconds).SetEase(Ease.OutBack);
-    }
-
-    protected override void OnFrame()
-    {
-        shownFor += Time.DeltaSeconds;
+        // The way out is set off now, to begin just before the banner hides, so no frame of its show makes anything.
         var hide = GetComponent<AutoDeActiveAfterDelay>();
         float life = hide != null ? hide.delay : RoundHud.BannerSeconds;
-        if (!leaving && shownFor >= life - OutSeconds)
-        {
-            leaving = true;
-            Engine.Tweens.MoveLocal(Transform, new Vector3(home.X + Distance, home.Y, 0f), OutSeconds).SetEase(Ease.InQuad);
-        }
+        Engine.Tweens.MoveLocal(Transform, new Vector3(home.X + Distance, home.Y, 0f), OutSeconds).SetEase(Ease.InQuad)
+            .SetDelay(MathF.Max(0f, life - OutSeconds));
     }
 }
 

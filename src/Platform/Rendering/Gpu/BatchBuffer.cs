@@ -3,6 +3,18 @@ using Raylib_cs;
 
 namespace Stoplight.Platform;
 
+/// <summary>The light a batch's colours were worked out for (the lit shader's sun and sky/ground ambient).</summary>
+internal readonly record struct BatchLight(Vector3 SunDirection, Vector3 SunColor, Vector3 AmbientSky, Vector3 AmbientGround)
+{
+    /// <summary>The lit shader's light on a face with the unit normal <paramref name="n"/>.</summary>
+    public Vector3 On(Vector3 n)
+    {
+        // Wrapped diffuse and a sky-to-ground ambient, as the shader has them.
+        float direct = Math.Clamp((Vector3.Dot(n, -SunDirection) + 0.3f) / 1.3f, 0f, 1f);
+        return Vector3.Lerp(AmbientGround, AmbientSky, n.Y * 0.5f + 0.5f) + SunColor * direct;
+    }
+}
+
 /// <summary>
 /// Many small opaque parts that share one material, put into world space on the CPU and drawn as one mesh. A software
 /// renderer spends some fifty microseconds on every draw call whatever its size, so a scene of a hundred small parts
@@ -27,13 +39,25 @@ internal sealed unsafe class BatchBuffer : IDisposable
 
     public Raylib_cs.Mesh Mesh => mesh;
 
+    /// <summary>
+    /// Whether the buffer holds its parts already lit (one-sided materials): the normal slot then carries each
+    /// corner's lit colour, which the prelit shader draws without working out any light, and a software renderer
+    /// does per corner what the lit shader would.
+    /// </summary>
+    public bool Prelit => Material != null && !Material.DoubleSided;
+
+    // What the colours were worked out for: the buffer is filled again when the light or the material's kind changes.
+    private (BatchLight Light, bool Prelit, bool Unlit) filledFor;
+
     public int VertexCount => count;
 
     /// <summary>Makes the buffer hold <see cref="Wanted"/>, refilling only when it changed; returns whether there is anything to draw.</summary>
-    public bool Update()
+    public bool Update(in BatchLight light)
     {
-        if (!SameMembers())
+        var wanted = (Prelit ? light : default, Prelit, Material?.Unlit ?? false);
+        if (!SameMembers() || wanted != filledFor)
         {
+            filledFor = wanted;
             Fill();
             Members.Clear();
             Members.AddRange(Wanted);
@@ -60,6 +84,7 @@ internal sealed unsafe class BatchBuffer : IDisposable
         }
         Reserve(needed);
         count = 0;
+        var (light, prelit, unlit) = filledFor;
         foreach (var (r, p, _, _) in Wanted)
         {
             var part = GpuResources.GetMesh(r.Mesh).Parts[p];
@@ -76,9 +101,16 @@ internal sealed unsafe class BatchBuffer : IDisposable
                 if (length > 1e-12f) normal /= length;
                 int v = count + i;
                 mesh.Vertices[v * 3] = position.X; mesh.Vertices[v * 3 + 1] = position.Y; mesh.Vertices[v * 3 + 2] = position.Z;
-                mesh.Normals[v * 3] = normal.X; mesh.Normals[v * 3 + 1] = normal.Y; mesh.Normals[v * 3 + 2] = normal.Z;
                 mesh.TexCoords[v * 2] = part.TexCoords[k * 2]; mesh.TexCoords[v * 2 + 1] = part.TexCoords[k * 2 + 1];
                 ((uint*)mesh.Colors)[v] = ((uint*)part.Colors)[k];
+                if (prelit)
+                {
+                    byte* c = part.Colors + k * 4;
+                    var colour = new Vector3(c[0], c[1], c[2]) * (1f / 255f);
+                    if (!unlit) colour *= light.On(normal);
+                    normal = colour;
+                }
+                mesh.Normals[v * 3] = normal.X; mesh.Normals[v * 3 + 1] = normal.Y; mesh.Normals[v * 3 + 2] = normal.Z;
             }
             count += corners;
         }
@@ -103,6 +135,18 @@ internal sealed unsafe class BatchBuffer : IDisposable
         mesh.Colors = (byte*)Raylib.MemAlloc((uint)(capacity * 4));
         Raylib.UploadMesh(ref mesh, true);
         Members.Clear();
+    }
+
+    /// <summary>Forgets the members and the material but keeps the buffer, for reuse; returns this buffer.</summary>
+    public BatchBuffer Emptied()
+    {
+        Members.Clear();
+        Wanted.Clear();
+        Material = null;
+        count = 0;
+        filledFor = default;
+        LastUsedFrame = 0;
+        return this;
     }
 
     public void Dispose()

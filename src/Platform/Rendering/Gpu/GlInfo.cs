@@ -20,6 +20,20 @@ internal static unsafe class GlInfo
         return text == null ? "" : Marshal.PtrToStringUTF8((IntPtr)text) ?? "";
     }
 
+    /// <summary>Samples per pixel of the window's framebuffer (0 or 1 without multisampling; -1 when unknown).</summary>
+    public static int Samples()
+    {
+        string lib = OperatingSystem.IsWindows() ? "opengl32.dll"
+            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
+            : "libGL.so.1";
+        if (!NativeLibrary.TryLoad(lib, out IntPtr handle) || !NativeLibrary.TryGetExport(handle, "glGetIntegerv", out IntPtr fn))
+            return -1;
+        var getIntegerv = (delegate* unmanaged<uint, int*, void>)fn;
+        int samples = -1;
+        getIntegerv(0x80A9, &samples);
+        return samples;
+    }
+
     /// <summary>True for renderers that draw on the CPU (Mesa's llvmpipe and softpipe, and their kind).</summary>
     public static bool IsSoftware(string renderer)
     {

@@ -62,7 +62,7 @@ internal sealed unsafe partial class SceneRenderer
             skyCorners[i] = eye + ray * depth;
             skyColours[i] = ToBytes(SkyColor(Vector3.Normalize(ray), top, horizon, ground, sunDirection, sun));
         }
-        Rlgl.DrawRenderBatchActive();
+        RenderStats.Flush();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Rlgl.Begin((int)DrawMode.Quads);
@@ -76,7 +76,7 @@ internal sealed unsafe partial class SceneRenderer
             SkyVertex(i + 1);
         }
         Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
+        RenderStats.Flush();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
@@ -141,7 +141,7 @@ internal sealed unsafe partial class SceneRenderer
             radius *= 1f + height * 0.15f;
             if (!any)
             {
-                Rlgl.DrawRenderBatchActive();
+                RenderStats.Flush();
                 Rlgl.DisableDepthMask();
                 any = true;
             }
@@ -166,7 +166,7 @@ internal sealed unsafe partial class SceneRenderer
             if ((mask & (1 << (ps.Owner.Layer & 31))) == 0) continue;
             if (!begun)
             {
-                Rlgl.DrawRenderBatchActive();
+                RenderStats.Flush();
                 Rlgl.DisableBackfaceCulling();
                 Rlgl.DisableDepthMask();
                 begun = true;
@@ -189,7 +189,7 @@ internal sealed unsafe partial class SceneRenderer
         }
         if (begun)
         {
-            Rlgl.DrawRenderBatchActive();
+            RenderStats.Flush();
             Rlgl.EnableDepthMask();
             Rlgl.EnableBackfaceCulling();
         }
@@ -212,7 +212,7 @@ internal sealed unsafe partial class SceneRenderer
             if (image.Texture.Id == 0) continue;
             if (!begun)
             {
-                Rlgl.DrawRenderBatchActive();
+                RenderStats.Flush();
                 Rlgl.DisableBackfaceCulling();
                 Rlgl.DisableDepthMask();
                 begun = true;
@@ -235,7 +235,7 @@ internal sealed unsafe partial class SceneRenderer
         }
         if (begun)
         {
-            Rlgl.DrawRenderBatchActive();
+            RenderStats.Flush();
             Rlgl.EnableDepthMask();
             Rlgl.EnableBackfaceCulling();
         }

@@ -14,6 +14,9 @@ namespace Stoplight.Platform;
 internal sealed unsafe partial class SceneRenderer : IDisposable
 {
     private readonly LitProgram[] programs = new LitProgram[4];
+    // For batches of one-sided parts (plain and textured): their light is worked out when they are merged.
+    private readonly LitProgram[] prelitPrograms = new LitProgram[2];
+    private BatchLight batchLight;
     private readonly Shader outline;
     private Raylib_cs.Material outlineMaterial;
     private readonly Texture2D white;
@@ -47,19 +50,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private Vector3 fogParams;
 
-    /// <summary>Meshes drawn in the last frame (benchmarks report it).</summary>
-    internal static int LastDrawCalls { get; private set; }
-
-    private int drawCalls;
-
     /// <summary>One opaque part to draw, keyed by its distance (the float's bits, which order like the float).</summary>
     private readonly record struct OpaqueDraw(long Key, int Sequence, MeshRenderer Renderer, int Part, Material Material);
 
     public SceneRenderer()
     {
         for (int i = 0; i < programs.Length; i++) programs[i] = new LitProgram(textured: (i & 1) != 0, doubleSided: (i & 2) != 0);
+        for (int i = 0; i < prelitPrograms.Length; i++) prelitPrograms[i] = new LitProgram(textured: i != 0, doubleSided: false, prelit: true);
         outline = Raylib.LoadShaderFromMemory(Shaders.OutlineVertex, Shaders.OutlineFragment);
-        if (programs.Any(p => !p.Valid) || !Raylib.IsShaderValid(outline))
+        if (programs.Any(p => !p.Valid) || prelitPrograms.Any(p => !p.Valid) || !Raylib.IsShaderValid(outline))
             Log.Error("Renderer: a shader failed to compile; the scene may draw wrongly.");
 
         outlineMaterial = Raylib.LoadMaterialDefault();
@@ -74,8 +73,6 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Draws every enabled camera's view, lowest depth first. Call between BeginDrawing and the 2D layers.</summary>
     public void Render(Engine engine)
     {
-        LastDrawCalls = drawCalls;
-        drawCalls = 0;
         renderFrame++;
         if (renderFrame % 300 == 0) DropUnusedBatches();
         cameras.Clear();
@@ -135,13 +132,14 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         }
         if (!first)
         {
-            Rlgl.DrawRenderBatchActive();
+            RenderStats.Flush();
             GlDepth.Clear();
         }
 
         Vector3 eye = camera.Transform.Position;
         Quaternion rotation = camera.Transform.Rotation;
         float near = Math.Max(0.001f, camera.Near), far = Math.Max(camera.Near + 0.01f, camera.Far);
+        RenderStats.Flush();
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(camera.FieldOfViewDegrees * MathX.Deg2Rad, camera.Aspect, near, far));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(GpuFrame.View(eye, rotation)));
@@ -151,22 +149,29 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         fogParams = new Vector3(look.FogStart, look.FogEnd, look.FogEnabled ? 1f : 0f);
         foreach (var program in programs)
             program.SetView(sunDirection, sunColor.ToVector3(), ambientSky.ToVector3(), ambientGround.ToVector3(), eye, fogColor);
+        foreach (var program in prelitPrograms)
+            program.SetView(sunDirection, sunColor.ToVector3(), ambientSky.ToVector3(), ambientGround.ToVector3(), eye, fogColor);
+        batchLight = new BatchLight(sunDirection, sunColor.ToVector3(), ambientSky.ToVector3(), ambientGround.ToVector3());
 
         transparent.Clear();
         int mask = camera.CullingMask;
         // Outlined models go last: their hulls are drawn first without writing depth, so the models then cover
         // the hull everywhere inside their silhouette and only the rim stays (small parts' hulls would otherwise
         // poke through neighbouring parts).
+        AllocationProbe.Mark("scene: set-up");
         DrawOpaque(mask, eye, frustum, outlinedPass: false);
+        AllocationProbe.Mark("scene: opaque");
         DrawOutlines(mask, frustum);
         DrawOpaque(mask, eye, frustum, outlinedPass: true);
         if (camera.Clear == CameraClear.Sky) DrawSky(camera, look, sunDirection, sunColor, eye, far);
+        AllocationProbe.Mark("scene: outlined and sky");
         DrawBlobShadows(look, mask, frustum);
+        AllocationProbe.Mark("scene: shadows");
 
         transparent.Sort(FarthestFirst);
         if (transparent.Count > 0)
         {
-            Rlgl.DrawRenderBatchActive();
+            RenderStats.Flush();
             Rlgl.DisableDepthMask();
             foreach (var (_, r, p) in transparent)
             {
@@ -176,8 +181,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
+        AllocationProbe.Mark("scene: see-through");
         DrawParticles(engine, camera, mask);
+        AllocationProbe.Mark("scene: particles");
         DrawTexts(engine, camera, mask);
+        AllocationProbe.Mark("scene: texts");
+        RenderStats.Flush();
         Raylib.EndMode3D();
     }
 
@@ -214,7 +223,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 if (!outlinedPass && corners <= BatchablePartCorners)
                 {
                     var key = (material, moving, mask);
-                    if (!batches.TryGetValue(key, out var batch)) batches[key] = batch = new BatchBuffer { Material = material };
+                    if (!batches.TryGetValue(key, out var batch)) batches[key] = batch = NewBatch(material);
                     if (batch.LastUsedFrame != renderFrame)
                     {
                         batch.LastUsedFrame = renderFrame;
@@ -251,7 +260,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var (key, batch) in batches)
         {
             if (key.Mask != mask || batch.LastUsedFrame != renderFrame) continue;
-            if (batch.Update()) DrawPart(batch.Mesh, Matrix4x4.Identity, batch.Material);
+            if (batch.Update(batchLight)) DrawPart(batch.Mesh, Matrix4x4.Identity, batch.Material, batch.Prelit);
         }
     }
 
@@ -263,9 +272,23 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 staleBatches.Add(key);
         foreach (var key in staleBatches)
         {
-            batches[key].Dispose();
+            var batch = batches[key];
             batches.Remove(key);
+            if (spareBatches.Count < MaxSpareBatches) spareBatches.Push(batch.Emptied());
+            else batch.Dispose();
         }
+    }
+
+    // Batches dropped for want of use are kept (with their buffers) for the next material that needs one: parts that
+    // start or stop moving change their batch's key, and a new batch each time would make garbage during play.
+    private readonly Stack<BatchBuffer> spareBatches = new();
+    private const int MaxSpareBatches = 32;
+
+    private BatchBuffer NewBatch(Material material)
+    {
+        var batch = spareBatches.Count > 0 ? spareBatches.Pop() : new BatchBuffer();
+        batch.Material = material;
+        return batch;
     }
 
     private static int ProgramIndex(Material material) => (material.Texture != null ? 1 : 0) | (material.DoubleSided ? 2 : 0);
@@ -279,16 +302,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return null;
     }
 
-    private void DrawPart(Raylib_cs.Mesh part, Matrix4x4 model, Material material)
+    private void DrawPart(Raylib_cs.Mesh part, Matrix4x4 model, Material material, bool prelit = false)
     {
         if (part.VertexCount == 0) return;
-        var program = programs[ProgramIndex(material)];
+        var program = prelit ? prelitPrograms[material.Texture != null ? 1 : 0] : programs[ProgramIndex(material)];
         program.Material.Maps[0].Color = material.Color.ToRaylib();
         program.Material.Maps[0].Texture = material.Texture != null && material.Texture.TryGetGpuTexture(out var t) ? t : white;
         program.SetSurface(material.Emission.ToVector3(), material.Unlit, material.Fog ? fogParams : Vector3.Zero);
         if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(part, program.Material, model);
-        drawCalls++;
+        RenderStats.CountMesh(part);
         if (material.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
 
@@ -297,7 +320,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (outlined.Count == 0) return;
         var size = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         Raylib.SetShaderValue(outline, locOutlineScreen, size, ShaderUniformDataType.Vec2);
-        Rlgl.DrawRenderBatchActive();
+        RenderStats.Flush();
         Rlgl.DisableDepthMask();
         Rlgl.SetCullFace(0);
         foreach (var (r, o) in outlined)
@@ -311,10 +334,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 if (part.VertexCount > 0)
                 {
                     Raylib.DrawMesh(part, outlineMaterial, model);
-                    drawCalls++;
+                    RenderStats.CountMesh(part);
                 }
         }
-        Rlgl.DrawRenderBatchActive();
+        RenderStats.Flush();
         Rlgl.SetCullFace(1);
         Rlgl.EnableDepthMask();
     }
@@ -328,8 +351,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         foreach (var batch in batches.Values) batch.Dispose();
         batches.Clear();
+        while (spareBatches.Count > 0) spareBatches.Pop().Dispose();
         DisposeEffects();
         foreach (var program in programs) program.Dispose();
+        foreach (var program in prelitPrograms) program.Dispose();
         Raylib.UnloadShader(outline);
     }
 }

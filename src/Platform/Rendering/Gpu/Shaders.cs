@@ -8,7 +8,7 @@ internal static class Shaders
     /// worked out per vertex: the meshes are flat-shaded low-poly, so a face has one normal and per-vertex light is
     /// the same as per-pixel light, and a software renderer spends most of its frame in the pixel shader. Fog stays
     /// per pixel (from the interpolated offset to the eye, which is exact) because long faces span its whole range.
-    /// Variants come from the defines TEXTURED and DOUBLE_SIDED put in front of these sources.
+    /// Variants come from the defines TEXTURED, DOUBLE_SIDED and PRELIT put in front of these sources.
     /// </summary>
     public const string LitVertex = """
         in vec3 vertexPosition;
@@ -42,9 +42,15 @@ internal static class Shaders
         }
         void main()
         {
+            #ifdef PRELIT
+            // Merged parts already in world space, their light worked out on the CPU when they were merged: the
+            // normal slot carries the lit vertex colour.
+            fragColor = colDiffuse * vec4(vertexNormal, vertexColor.a);
+            #else
             vec4 base = colDiffuse * vertexColor;
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vec4(unlit > 0.5 ? base.rgb : base.rgb * light(n), base.a);
+            #endif
             #ifdef DOUBLE_SIDED
             fragBackColor = unlit > 0.5 ? base.rgb : base.rgb * light(-n);
             #endif
@@ -91,9 +97,11 @@ internal static class Shaders
         """;
 
     /// <summary>The lit sources with GLSL's version line and the variant's defines in front.</summary>
-    public static (string Vertex, string Fragment) LitVariant(bool textured, bool doubleSided)
+    public static (string Vertex, string Fragment) LitVariant(bool textured, bool doubleSided, bool prelit = false)
     {
-        string head = "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (doubleSided ? "#define DOUBLE_SIDED\n" : "");
+        if (prelit && doubleSided) throw new ArgumentException("A prelit variant has one side.", nameof(doubleSided));
+        string head = "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (doubleSided ? "#define DOUBLE_SIDED\n" : "") +
+                      (prelit ? "#define PRELIT\n" : "");
         return (head + LitVertex, head + LitFragment);
     }
 
