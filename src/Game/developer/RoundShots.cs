@@ -152,10 +152,55 @@ public sealed class RoundShotDirector : Component
                 Freeze();
                 Engine.FindFirst<PauseController>()?.Pause();
                 if (State == "settings") Engine.FindFirst<PauseOverlay>()?.ShowSettings();
+                LogLayout();
                 yield break;
         }
         Freeze();
+        LogLayout();
     }
+
+    /// <summary>
+    /// Where the light banner and the player's runner are on screen (pixels, origin top left: x, y, width, height),
+    /// and whether the banners may show, for the window tests to compare with the picture.
+    /// </summary>
+    private void LogLayout()
+    {
+        var gate = Engine.FindFirst<BannerGate>();
+        var banner = round.AlertRed != null && round.AlertRed.ActiveSelf ? round.AlertRed : round.AlertGreen;
+        var rect = banner?.GetComponent<UiRect>();
+        string bannerBox = rect != null ? Box(TopDown(rect.ScreenRect)) : "none";
+        bool shown = gate != null && gate.IsOpen && banner != null && banner.ActiveSelf;
+        Log.Info("Round shot layout: banner " + bannerBox + " shown " + (shown ? "yes" : "no") + "; runner " + Box(RunnerOnScreen()) +
+                 "; screen " + Display.Width + "x" + Display.Height);
+    }
+
+    private static Rect TopDown(Rect r) => new(r.X, Display.Height - r.Y - r.Height, r.Width, r.Height);
+
+    private Rect RunnerOnScreen()
+    {
+        var camera = Camera.Main;
+        var player = round.PlayerAWC;
+        if (camera == null || player == null) return default;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var renderer in player.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (!renderer.IsVisible) continue;
+            var b = renderer.Bounds;
+            for (int corner = 0; corner < 8; corner++)
+            {
+                var p = new Vector3((corner & 1) == 0 ? b.Min.X : b.Max.X, (corner & 2) == 0 ? b.Min.Y : b.Max.Y, (corner & 4) == 0 ? b.Min.Z : b.Max.Z);
+                var s = camera.WorldToScreenPoint(p);
+                minX = MathF.Min(minX, s.X);
+                maxX = MathF.Max(maxX, s.X);
+                minY = MathF.Min(minY, s.Y);
+                maxY = MathF.Max(maxY, s.Y);
+            }
+        }
+        return minX > maxX ? default : new Rect(minX, minY, maxX - minX, maxY - minY);
+    }
+
+    private static string Box(Rect r) => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"{r.X:0},{r.Y:0},{r.Width:0},{r.Height:0}");
 
     private void ShootBots(int count)
     {

@@ -60,6 +60,32 @@ public static partial class LabelKeys
     public const string KeyNeeded = "EVERY ACTION NEEDS A KEY";
     public const string KeysSwapped = "KEYS SWAPPED";
 
+    // Settings panel: comfort and display options, pad buttons
+    public const string UiScale = "INTERFACE SIZE";
+    public const string ReduceShake = "REDUCE CAMERA SHAKE";
+    public const string ReduceFlashing = "REDUCE FLASHING";
+    public const string Captions = "SOUND CAPTIONS";
+    public const string SignalSymbols = "LIGHT SYMBOLS";
+    public const string RunModeTitle = "RUN FORWARD";
+    public const string Hold = "HOLD";
+    public const string Toggle = "TOGGLE";
+    public const string FrameCap = "FRAME CAP";
+    public const string Uncapped = "UNCAPPED";
+    public const string VSync = "VSYNC";
+    public const string Monitor = "FULLSCREEN MONITOR";
+    public const string DisplayTitle = "DISPLAY";
+    public const string Accessibility = "ACCESSIBILITY";
+    public const string PadButtons = "PAD BUTTONS";
+    public const string PressAButton = "PRESS A PAD BUTTON - ESC CANCELS";
+    public const string ButtonNotAvailable = "THAT BUTTON IS NOT AVAILABLE";
+
+    // Round screen: captions of the sound cues
+    public const string CaptionHeadTurn = "[WHOOSH - THE HEAD TURNS]";
+    public const string CaptionGo = "[BEEP - GO!]";
+    public const string CaptionGunshot = "[GUNSHOT]";
+    public const string CaptionHum = "[ELECTRIC HUM NEARBY]";
+    public const string CaptionZap = "[ELECTRIC ZAP]";
+
     // Level tool: the obstacles of the palette, by the names players know them by
     public const string Crate = "CRATE";
     public const string LowWall = "LOW WALL";
@@ -140,6 +166,9 @@ public static partial class LabelKeys
         Crate, LowWall, Barrel, TallWall, Pillar, ElectricStrip,
         GetReady, Go, RedLight, GreenLight, Time, Jump, Pause, Resume, Home, Finish, Rank, YouWin, YouLose, Eliminated,
         TimeUp, ContinueQuestion, WatchToContinue, NoThanks, Collect, DoubleReward, TapToContinue, Retry, Reward,
+        UiScale, ReduceShake, ReduceFlashing, Captions, SignalSymbols, RunModeTitle, Hold, Toggle, FrameCap, Uncapped, VSync, Monitor,
+        DisplayTitle, Accessibility, PadButtons, PressAButton, ButtonNotAvailable,
+        CaptionHeadTurn, CaptionGo, CaptionGunshot, CaptionHum, CaptionZap,
         Create, MyCourses, MyCourse, NoCoursesYet, CoursesHint, Obstacles, TimeLimit, Edit, Export, Delete, ConfirmDelete, Save, New,
         Check, LeaveCourse, CourseRoundNote, Saved, NotSaved, ExportedTo, Imported, LeftOut, Refused, NotACourse, LaterVersion, TooLarge, EmptyFile, Unreadable, LibraryFull, Checking, CheckPassed, CheckFailed, CheckBroken, WidthBlocked,
         .. RunKeys,

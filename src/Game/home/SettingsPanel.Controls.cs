@@ -23,7 +23,10 @@ public sealed partial class SettingsPanel
     /// <summary>What the key note says (a table key).</summary>
     internal string KeyNoteKey => view.KeyNote?.KEY;
 
-    /// <summary>The controls' heading, a row per action with its two keys, the note on changing one, and the reset.</summary>
+    /// <summary>
+    /// The controls' heading, a row per action with its two keys, the same for the pad buttons, the note on changing
+    /// one, and the reset of both.
+    /// </summary>
     private void AddControlRows(SettingsList list)
     {
         var v = view;
@@ -56,6 +59,7 @@ public sealed partial class SettingsPanel
             }
         }
 
+        AddPadRows(list);
         var note = list.AddNote(LabelKeys.ChangeKeyHint);
         v.KeyNote = note.Label.GetComponent<LabelLanguages>();
 
@@ -79,7 +83,7 @@ public sealed partial class SettingsPanel
     public void OnKeyClicked(InputAction action, int slot)
     {
         var b = Bindings;
-        if (b.IsCapturing && b.CapturingAction == action && b.CapturingSlot == slot)
+        if (b.IsCapturing && !b.IsCapturingButton && b.CapturingAction == action && b.CapturingSlot == slot)
         {
             b.CancelCapture();
             ShowKeyNote(LabelKeys.ChangeKeyHint);
@@ -89,19 +93,21 @@ public sealed partial class SettingsPanel
         b.BeginCapture(action, slot, OnCaptureDone);
     }
 
-    /// <summary>Every key back to its default.</summary>
+    /// <summary>Every key and pad button back to its default.</summary>
     public void ResetControls()
     {
         Bindings.ResetToDefaults();
         ShowKeyNote(LabelKeys.ChangeKeyHint);
     }
 
-    private void OnCaptureDone(BindResult result)
+    private void OnCaptureDone(BindResult result) => OnCaptureDone(result, pad: false);
+
+    private void OnCaptureDone(BindResult result, bool pad)
     {
         ShowKeyNote(result switch
         {
             BindResult.Swapped => LabelKeys.KeysSwapped,
-            BindResult.Reserved => LabelKeys.KeyNotAvailable,
+            BindResult.Reserved => pad ? LabelKeys.ButtonNotAvailable : LabelKeys.KeyNotAvailable,
             BindResult.WouldUnbind => LabelKeys.KeyNeeded,
             _ => LabelKeys.ChangeKeyHint,
         });
@@ -114,7 +120,7 @@ public sealed partial class SettingsPanel
         note.KEY = key;
         note.SetText();
         note.current_label.Color = key == LabelKeys.ChangeKeyHint ? OffColor
-            : key == LabelKeys.PressAKey || key == LabelKeys.KeysSwapped ? Ui.Palette.Blue
+            : key == LabelKeys.PressAKey || key == LabelKeys.PressAButton || key == LabelKeys.KeysSwapped ? Ui.Palette.Blue
             : Ui.Palette.Red;
     }
 
@@ -136,10 +142,11 @@ public sealed partial class SettingsPanel
             var action = ControlBindings.Actions[a];
             for (int slot = 0; slot < ControlBindings.SlotCount; slot++)
             {
-                bool waiting = b.IsCapturing && b.CapturingAction == action && b.CapturingSlot == slot;
+                bool waiting = b.IsCapturing && !b.IsCapturingButton && b.CapturingAction == action && b.CapturingSlot == slot;
                 v.KeyTexts[a, slot].Text = waiting ? "..." : ControlBindings.KeyName(b.Get(action, slot));
                 if (v.Keys[a, slot] is { } button) Paint(button, waiting ? WaitingColor : Color.White);
             }
         }
+        RefreshPadButtons();
     }
 }

@@ -136,6 +136,7 @@ public sealed partial class SettingsPanel
             .WithHint(LabelKeys.AtNextStart).Buttons[0];
         list.AddToggle(LabelKeys.Ghosts, () => GhostSetting.IsOn(Engine), on => GhostSetting.Set(Engine, on));
 
+        AddOptionRows(list);
         AddControlRows(list);
     }
 

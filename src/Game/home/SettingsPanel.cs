@@ -113,6 +113,7 @@ public sealed partial class SettingsPanel : Component
         AudioSystem.MuteWhenUnfocused = ReadBool(settings, MuteWhenUnfocusedKey, fallback: true);
         if (settings.Get(FullscreenKey) != null) Display.RequestFullscreen(ReadBool(settings, FullscreenKey));
         Display.AntiAliasing = ReadAntiAliasing(settings);
+        PlayerOptions.Of(engine).ApplyTo(engine);
     }
 
     private static AntiAliasing ReadAntiAliasing(Settings settings)

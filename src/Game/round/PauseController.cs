@@ -32,12 +32,12 @@ public class PauseController : Component
         if (PlayerDriven && PausePressed(Engine)) Pause();
     }
 
-    /// <summary>The pause key or the pad's Start button went down in this frame (a key being captured does not count).</summary>
+    /// <summary>A pause key or pad button (Start always) went down in this frame (a key being captured does not count).</summary>
     private static bool PausePressed(Engine engine)
     {
         var input = engine.Input;
         var bindings = ControlBindings.Of(engine);
-        return !bindings.InputTaken && (bindings.WasPressed(input, InputAction.Pause) || input.Gamepad.WasPressed(GamepadButton.Start));
+        return !bindings.InputTaken && bindings.WasPressedAny(input, InputAction.Pause);
     }
 
     protected override void OnFocusChanged(bool focused)

@@ -12,21 +12,23 @@ public sealed class BloodSpatter : Component
         particles.Looping = false;
         particles.Duration = 0.15f;
         particles.EmissionRate = 0f;
-        particles.BurstCount = 30;
-        particles.LifetimeMin = 0.35f;
-        particles.LifetimeMax = 0.75f;
-        particles.SpeedMin = 1.8f;
-        particles.SpeedMax = 4.2f;
-        particles.SizeMin = 0.07f;
-        particles.SizeMax = 0.15f;
-        particles.EndSizeFactor = 0.5f;
-        particles.SpreadDegrees = 70f;
-        particles.GravityScale = 1.2f;
+        // Saturated reds: drawn unlit and fading over the sand, darker ones read as brown specks.
+        particles.BurstCount = 48;
+        particles.MaxParticles = 64;
+        particles.LifetimeMin = 0.4f;
+        particles.LifetimeMax = 0.8f;
+        particles.SpeedMin = 2.2f;
+        particles.SpeedMax = 5f;
+        particles.SizeMin = 0.1f;
+        particles.SizeMax = 0.22f;
+        particles.EndSizeFactor = 0.6f;
+        particles.SpreadDegrees = 75f;
+        particles.GravityScale = 1.3f;
         particles.Drag = 1f;
-        particles.ShapeRadius = 0.15f;
-        particles.Palette = new[] { Color.FromHex("#7A0A0A"), Color.FromHex("#A4161A"), Color.FromHex("#5C0606") };
-        particles.StartColor = Color.FromHex("#8B0F0F");
-        particles.EndColor = Color.FromHex("#4A0505").WithAlpha(0f);
+        particles.ShapeRadius = 0.18f;
+        particles.Palette = new[] { Color.FromHex("#C8141E"), Color.FromHex("#A30F18"), Color.FromHex("#E0222B") };
+        particles.StartColor = Color.FromHex("#B81019");
+        particles.EndColor = Color.FromHex("#6A0509").WithAlpha(0.85f);
     }
 
     protected override void OnEnabled()

@@ -30,7 +30,9 @@ public sealed partial class ControlBindings
     /// start button cancels. Menu navigation is off meanwhile. <paramref name="done"/> hears the result. Works in
     /// paused frames too, since input is read at the start of every frame.
     /// </summary>
-    public void BeginCapture(InputAction action, int slot, Action<BindResult> done = null)
+    public void BeginCapture(InputAction action, int slot, Action<BindResult> done = null) => BeginCapture(action, slot, done, pad: false);
+
+    private void BeginCapture(InputAction action, int slot, Action<BindResult> done, bool pad)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(slot);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(slot, SlotCount);
@@ -48,6 +50,7 @@ public sealed partial class ControlBindings
         IsCapturing = true;
         CapturingAction = action;
         CapturingSlot = slot;
+        IsCapturingButton = pad;
         captureDone = done;
         onUpdated ??= OnInputUpdated;
         input.Updated += onUpdated;
@@ -69,6 +72,11 @@ public sealed partial class ControlBindings
             EndCapture(BindResult.Cancelled);
             return;
         }
+        if (IsCapturingButton)
+        {
+            CaptureButton(state);
+            return;
+        }
         for (int k = 1; k < KeyCount; k++)
         {
             var key = (Key)k;
@@ -84,6 +92,7 @@ public sealed partial class ControlBindings
     private void EndCapture(BindResult result)
     {
         IsCapturing = false;
+        IsCapturingButton = false;
         takenAtUpdate = input.UpdateCount;
         input.Updated -= onUpdated;
         if (captureUi != null)

@@ -38,8 +38,8 @@ public enum BindResult
 }
 
 /// <summary>
-/// The keyboard keys of the player's actions, two slots each (a main key and a second one), kept in settings.json as
-/// <c>"controls.Jump": "Space,None"</c>. Defaults: W/S/A/D with the arrow keys, Space to jump, Esc to pause. One key
+/// The keyboard keys and pad buttons of the player's actions, two slots each (a main one and a second one), kept in
+/// settings.json as <c>"controls.Jump": "Space,None"</c> (the pad's as <c>"pad.Jump": "South,None"</c>). Defaults: W/S/A/D with the arrow keys, Space to jump, Esc to pause. One key
 /// belongs to one slot only: binding a key held elsewhere swaps the two slots' keys.
 /// </summary>
 /// <remarks>
@@ -189,14 +189,19 @@ public sealed partial class ControlBindings
         return other >= 0 ? BindResult.Swapped : BindResult.Bound;
     }
 
-    /// <summary>Every slot back to its default key; the kept bindings are removed from settings.json.</summary>
+    /// <summary>Every slot back to its default key and pad button; the kept bindings are removed from settings.json.</summary>
     public void ResetToDefaults()
     {
         CancelCapture();
         FillDefaults();
+        FillDefaultButtons();
         if (settings != null)
         {
-            foreach (var action in Actions) settings.Remove(SettingPrefix + action);
+            foreach (var action in Actions)
+            {
+                settings.Remove(SettingPrefix + action);
+                settings.Remove(PadSettingPrefix + action);
+            }
             Save();
         }
         Changed?.Invoke();
@@ -205,6 +210,7 @@ public sealed partial class ControlBindings
     /// <summary>Reads the bindings again from the settings; entries that make no sense are logged and replaced by the defaults.</summary>
     public void Load()
     {
+        LoadButtons();
         FillDefaults();
         if (settings == null) return;
         foreach (var action in Actions)
@@ -343,6 +349,7 @@ public sealed partial class ControlBindings
                 if (value == defaults) settings.Remove(SettingPrefix + action);
                 else settings.Set(SettingPrefix + action, value);
             }
+            KeepButtons();
             Save();
         }
         Changed?.Invoke();

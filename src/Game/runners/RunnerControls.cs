@@ -2,15 +2,16 @@ using System.Numerics;
 using Stoplight.Platform;
 
 /// <summary>
-/// The on-screen controls of the player's runner: the bound keys (<see cref="ControlBindings"/>: WASD or the arrow keys
-/// and Space unless the player changed them), the gamepad's left stick and
-/// south button, and a virtual joystick (press anywhere on the left half of the screen and drag) with a jump
+/// The on-screen controls of the player's runner: the bound keys and pad buttons (<see cref="ControlBindings"/>: WASD or
+/// the arrow keys and Space, the d-pad and the south button, unless the player changed them), the gamepad's left
+/// stick, and a virtual joystick (press anywhere on the left half of the screen and drag) with a jump
 /// button at the bottom right for the mouse and touches. Every frame it sends the direction to
 /// <see cref="Tarvel.PlayerController.OnMove"/> (y forward) and each jump press to
 /// <see cref="Tarvel.PlayerController.OnJump"/>.
 /// </summary>
 /// <remarks>
-/// A jump pressed shortly before landing is kept for <see cref="JumpBufferSeconds"/> and sent once the runner
+/// With running set to toggle, a press of run forward starts the runner running and the next press (or back) stops
+/// it; steering sideways still works while it runs. A jump pressed shortly before landing is kept for <see cref="JumpBufferSeconds"/> and sent once the runner
 /// stands again, since the runner ignores jumps in the air.
 /// </remarks>
 public sealed class RunnerControls : Component
@@ -37,6 +38,12 @@ public sealed class RunnerControls : Component
 
     /// <summary>The direction sent this frame (x sideways, y forward).</summary>
     public Vector2 Direction { get; private set; }
+
+    /// <summary>
+    /// With running set to toggle (<see cref="PlayerOptions.RunMode"/>): true from a press of run forward until the
+    /// next one, a press of back, or the runner's death.
+    /// </summary>
+    public bool RunToggledOn { get; private set; }
 
     /// <summary>True while a finger (or the mouse) holds the virtual joystick.</summary>
     public bool JoystickHeld => joystickFinger >= 0;
@@ -96,6 +103,7 @@ public sealed class RunnerControls : Component
         var input = Engine.Input;
         bindings ??= ControlBindings.Of(Engine);
         bool jumpPressed = ReadPointer(input);
+        UpdateRunToggle(input, player);
 
         Vector2 direction = joystickFinger >= 0 ? JoystickDirection() : Vector2.Zero;
         if (direction == Vector2.Zero && input.Gamepad.Connected && input.Gamepad.LeftStick != Vector2.Zero)
@@ -105,11 +113,11 @@ public sealed class RunnerControls : Component
         }
         if (direction == Vector2.Zero)
         {
-            direction = KeyboardDirection(input, bindings);
+            direction = KeyboardDirection(input, bindings, RunToggledOn);
             if (direction != Vector2.Zero) pointerControlsShown = false;
         }
 
-        if (bindings.WasPressed(input, InputAction.Jump) || input.Gamepad.WasPressed(GamepadButton.South))
+        if (bindings.WasPressedAny(input, InputAction.Jump))
         {
             jumpPressed = true;
             if (joystickFinger < 0) pointerControlsShown = false;
@@ -189,14 +197,31 @@ public sealed class RunnerControls : Component
         return ClampLength(d.Length() < 0.12f ? Vector2.Zero : d);
     }
 
-    private static Vector2 KeyboardDirection(InputState input, ControlBindings bindings)
+    /// <summary>The direction of the bound keys and pad buttons; with running toggled, forward comes from the toggle.</summary>
+    private Vector2 KeyboardDirection(InputState input, ControlBindings bindings, bool runToggledOn)
     {
         float x = 0f, y = 0f;
-        if (bindings.IsHeld(input, InputAction.MoveRight)) x += 1f;
-        if (bindings.IsHeld(input, InputAction.MoveLeft)) x -= 1f;
-        if (bindings.IsHeld(input, InputAction.MoveForward)) y += 1f;
-        if (bindings.IsHeld(input, InputAction.MoveBack)) y -= 1f;
+        if (bindings.IsHeldAny(input, InputAction.MoveRight)) x += 1f;
+        if (bindings.IsHeldAny(input, InputAction.MoveLeft)) x -= 1f;
+        if (PlayerOptions.Of(Engine).RunMode == RunMode.Toggle ? runToggledOn : bindings.IsHeldAny(input, InputAction.MoveForward)) y += 1f;
+        if (bindings.IsHeldAny(input, InputAction.MoveBack)) y -= 1f;
         return ClampLength(new Vector2(x, y));
+    }
+
+    private void UpdateRunToggle(InputState input, Tarvel.PlayerController player)
+    {
+        bool dead = player?.AWC != null && player.AWC.currentControllerState == ControllerState.Death;
+        if (PlayerOptions.Of(Engine).RunMode != RunMode.Toggle || dead)
+        {
+            RunToggledOn = false;
+            return;
+        }
+        if (bindings.WasPressedAny(input, InputAction.MoveForward))
+        {
+            RunToggledOn = !RunToggledOn;
+            pointerControlsShown = false;
+        }
+        if (bindings.WasPressedAny(input, InputAction.MoveBack)) RunToggledOn = false;
     }
 
     private static Vector2 ClampLength(Vector2 v)

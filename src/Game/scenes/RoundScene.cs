@@ -85,6 +85,8 @@ public static class RoundScene
         var hud = RoundHud.Build(engine, pause);
         round.AlertGreen = hud.AlertGreen;
         round.AlertRed = hud.AlertRed;
+        SoundCaptions.Create(hud.Canvas);
+        SignalSymbolView.Attach(engine, round.RedLights, round.GreenLights, hud.Canvas, hud.View.StatePill);
         RoundPanels.Build(round);
         PauseOverlay.Build(pause);
         RunnerControls.Create(engine, runners);

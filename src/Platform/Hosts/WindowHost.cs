@@ -4,9 +4,9 @@ namespace Stoplight.Platform;
 
 /// <summary>
 /// Runs the engine in a Raylib window: 1280×720 resizable with the chosen anti-aliasing (<see cref="Display.AntiAliasing"/>)
-/// and a 60 fps cap, full screen when the game asks
-/// for it (<see cref="Display.RequestFullscreen"/>), F12 screenshot into the storage folder, focus and minimise
-/// reported to components, the 3D scene drawn with every enabled camera and the screen layers on top. Esc, F11 and
+/// and the chosen frame cap and vsync (<see cref="Display.FrameCap"/>, <see cref="Display.VSync"/>: 60 fps and on unless
+/// changed), full screen on the chosen monitor when the game asks for it (<see cref="Display.RequestFullscreen"/>), F12
+/// screenshot into the storage folder, focus and minimise reported to components, the 3D scene drawn with every enabled camera and the screen layers on top. Esc, F11 and
 /// Alt+Enter are left to the game, which keeps the player's choices.
 /// </summary>
 public sealed partial class WindowHost
@@ -42,8 +42,14 @@ public sealed partial class WindowHost
     /// <inheritdoc cref="Width"/>
     public int Height { get; init; } = DefaultHeight;
 
-    /// <summary>Most frames drawn per second; 0 draws as fast as the machine can (vsync does nothing under Xvfb).</summary>
-    public int FrameCap { get; init; } = TargetFps;
+    /// <summary>
+    /// Most frames drawn per second; 0 draws as fast as the machine can (vsync does nothing under Xvfb). Unset, the
+    /// host follows <see cref="Display.FrameCap"/>, read every frame.
+    /// </summary>
+    public int? FrameCap { get; init; }
+
+    /// <summary>The clock the frames are paced by (the real one unless a test hands its own).</summary>
+    public IFrameClock PacingClock { get; init; } = new StopwatchFrameClock();
 
     /// <summary>
     /// Called once a display is known to be there, just before the window opens (which takes a good part of a
@@ -108,7 +114,9 @@ public sealed partial class WindowHost
         {
             Raylib.SetWindowMinSize(480, 270);
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetTargetFPS(Math.Max(0, FrameCap));
+            // The host paces the frames itself (FramePacer), so the cap can change while the window is open.
+            Raylib.SetTargetFPS(0);
+            var pacer = new FramePacer(PacingClock);
             AudioSystem.Initialize();
             renderer = new SceneRenderer();
             engine.HasWindow = true;
@@ -130,6 +138,7 @@ public sealed partial class WindowHost
                     // Nothing to see: keep events flowing at the frame cap without running the game.
                     Raylib.BeginDrawing();
                     Raylib.EndDrawing();
+                    pacer.EndFrame(FramePacer.CapFor(FrameCap ?? Display.FrameCap, minimized: true));
                     continue;
                 }
                 drewThisFrame = false;
@@ -149,6 +158,7 @@ public sealed partial class WindowHost
                     Raylib.EndDrawing();
                 }
                 if (exitShot != null && drawnFrames >= exitShotFrame) engine.Quit(0);
+                pacer.EndFrame(FramePacer.CapFor(FrameCap ?? Display.FrameCap, minimized: false));
             }
         }
         finally
@@ -170,7 +180,9 @@ public sealed partial class WindowHost
 
     private void OpenWindow(bool multisample)
     {
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        if (Display.VSync) flags |= ConfigFlags.VSyncHint;
+        vsyncApplied = Display.VSync;
         if (multisample) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         var (width, height) = engine.Options?.WindowSize ?? (Width, Height);
@@ -238,15 +250,7 @@ public sealed partial class WindowHost
     private void PollWindowState()
     {
         UpdateDisplaySize();
-        if (Display.PendingFullscreen is bool wanted)
-        {
-            Display.PendingFullscreen = null;
-            if (wanted != Display.IsFullscreen)
-            {
-                Raylib.ToggleBorderlessWindowed();
-                Display.IsFullscreen = wanted;
-            }
-        }
+        ApplyDisplayChoices();
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotRequested = true;
 
         bool nowMinimized = Raylib.IsWindowMinimized();

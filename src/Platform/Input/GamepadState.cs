@@ -45,11 +45,24 @@ public sealed class GamepadState
 
     public bool AnyButtonHeld => Array.IndexOf(held, true) >= 0;
 
+    /// <summary>Raised when a pad comes (true) or goes (false), also one plugged in during play.</summary>
+    public event Action<bool> ConnectionChanged;
+
     internal void Update(InputSnapshot s)
     {
         Array.Copy(held, previous, held.Length);
+        bool was = Connected;
+        string wasName = Name;
         Connected = s.GamepadConnected;
         Name = s.GamepadName ?? "";
+        if (Connected != was || Connected && Name != wasName)
+        {
+            if (Connected) Log.Info("Gamepad connected: " + Printable(Name));
+            else Log.Info("Gamepad disconnected.");
+            // Buttons held by the pad that went away do not count as held by the one that came.
+            if (Connected && was) Array.Clear(previous);
+            ConnectionChanged?.Invoke(Connected);
+        }
         if (!Connected)
         {
             Array.Clear(held);
@@ -90,6 +103,16 @@ public sealed class GamepadState
         axesIgnored |= LeftStick != Vector2.Zero || RightStick != Vector2.Zero || LeftTrigger > 0.1f || RightTrigger > 0.1f;
         LeftStick = RightStick = default;
         LeftTrigger = RightTrigger = 0;
+    }
+
+    /// <summary>The pad's name as the driver gave it, fit for one log line: no control characters, at most 64 characters.</summary>
+    internal static string Printable(string name)
+    {
+        if (string.IsNullOrEmpty(name)) return "(no name)";
+        var chars = name.Length > 64 ? name[..64].ToCharArray() : name.ToCharArray();
+        for (int i = 0; i < chars.Length; i++)
+            if (char.IsControl(chars[i])) chars[i] = '?';
+        return new string(chars) + (name.Length > 64 ? "…" : "");
     }
 
     private Vector2 ApplyDeadZone(Vector2 v)

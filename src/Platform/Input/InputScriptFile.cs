@@ -111,16 +111,20 @@ internal sealed class InputScriptFile
     /// <summary>Plays the steps that are due at <paramref name="now"/> (real seconds) into <paramref name="input"/>'s script.</summary>
     public void Advance(Engine engine, InputState input, double now)
     {
+        bool releasedNow = false;
         if (held is { } press && now >= press.At)
         {
             press.Release();
             held = null;
+            releasedNow = true;
         }
         while (next < steps.Count)
         {
             if (double.IsNaN(stepStarted)) Begin(now);
-            // A press is let go before the next one; waits and log lines already count meanwhile.
-            if (held != null && steps[next].Kind is Kind.Key or Kind.Pad or Kind.Quit) return;
+            // A press is let go before the next one; waits and log lines already count meanwhile. The next press
+            // waits for the following frame, which sees the last one up: two presses of one key are two presses.
+            if ((held != null || releasedNow) && steps[next].Kind is Kind.Key or Kind.Pad) return;
+            if (held != null && steps[next].Kind == Kind.Quit) return;
             if (!Run(steps[next], engine, input, now)) return;
             next++;
             stepStarted = double.NaN;

@@ -6,7 +6,10 @@ using RlPad = Raylib_cs.GamepadButton;
 
 namespace Stoplight.Platform;
 
-/// <summary>Reads keyboard, mouse and the first gamepad from the Raylib window (main thread, window open).</summary>
+/// <summary>
+/// Reads keyboard, mouse and a gamepad from the Raylib window (main thread, window open): the first pad connected, in
+/// any of the window system's slots, so a pad plugged in (or swapped) during play is picked up at the next frame.
+/// </summary>
 public sealed class WindowInputSource : IInputSource
 {
     private static readonly RlKey[] KeyMap = BuildKeyMap();
@@ -51,19 +54,34 @@ public sealed class WindowInputSource : IInputSource
         s.MouseButtons[(int)MouseButton.Middle] = Raylib.IsMouseButtonDown(RlMouse.Middle);
         s.MouseWheel = Raylib.GetMouseWheelMove();
 
-        if (Raylib.IsGamepadAvailable(0))
+        int pad = FirstPad();
+        if (pad >= 0)
         {
             s.GamepadConnected = true;
-            s.GamepadName = Raylib.GetGamepadName_(0) ?? "Gamepad";
+            s.GamepadName = Raylib.GetGamepadName_(pad) ?? "Gamepad";
             foreach (var (ours, theirs) in PadMap)
-                s.GamepadButtons[(int)ours] = Raylib.IsGamepadButtonDown(0, theirs);
+                s.GamepadButtons[(int)ours] = Raylib.IsGamepadButtonDown(pad, theirs);
             // Raylib's sticks point y down; ours point y up.
-            s.LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-            s.RightStick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+            s.LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+            s.RightStick = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightY));
             // Triggers rest at −1 and reach 1 when fully pulled.
-            s.LeftTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f;
-            s.RightTrigger = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f;
+            s.LeftTrigger = (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) + 1f) * 0.5f;
+            s.RightTrigger = (Raylib.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) + 1f) * 0.5f;
         }
+    }
+
+    /// <summary>Gamepad slots the window system reports on.</summary>
+    public const int PadSlots = 4;
+
+    /// <summary>
+    /// The lowest slot with a pad in it, or −1. The window system fills slots as pads are plugged in: one plugged in
+    /// while another was out may land in a later slot.
+    /// </summary>
+    private static int FirstPad()
+    {
+        for (int i = 0; i < PadSlots; i++)
+            if (Raylib.IsGamepadAvailable(i)) return i;
+        return -1;
     }
 
     private static RlKey[] BuildKeyMap()

@@ -27,6 +27,23 @@ public static class Display
     /// <summary>Whether the open window draws with multisampling (false without a window).</summary>
     public static bool Multisampled { get; internal set; }
 
+    /// <summary>Most frames the window host draws a second; 0 draws as fast as the machine can.</summary>
+    public static int FrameCap { get; set; } = DefaultFrameCap;
+
+    public const int DefaultFrameCap = 60;
+
+    /// <summary>Whether the window waits for the screen's refresh before showing a frame (the host applies changes at its next frame).</summary>
+    public static bool VSync { get; set; } = true;
+
+    /// <summary>The monitor full screen uses: 0 for the one the window is on, else its number from 1.</summary>
+    public static int FullscreenMonitor { get; set; }
+
+    // Declared before the property it starts, so that it is set first.
+    private static readonly string[] DefaultMonitors = [""];
+
+    /// <summary>The monitors connected, by name, first monitor first (one unnamed monitor without a window).</summary>
+    public static IReadOnlyList<string> Monitors { get; internal set; } = DefaultMonitors;
+
     public static float Aspect => Height > 0 ? (float)Width / Height : 16f / 9f;
 
     /// <summary>Back to the headless size (tests).</summary>
@@ -38,6 +55,10 @@ public static class Display
         PendingFullscreen = null;
         Multisampled = false;
         AntiAliasing = AntiAliasing.Auto;
+        FrameCap = DefaultFrameCap;
+        VSync = true;
+        FullscreenMonitor = 0;
+        Monitors = DefaultMonitors;
     }
 }
 

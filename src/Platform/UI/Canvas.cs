@@ -29,8 +29,17 @@ public sealed class Canvas : Component
     /// <summary>Screen size in pixels this canvas lays out for.</summary>
     public Vector2 ScreenSize => Input.Of(Engine).ScreenSize;
 
-    /// <summary>Pixels per canvas unit at the current screen size.</summary>
-    public float ScaleFactor => ComputeScale(ScreenSize, ReferenceResolution, MatchWidthOrHeight);
+    /// <summary>
+    /// Whether the player's interface size (<see cref="UiSystem.InterfaceScale"/>) scales this canvas too (default
+    /// true); a canvas that must fill the screen exactly whatever the size can opt out.
+    /// </summary>
+    public bool FollowsInterfaceScale { get; set; } = true;
+
+    /// <summary>Pixels per canvas unit at the current screen size and interface size.</summary>
+    public float ScaleFactor => ComputeScale(ScreenSize, ReferenceResolution, MatchWidthOrHeight) *
+                                (FollowsInterfaceScale ? (system ??= UiSystem.Of(Engine)).InterfaceScale : 1f);
+
+    private UiSystem system;
 
     /// <summary>Size of the canvas in canvas units.</summary>
     public Vector2 Size => ScreenSize / ScaleFactor;

@@ -47,6 +47,21 @@ public sealed class UiSystem
 
     public InputState Input { get; }
 
+    /// <summary>Lowest and highest interface size <see cref="InterfaceScale"/> takes.</summary>
+    public const float MinInterfaceScale = 0.5f, MaxInterfaceScale = 2f;
+
+    /// <summary>
+    /// The player's interface size: every canvas that follows it (<see cref="Canvas.FollowsInterfaceScale"/>) draws
+    /// this much larger than its layout at the window's size. 1 by default; kept from 0.5 to 2.
+    /// </summary>
+    public float InterfaceScale
+    {
+        get => interfaceScale;
+        set => interfaceScale = float.IsFinite(value) ? Math.Clamp(value, MinInterfaceScale, MaxInterfaceScale) : 1f;
+    }
+
+    private float interfaceScale = 1f;
+
     /// <summary>Canvases in drawing order (lowest first).</summary>
     public IReadOnlyList<Canvas> Canvases
     {

@@ -122,7 +122,7 @@ public sealed class SettingsPanelDesktopTests : IDisposable
         // the controls, which the list scrolls into view.
         Tap(fx, GamepadButton.DPadDown);
         Assert.Same(panel.Parts.Close, ui.Focused);
-        for (int presses = 0; presses < 12 && ui.Focused != target; presses++) Tap(fx, GamepadButton.DPadDown);
+        for (int presses = 0; presses < 40 && ui.Focused != target; presses++) Tap(fx, GamepadButton.DPadDown);
         Assert.Same(target, ui.Focused);
         fx.Run(0.5);
         Assert.True(panel.List.IsInView(panel.List.RowOf(target)));

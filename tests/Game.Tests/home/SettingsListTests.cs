@@ -65,7 +65,7 @@ public sealed class SettingsListTests
         fx.Tap(Key.Down);
         Assert.Same(panel.Parts.Close, ui.Focused);
         var visited = new List<SettingsRow>();
-        for (int i = 0; i < 30 && ui.Focused != panel.Parts.DefaultKeys; i++)
+        for (int i = 0; i < 60 && ui.Focused != panel.Parts.DefaultKeys; i++)
         {
             fx.Tap(Key.Down);
             fx.Run(0.4);
@@ -79,7 +79,7 @@ public sealed class SettingsListTests
         var withControls = list.Rows.Where(r => r.Buttons.Any(b => b.IsInteractable)).ToList();
         Assert.Equal(withControls, visited.Distinct());
 
-        for (int i = 0; i < 30 && ui.Focused != panel.Parts.Close; i++) fx.Tap(Key.Up);
+        for (int i = 0; i < 60 && ui.Focused != panel.Parts.Close; i++) fx.Tap(Key.Up);
         Assert.Same(panel.Parts.Close, ui.Focused);
         fx.Run(0.5);
         Assert.Equal(0f, list.ScrollOffset, 1);

@@ -71,14 +71,14 @@ public sealed partial class SmallWindowTests : IDisposable
                 WindowRuns.Click(game, 217, 29);
                 Thread.Sleep(1200);
                 shots.Add(Shot(game));
-                WindowRuns.Wheel(game, 400, 250, -20);
+                WindowRuns.Wheel(game, 400, 250, -60);
                 Thread.Sleep(1000);
                 shots.Add(Shot(game));
-                WindowRuns.Wheel(game, 400, 250, 20);
+                WindowRuns.Wheel(game, 400, 250, 60);
                 Thread.Sleep(1000);
                 shots.Add(Shot(game));
                 // Down from the close button, row by row, to the last row.
-                for (int i = 0; i < 16; i++)
+                for (int i = 0; i < 40; i++)
                 {
                     WindowRuns.PressKey(game, "Down");
                     Thread.Sleep(150);

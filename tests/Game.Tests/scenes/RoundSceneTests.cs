@@ -138,7 +138,14 @@ public sealed class RoundSceneTests : IDisposable
         var round = Load();
         var view = engine.FindFirst<RoundHudView>();
         var eyes = engine.FindFirst<DollEyes>();
+        var banners = engine.FindFirst<BannerGate>();
+        engine.Step(Frame);
+        // The countdown's own digits hold the screen: the red banner of its start stays off.
+        Assert.True(round.AlertRed.ActiveSelf);
+        Assert.False(banners.IsOpen);
         Assert.True(engine.RunUntil(() => round.GameStatus == GAME_STATUS.playing, 8, Frame));
+        engine.Step(Frame);
+        Assert.True(banners.IsOpen);
         Assert.False(round.StartBorder.ActiveSelf);
         Assert.Same(round.Green, round.Boss.Material);
         Assert.True(round.AlertGreen.ActiveSelf);

@@ -1,12 +1,15 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
 using Stoplight.Game.Tests.Window;
 
 namespace Stoplight.Game.Tests.Scenes;
 
 /// <summary>
-/// The round scene in the real window (under Xvfb where there is no display), played into a red phase by the round
-/// shot option: what the player sees must say "red" in the display and the scene must draw.
+/// The round scene in the real window (under Xvfb where there is no display), played into a state by the round shot
+/// option: what the player sees must say "red" in the display, the scene must draw, and the light banner must keep
+/// off the runner and out of the way of the panels.
 /// </summary>
-public sealed class RoundWindowTests : IDisposable
+public sealed partial class RoundWindowTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("stoplight-round-window-").FullName;
 
@@ -46,10 +49,82 @@ public sealed class RoundWindowTests : IDisposable
             }
             Assert.True(sky * 10 >= points * 6, $"expected sky above the course at x {left} to {left + 160}: {sky} of {points} points");
         }
-        // The light-state pill beside the clock, and the banner below the doll, are red.
+        // The light-state pill beside the clock is red.
         var pill = png.Pixel(785, 56);
         Assert.True(pill.R > 200 && pill.G < 110 && pill.B < 110, $"expected the red state pill, got {pill}");
-        var banner = png.Pixel(400, 380);
-        Assert.True(banner.R > 200 && banner.G < 110, $"expected the red banner, got {banner}");
+
+        // The banner is up, in a band near the top, clear of the runner, and it is the red one that is drawn there.
+        var layout = Layout.Read(run.Output);
+        Assert.True(layout.BannerShown, "the banner should be up in the red phase:\n" + run.Output);
+        Assert.True(layout.Runner.Height > 60, $"the runner should be in view, got {layout.Runner}");
+        Assert.False(layout.Banner.Overlaps(layout.Runner), $"the banner {layout.Banner} covers the runner {layout.Runner}");
+        Assert.True(layout.Banner.Bottom < png.Height / 3, $"the banner {layout.Banner} should sit near the top");
+        Assert.True(layout.Banner.Bottom < layout.Runner.Y, "the banner should be above the runner");
+        int red = 0;
+        for (int x = layout.Banner.X + 40; x < layout.Banner.Right - 40; x += 30)
+        {
+            var p = png.Pixel(x, layout.Banner.Y + layout.Banner.Height / 2);
+            if (p.R > 170 && p.G < 120 && p.B < 120) red++;
+        }
+        Assert.True(red >= 5, $"expected the red banner drawn at {layout.Banner}, found {red} red points");
     }
+
+    private static readonly string[] PanelStates = ["continue", "pause"];
+
+    [WindowFact]
+    public void Banners_StayHidden_WhileAPanelIsOpen()
+    {
+        // The continue offer is a result panel; the pause overlay is the other kind of panel.
+        foreach (string state in PanelStates)
+        {
+            string shot = Path.Combine(folder, state + ".png");
+            var run = WindowTestEnvironment.RunGame(
+                ["--data-dir", Path.Combine(folder, "data-" + state), "--seed", "2", "--screenshot", shot, "--screenshot-after-frames", "900"],
+                TimeSpan.FromMinutes(3), folder, new Dictionary<string, string> { [RoundShots.Variable] = state });
+
+            Assert.True(run.Code == 0, run.Output);
+            Assert.Contains("Round shot: '" + state + "' reached.", run.Output);
+            var layout = Layout.Read(run.Output);
+            Assert.False(layout.BannerShown, state + ": a banner is drawn under the panel");
+
+            // Nothing banner-red or banner-green is drawn in the band under the panel's dimmed backdrop.
+            var png = PngProbe.Load(shot);
+            int y = layout.Banner.Y + layout.Banner.Height / 2;
+            for (int x = 20; x < png.Width - 20; x += 20)
+            {
+                var p = png.Pixel(x, y);
+                Assert.False(p.R > 150 && p.G < 90 && p.B < 90, $"{state}: banner red at ({x},{y}): {p}");
+                Assert.False(p.G > 150 && p.R < 110 && p.B < 120, $"{state}: banner green at ({x},{y}): {p}");
+            }
+        }
+    }
+
+    /// <summary>A box on screen in pixels, origin top left.</summary>
+    private readonly record struct Box(int X, int Y, int Width, int Height)
+    {
+        public int Right => X + Width;
+        public int Bottom => Y + Height;
+
+        public bool Overlaps(Box o) => X < o.Right && o.X < Right && Y < o.Bottom && o.Y < Bottom;
+    }
+
+    /// <summary>The layout line that the round shot logs once its state is reached.</summary>
+    private readonly record struct Layout(Box Banner, bool BannerShown, Box Runner)
+    {
+        public static Layout Read(string output)
+        {
+            var m = LayoutLine().Match(output);
+            Assert.True(m.Success, "no layout line in the output:\n" + output);
+            return new Layout(Parse(m.Groups["banner"].Value), m.Groups["shown"].Value == "yes", Parse(m.Groups["runner"].Value));
+        }
+
+        private static Box Parse(string text)
+        {
+            int[] v = text.Split(',').Select(t => int.Parse(t, CultureInfo.InvariantCulture)).ToArray();
+            return new Box(v[0], v[1], v[2], v[3]);
+        }
+    }
+
+    [GeneratedRegex(@"Round shot layout: banner (?<banner>-?\d+,-?\d+,\d+,\d+) shown (?<shown>yes|no); runner (?<runner>-?\d+,-?\d+,\d+,\d+)")]
+    private static partial Regex LayoutLine();
 }

@@ -53,4 +53,26 @@ public sealed class InputScriptFileTests : IDisposable
         Assert.True(engine.QuitRequested);
         Assert.True(script.Finished);
     }
+
+    [Fact]
+    public void TheSameKeyTwiceInARow_IsPressedTwice()
+    {
+        var script = InputScriptFile.Parse("key Down\nkey Down\nkey Down\npad South\npad South\n", out string problem);
+        Assert.Null(problem);
+        InputState input = null;
+        engine.FrameStarting += e => script.Advance(e, input, e.Time.RealSecondsPrecise);
+        input = Platform.Input.Of(engine);
+        int downs = 0, souths = 0;
+        input.Updated += state =>
+        {
+            if (state.WasKeyPressed(Key.Down)) downs++;
+            if (state.Gamepad.WasPressed(GamepadButton.South)) souths++;
+        };
+
+        engine.RunFor(3.0);
+
+        Assert.Equal(3, downs);
+        Assert.Equal(2, souths);
+        Assert.True(script.Finished);
+    }
 }

@@ -108,19 +108,23 @@ public sealed class ElectricHazard : Component
     {
         untilJump -= Time.UnscaledDeltaSeconds;
         if (untilJump > 0f) return;
-        untilJump = JumpSeconds;
+        // With flashing reduced the core and the curtain glow steadily and the arcs jump a quarter as often, none
+        // dropping out: no light turns on and off several times a second.
+        float flash = PlayerOptions.Of(Engine).FlashFactor;
+        bool steady = flash < 1f;
+        untilJump = JumpSeconds / Math.Max(flash, 0.05f);
         Jumps++;
         for (int i = 0; i < ArcCount; i++)
         {
             var arc = arcs[i];
             if (arc == null || variants.Length == 0) continue;
             // Now and then an arc is missing, which reads as crackle.
-            bool show = Next() > 0.18f;
+            bool show = Next() > 0.18f || steady;
             arc.Enabled = show;
             if (show) arc.Mesh = variants[(int)(Next() * variants.Length) % variants.Length];
         }
-        if (core != null) core.Enabled = Next() > 0.08f;
-        if (field != null) field.Enabled = Next() > 0.3f;
+        if (core != null) core.Enabled = Next() > 0.08f || steady;
+        if (field != null) field.Enabled = Next() > 0.3f || steady;
     }
 
     private float Next()

@@ -11,11 +11,31 @@ public static class RoundCameraRig
     /// <summary>Height of the pivot above the runner's centre.</summary>
     public const float PivotHeight = 2.2f;
 
-    /// <summary>Height of the pivot above the runner's centre while the runner lies dead, so the death view frames it.</summary>
-    public const float DeadPivotHeight = 0.7f;
+    /// <summary>
+    /// Height of the pivot above the runner's centre while the runner lies dead: high enough that the death view
+    /// frames the body in the lower middle of the screen with the course and the doll ahead, rather than filling the
+    /// screen with it.
+    /// </summary>
+    public const float DeadPivotHeight = 1.8f;
+
+    /// <summary>
+    /// How far the pivot draws back behind the runner while it lies dead: the body falls backwards, towards the
+    /// camera, and the death view's closer rig pose would otherwise sit on top of it.
+    /// </summary>
+    public const float DeadPivotBack = 2.75f;
+
+    /// <summary>
+    /// Tilt of the pivot while the runner lies dead (up, against the death pose's own downward tilt), so the view
+    /// shows the course and the doll that caught the runner above the body instead of looking down on it.
+    /// </summary>
+    public const float DeadPivotPitch = -4f;
 
     /// <summary>Downward tilt of the pivot, in degrees.</summary>
-    public const float PivotPitch = 8f;
+    /// <remarks>
+    /// Shallow enough that the doll's face, far down the course, sits under the light banners' band at the top; the
+    /// camera sinks with it, so the runner stays where it was on screen.
+    /// </remarks>
+    public const float PivotPitch = 4f;
 
     /// <summary>The parts of a built rig.</summary>
     public sealed class Parts
@@ -78,8 +98,10 @@ public sealed class CameraFollow : RoundFollower
     }
 
     private float height = RoundCameraRig.PivotHeight;
+    private float back;
+    private float pitch = RoundCameraRig.PivotPitch;
 
-    private Vector3 Goal(Vector3 runner) => new(runner.X * SidewaysFollow, runner.Y + height, runner.Z);
+    private Vector3 Goal(Vector3 runner) => new(runner.X * SidewaysFollow, runner.Y + height, runner.Z - back);
 
     protected override void OnLateFrame()
     {
@@ -95,16 +117,25 @@ public sealed class CameraFollow : RoundFollower
         var awc = target.Owner.GetComponent<Ambro.AdvancedWalkerController>();
         bool dead = awc != null && awc.currentControllerState == ControllerState.Death;
         float wanted = dead ? RoundCameraRig.DeadPivotHeight : RoundCameraRig.PivotHeight;
-        height += (wanted - height) * MathF.Min(1f, k * 0.6f);
+        float blend = MathF.Min(1f, k * 0.6f);
+        height += (wanted - height) * blend;
+        back += ((dead ? RoundCameraRig.DeadPivotBack : 0f) - back) * blend;
+        float wantedPitch = dead ? RoundCameraRig.DeadPivotPitch : RoundCameraRig.PivotPitch;
+        if (pitch != wantedPitch)
+        {
+            pitch += (wantedPitch - pitch) * blend;
+            if (MathF.Abs(wantedPitch - pitch) < 0.01f) pitch = wantedPitch;
+            Transform.Rotation = MathX.Euler(pitch, 0f, 0f);
+        }
         Transform.Position = Vector3.Lerp(Transform.Position, Goal(target.Position), k);
     }
 }
 
-/// <summary>A short shake of the camera when the player's runner dies.</summary>
+/// <summary>A short shake of the camera when the player's runner dies (gentler when the player reduced camera shake).</summary>
 public sealed class CameraKick : RoundFollower
 {
-    public float Seconds = 0.45f;
-    public float Strength = 0.35f;
+    public float Seconds = RoundFeel.KickSeconds;
+    public float Strength = RoundFeel.KickStrength;
 
     private float remaining;
     private bool wasDead;
@@ -130,9 +161,12 @@ public sealed class CameraKick : RoundFollower
             return;
         }
         remaining -= Time.UnscaledDeltaSeconds;
-        float amount = Strength * MathF.Max(0f, remaining / Seconds);
-        Transform.LocalPosition = new Vector3(Next() * amount, Next() * amount, 0f);
-        Transform.LocalRotation = MathX.Euler(Next() * amount * 6f, Next() * amount * 4f, Next() * amount * 5f);
+        float left = MathF.Max(0f, remaining / Seconds);
+        float amount = Strength * PlayerOptions.Of(Engine).ShakeFactor * left * left;
+        float turn = amount * RoundFeel.KickTurnDegrees;
+        // A jolt up and back that settles, with a shake on top.
+        Transform.LocalPosition = new Vector3(Next() * amount, amount * (0.6f + 0.4f * Next()), -amount * 0.8f);
+        Transform.LocalRotation = MathX.Euler(-turn + Next() * turn * 0.5f, Next() * turn * 0.6f, Next() * turn * 0.8f);
     }
 
     private float Next()

@@ -8,6 +8,10 @@ using Stoplight.Platform;
 /// runners still in the race and the pause button at the top right, the big start countdown, a faint red or green
 /// glow round the screen edge, and the "GREEN LIGHT" / "RED LIGHT" banners that slide in and hide themselves.
 /// </summary>
+/// <remarks>
+/// The banners sit in a band under the top row: the runner, the course ahead and the countdown keep the middle of the
+/// screen, and <see cref="BannerGate"/> keeps them off while something else holds the screen.
+/// </remarks>
 public static class RoundHud
 {
     /// <summary>Game seconds a banner stays up before it hides itself.</summary>
@@ -15,12 +19,21 @@ public static class RoundHud
 
     public const string GreenText = "GREEN LIGHT";
     public const string RedText = "RED LIGHT";
+    public const string GreenCall = "RUN!";
+    public const string RedCall = "FREEZE!";
+
+    /// <summary>Canvas units from the top edge to the top of the banner band (the top row ends above it).</summary>
+    public const float BannerTop = 104f;
+
+    /// <summary>Size of the banner band, in canvas units.</summary>
+    public static readonly Vector2 BannerSize = new(700f, 68f);
 
     /// <summary>What the scene wires from the display.</summary>
     public sealed class Parts
     {
         public Canvas Canvas;
         public SceneObject AlertGreen, AlertRed;
+        public Canvas Banners;
         public RoundHudView View;
         public SignalGlow Glow;
     }
@@ -75,26 +88,30 @@ public static class RoundHud
         countdown.Owner.SetActive(false);
 
         var banners = Ui.CreateCanvas(engine, "Banners", sortOrder: 12);
-        parts.AlertGreen = Banner(banners, "AlertGreen", GreenText, RoundLook.SignalGreen, Color.FromHex("#137A34"), "RUN!");
-        parts.AlertRed = Banner(banners, "AlertRed", RedText, RoundLook.SignalRed, Color.FromHex("#9E1A12"), "FREEZE!");
+        parts.Banners = banners;
+        parts.AlertGreen = Banner(banners, "AlertGreen", GreenText, GreenCall, RoundLook.SignalGreen, Color.FromHex("#137A34"));
+        parts.AlertRed = Banner(banners, "AlertRed", RedText, RedCall, RoundLook.SignalRed, Color.FromHex("#9E1A12"));
+        var gate = banners.Owner.AddComponent<BannerGate>();
+        gate.Banners = banners;
+        gate.Pause = pause;
         return parts;
     }
 
-    private static SceneObject Banner(Canvas canvas, string name, string text, Color color, Color edge, string subtitle)
+    private static SceneObject Banner(Canvas canvas, string name, string text, string call, Color color, Color edge)
     {
-        // Below the doll, which is the signal that matters most.
-        var rect = RoundUi.Rect(name, canvas, new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(640f, 124f));
+        var rect = RoundUi.Rect(name, canvas, new Vector2(0.5f, 1f), new Vector2(0f, -BannerTop), BannerSize);
         var back = rect.Owner.AddComponent<UiPanel>();
         back.Color = edge;
-        back.CornerRadius = 34f;
+        back.CornerRadius = BannerSize.Y / 2f;
         back.RaycastTarget = false;
-        back.ShadowColor = new Color(0f, 0f, 0f, 0.3f);
-        back.ShadowOffset = new Vector2(0f, 8f);
-        var front = RoundUi.Pill(rect, "Face", color, new Vector2(0.5f, 0.5f), new Vector2(0f, 6f), new Vector2(630f, 112f), 30f);
+        back.ShadowColor = new Color(0f, 0f, 0f, 0.28f);
+        back.ShadowOffset = new Vector2(0f, 6f);
+        var face = BannerSize - new Vector2(8f, 8f);
+        var front = RoundUi.Pill(rect, "Face", color, new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), face, face.Y / 2f);
         front.ShadowColor = Color.Clear;
         front.Highlight = 0.2f;
-        RoundUi.Label(front, text, 74f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0f, 12f), new Vector2(600f, 84f), true, 5f);
-        RoundUi.Label(front, subtitle, 26f, Color.White, new Vector2(0.5f, 0f), new Vector2(0f, 6f), new Vector2(400f, 32f), true, 2f);
+        RoundUi.Label(front, text + " - " + call, 50f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0f, 1f),
+            new Vector2(face.X - 40f, face.Y - 8f), true, 4f);
         rect.Owner.AddComponent<BannerSlide>();
         rect.Owner.AddComponent<AutoDeActiveAfterDelay>().delay = BannerSeconds;
         rect.Owner.SetActive(false);
@@ -275,12 +292,62 @@ public sealed class BannerSlide : Component
     }
 }
 
-/// <summary>A faint glow round the screen edge in the colour of the light, brighter for a moment after each switch.</summary>
+/// <summary>
+/// Keeps the light banners off the screen while something else holds it: the start countdown (its digits and hint
+/// are the message then), the death view, a result panel and the pause overlay. The banners keep switching and hiding
+/// themselves underneath, so the one the doll shows comes back when the screen is free.
+/// </summary>
+public sealed class BannerGate : RoundFollower
+{
+    public Canvas Banners;
+    public PauseController Pause;
+
+    private Action<bool> onPause;
+
+    /// <summary>Whether the banners may show in this state of the round.</summary>
+    public static bool MayShow(GAME_STATUS status, RoundResult result, bool paused) =>
+        !paused && status != GAME_STATUS.wait2Play && result == RoundResult.None;
+
+    /// <summary>Whether the banners may show now.</summary>
+    public bool IsOpen => Banners != null && Banners.Enabled;
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        if (Pause != null)
+        {
+            onPause = _ => Apply();
+            Pause.PauseChanged += onPause;
+        }
+        Apply();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Pause != null && onPause != null) Pause.PauseChanged -= onPause;
+    }
+
+    // No game frame runs while paused: the pause itself is followed through its event.
+    protected override void OnLateFrame() => Apply();
+
+    private void Apply()
+    {
+        var round = Round;
+        if (Banners == null || round == null) return;
+        bool open = MayShow(round.Status, round.Result, Pause != null && Pause.IsPaused);
+        if (Banners.Enabled != open) Banners.Enabled = open;
+    }
+}
+
+/// <summary>
+/// A faint glow round the screen edge in the colour of the light, brighter for a moment after each switch (less so
+/// when the player reduced flashing).
+/// </summary>
 public sealed class SignalGlow : RoundFollower
 {
-    public float RestAlpha = 0.2f;
-    public float FlashAlpha = 0.6f;
-    public float FlashSeconds = 0.6f;
+    public float RestAlpha = RoundFeel.GlowRestAlpha;
+    public float FlashAlpha = RoundFeel.GlowFlashAlpha;
+    public float FlashSeconds = RoundFeel.GlowFlashSeconds;
 
     // The glow fades to nothing a little way in from each edge; only the four strips that carry it are drawn, so
     // the clear middle of the screen costs a software renderer nothing.
@@ -364,7 +431,7 @@ public sealed class SignalGlow : RoundFollower
             flash = FlashSeconds;
         }
         flash = MathF.Max(0f, flash - Time.UnscaledDeltaSeconds);
-        float alpha = RestAlpha + (FlashAlpha - RestAlpha) * (flash / FlashSeconds);
+        float alpha = RestAlpha + (FlashAlpha - RestAlpha) * PlayerOptions.Of(Engine).FlashFactor * (flash / FlashSeconds);
         var colour = red ? RoundLook.SignalRed : RoundLook.SignalGreen;
         SetColor(colour.WithAlpha(alpha));
     }
