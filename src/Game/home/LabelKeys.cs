@@ -2,7 +2,7 @@
 /// Every table key of the start, home and round screens. A key is shown as it stands until a language is chosen,
 /// so each one reads well as an English label.
 /// </summary>
-public static class LabelKeys
+public static partial class LabelKeys
 {
     // Start screen
     public const string Loading = "Loading";
@@ -181,5 +181,6 @@ public static class LabelKeys
         CaptionHeadTurn, CaptionGo, CaptionGunshot, CaptionHum, CaptionZap,
         Create, MyCourses, MyCourse, NoCoursesYet, CoursesHint, Obstacles, TimeLimit, Edit, Export, Delete, ConfirmDelete, Save, New,
         Check, LeaveCourse, CourseRoundNote, Saved, NotSaved, ExportedTo, Imported, LeftOut, Refused, NotACourse, LaterVersion, TooLarge, EmptyFile, Unreadable, LibraryFull, Checking, CheckPassed, CheckFailed, CheckBroken, WidthBlocked,
+        .. RunKeys,
     ];
 }

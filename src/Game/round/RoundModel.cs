@@ -187,6 +187,9 @@ public sealed partial class RoundModel
     /// <summary>The player's finishing place; 0 until the player finishes.</summary>
     public int FinishRank;
 
+    /// <summary>Whether the player continued after a death in this round.</summary>
+    public bool ContinueUsed { get; private set; }
+
     /// <summary>The doll's phase.</summary>
     public RoundPhase Phase => phase;
 
@@ -240,6 +243,9 @@ public sealed partial class RoundModel
 
     /// <summary>The podium's three lines, for places 1, 2 and 3.</summary>
     public event Action<string[]> PodiumFilled;
+
+    /// <summary>The round's gems were credited to the progress, with the number credited (twice the prize when doubled).</summary>
+    public event Action<int> RewardCollected;
 
     /// <summary>The player's runner, or null.</summary>
     public IRunnerState Player => host.Player;

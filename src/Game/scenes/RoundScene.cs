@@ -106,6 +106,7 @@ public static class RoundScene
         confetti.Cannons[0].Transform.LocalRotation = MathX.Euler(0f, 0f, -35f);
         confetti.Cannons[1].Transform.LocalRotation = MathX.Euler(0f, 0f, 35f);
 
+        RunsRecorder.Attach(round);
         RoundShots.Install(engine);
         return round;
     }
