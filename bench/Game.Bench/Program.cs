@@ -12,6 +12,7 @@ namespace Stoplight.Game.Bench;
 /// display).</item>
 /// <item><c>autoplay [--rounds N] [--seed S]</c>: headless autoplay speed in times real time, peak memory, and the
 /// allocation per frame and per fixed step in steady state.</item>
+/// <item><c>runs [--frames N]</c>: a round's frame with the runs recorder and a ghost against the same round without them.</item>
 /// </list>
 /// </summary>
 public static class BenchMain
@@ -29,6 +30,7 @@ public static class BenchMain
             case "triangles": return TriangleCount.Run();
             case "drawcost": return DrawCostBench.Run(rest);
             case "stress": return StressBench.Run(rest);
+            case "runs": return RunsBench.Run(rest);
             case AutoplayBench.Child: return AutoplayBench.RunChild(rest);
             default:
                 BenchmarkSwitcher.FromAssembly(typeof(BenchMain).Assembly).Run(args);

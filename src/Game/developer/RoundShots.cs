@@ -9,7 +9,8 @@ using Stoplight.Platform;
 /// and freezes it there, so that <c>--screenshot FILE --screenshot-after-frames N</c> captures it.
 /// </summary>
 /// <remarks>
-/// States: countdown, green, red (with a runner shot), death (the death view), continue, podium, win, gameover,
+/// States: countdown, green, red (with a runner shot), death (the death view), continue, finish (the celebration view
+/// just after the player's runner crossed the line), podium, win, gameover,
 /// pause, settings (the pause overlay's settings), hazard (the player's runner put in front of an electric strip). The round's requests to ads and tracking go nowhere, and rewarded videos count as available.
 /// </remarks>
 public static class RoundShots
@@ -17,7 +18,7 @@ public static class RoundShots
     public const string Variable = "STOPLIGHT_ROUND_SHOT";
 
     public static readonly string[] States =
-        { "countdown", "green", "red", "death", "continue", "podium", "win", "gameover", "pause", "settings", "hazard" };
+        { "countdown", "green", "red", "death", "continue", "finish", "podium", "win", "gameover", "pause", "settings", "hazard" };
 
     /// <summary>
     /// The state asked for, or null when the option is not set (an unknown state is logged and ignored, and so is
@@ -84,7 +85,9 @@ public sealed class RoundShotDirector : Component
     protected override void OnFrame()
     {
         if (!driving || Frozen || round == null || round.GameStatus != GAME_STATUS.playing) return;
-        round.Player?.OnMove(round.Model.IsRedSignal ? Vector2.Zero : new Vector2(0f, 1f));
+        // Like a player, it lets go once over the line.
+        bool stop = round.Model.IsRedSignal || round.PlayerAWC is { IsFinish: true };
+        round.Player?.OnMove(stop ? Vector2.Zero : new Vector2(0f, 1f));
     }
 
     private IEnumerator Drive()
@@ -120,6 +123,12 @@ public sealed class RoundShotDirector : Component
                 if (State == "continue") yield return new WaitUntil(() => round.GameStatus == GAME_STATUS.waitContinue);
                 yield return new WaitRealSeconds(State == "continue" ? 1.2f : 1.1f);
                 break;
+            case "finish":
+                yield return new WaitRealSeconds(0.8f);
+                PutBeforeFinish();
+                yield return new WaitUntil(() => round.PlayerAWC == null || round.PlayerAWC.IsFinish || round.GameStatus != GAME_STATUS.playing);
+                yield return new WaitRealSeconds(1.7f);
+                break;
             case "podium":
             case "win":
                 yield return new WaitRealSeconds(1.2f);
@@ -134,9 +143,14 @@ public sealed class RoundShotDirector : Component
                 }
                 break;
             case "gameover":
+                // Caught by the red light itself, the way most rounds are lost.
                 yield return new WaitRealSeconds(1.6f);
                 round.isShowedContinue = true;
-                KillPlayer();
+                yield return new WaitUntil(() => round.Model.Phase == RoundPhase.Red);
+                driving = false;
+                round.Player?.OnMove(new Vector2(0f, 1f));
+                yield return new WaitUntil(() => round.GameStatus == GAME_STATUS.gameOver);
+                round.Player?.OnMove(Vector2.Zero);
                 yield return new WaitRealSeconds(0.9f);
                 break;
             case "hazard":
@@ -170,19 +184,28 @@ public sealed class RoundShotDirector : Component
         var rect = banner?.GetComponent<UiRect>();
         string bannerBox = rect != null ? Box(TopDown(rect.ScreenRect)) : "none";
         bool shown = gate != null && gate.IsOpen && banner != null && banner.ActiveSelf;
-        Log.Info("Round shot layout: banner " + bannerBox + " shown " + (shown ? "yes" : "no") + "; runner " + Box(RunnerOnScreen()) +
+        Log.Info("Round shot layout: banner " + bannerBox + " shown " + (shown ? "yes" : "no") + "; runner " + Box(OnScreen(round.PlayerAWC)) +
                  "; screen " + Display.Width + "x" + Display.Height);
+        var stage = Engine.FindFirst<PodiumStageView>();
+        if (stage is { IsShowing: true })
+        {
+            var boxes = new List<string>();
+            foreach (var model in stage.Standing)
+                if (model.Alive()) boxes.Add(Box(OnScreen(model)));
+            Log.Info("Round shot podium: " + boxes.Count + " standing at " + string.Join(" ", boxes));
+        }
     }
 
     private static Rect TopDown(Rect r) => new(r.X, Display.Height - r.Y - r.Height, r.Width, r.Height);
 
-    private Rect RunnerOnScreen()
+    private static Rect OnScreen(Component root) => root == null ? default : OnScreen(root.Owner);
+
+    private static Rect OnScreen(SceneObject root)
     {
         var camera = Camera.Main;
-        var player = round.PlayerAWC;
-        if (camera == null || player == null) return default;
+        if (camera == null || root == null) return default;
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        foreach (var renderer in player.GetComponentsInChildren<MeshRenderer>())
+        foreach (var renderer in root.GetComponentsInChildren<MeshRenderer>())
         {
             if (!renderer.IsVisible) continue;
             var b = renderer.Bounds;
@@ -244,6 +267,22 @@ public sealed class RoundShotDirector : Component
             round.CalculateFinishRank();
         }
         Engine.FindFirst<FinishConfetti>()?.Celebrate();
+    }
+
+    private void PutBeforeFinish()
+    {
+        var me = round.PlayerAWC;
+        if (me == null) return;
+        // Two bots are through first, so the line has seen some confetti and the player comes third.
+        int through = 0;
+        foreach (var awc in round.listAWC)
+        {
+            if (!awc.IsNPC || through == 2) continue;
+            awc.IsFinish = true;
+            awc.Transform.Position = new Vector3(-5f + through * 9f, 1.05f, RoundCourse.FinishZ + 3f + through);
+            through++;
+        }
+        me.Transform.Position = new Vector3(0.5f, 1.05f, RoundCourse.FinishZ - 2.5f);
     }
 
     private void PutBeforeHazard()

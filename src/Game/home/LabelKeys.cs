@@ -2,7 +2,7 @@
 /// Every table key of the start, home and round screens. A key is shown as it stands until a language is chosen,
 /// so each one reads well as an English label.
 /// </summary>
-public static class LabelKeys
+public static partial class LabelKeys
 {
     // Start screen
     public const string Loading = "Loading";
@@ -119,6 +119,15 @@ public static class LabelKeys
     public const string Retry = "RETRY";
     public const string Reward = "REWARD";
 
+    // Round screen: the first round's controls hint and what ended a lost round
+    public const string HintRun = "{0} TO RUN";
+    public const string HintJump = "{0} TO JUMP";
+    public const string HintRedRule = "MOVING OR JUMPING ON RED IS OUT!";
+    public const string LeftStick = "LEFT STICK";
+    public const string OutOnRed = "Caught moving on a red light.";
+    public const string OutOnHazard = "Zapped by an electric strip.";
+    public const string OutOfTime = "The clock ran out before the finish.";
+
     // Player courses: the level tool's player path, the course list and course rounds
     public const string Create = "CREATE";
     public const string MyCourses = "MY COURSES";
@@ -166,10 +175,12 @@ public static class LabelKeys
         Crate, LowWall, Barrel, TallWall, Pillar, ElectricStrip,
         GetReady, Go, RedLight, GreenLight, Time, Jump, Pause, Resume, Home, Finish, Rank, YouWin, YouLose, Eliminated,
         TimeUp, ContinueQuestion, WatchToContinue, NoThanks, Collect, DoubleReward, TapToContinue, Retry, Reward,
+        HintRun, HintJump, HintRedRule, LeftStick, OutOnRed, OutOnHazard, OutOfTime,
         UiScale, ReduceShake, ReduceFlashing, Captions, SignalSymbols, RunModeTitle, Hold, Toggle, FrameCap, Uncapped, VSync, Monitor,
         DisplayTitle, Accessibility, PadButtons, PressAButton, ButtonNotAvailable,
         CaptionHeadTurn, CaptionGo, CaptionGunshot, CaptionHum, CaptionZap,
         Create, MyCourses, MyCourse, NoCoursesYet, CoursesHint, Obstacles, TimeLimit, Edit, Export, Delete, ConfirmDelete, Save, New,
         Check, LeaveCourse, CourseRoundNote, Saved, NotSaved, ExportedTo, Imported, LeftOut, Refused, NotACourse, LaterVersion, TooLarge, EmptyFile, Unreadable, LibraryFull, Checking, CheckPassed, CheckFailed, CheckBroken, WidthBlocked,
+        .. RunKeys,
     ];
 }

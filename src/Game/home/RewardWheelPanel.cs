@@ -168,6 +168,8 @@ public class RewardWheelPanel : Component
     {
         if (Wheel?.Manager?.IsSpinning ?? false)
             return;
+        // Closed before the count ended: the balance must still catch up.
+        AnnounceAward();
         Owner.SetActive(false);
         Closed?.Invoke();
     }
@@ -215,7 +217,28 @@ public class RewardWheelPanel : Component
         winRow.Transform.LocalScale = Vector3.One;
         winRow.Transform.TweenScale(new Vector3(1.15f, 1.15f, 1f), 0.12f)
             .OnComplete(() => winRow.Transform.TweenScale(Vector3.One, 0.12f));
-        StartRoutine(Common.CurrencyChange(winAmount, 0, gems, 0.8f, false));
+        // The balance on the home screen follows once the "YOU WON" count has reached the prize, not before it.
+        pendingAward = gems;
+        StartRoutine(CountThenAward(gems));
+    }
+
+    /// <summary>Seconds the "YOU WON" amount takes to count up to the prize.</summary>
+    public const float WinCountSeconds = 0.8f;
+
+    private int pendingAward;
+
+    private System.Collections.IEnumerator CountThenAward(int gems)
+    {
+        yield return Common.CurrencyChange(winAmount, 0, gems, WinCountSeconds, false);
+        AnnounceAward();
+    }
+
+    /// <summary>Tells the screen about the gems won, once.</summary>
+    private void AnnounceAward()
+    {
+        if (pendingAward <= 0) return;
+        int gems = pendingAward;
+        pendingAward = 0;
         GemsAwarded?.Invoke(gems);
     }
 

@@ -134,6 +134,7 @@ public sealed partial class SettingsPanel
                 (global::Stoplight.Platform.AntiAliasing.Off, LabelKeys.Off, OffColor),
                 (global::Stoplight.Platform.AntiAliasing.Msaa4x, LabelKeys.Msaa, Ui.Palette.Green))
             .WithHint(LabelKeys.AtNextStart).Buttons[0];
+        list.AddToggle(LabelKeys.Ghosts, () => GhostSetting.IsOn(Engine), on => GhostSetting.Set(Engine, on));
 
         AddOptionRows(list);
         AddControlRows(list);

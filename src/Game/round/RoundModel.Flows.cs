@@ -45,6 +45,8 @@ public sealed partial class RoundModel
             return;
         }
         continueHoldUntil = float.NegativeInfinity;
+        PlayerOutCause = OutCause.None;
+        ContinueUsed = true;
         ViewChanged?.Invoke(RoundView.Race);
         Status = GAME_STATUS.playing;
         Show(RoundResult.None);
@@ -120,6 +122,7 @@ public sealed partial class RoundModel
         host.LoadScene(SceneIndex.Home);
         if (progress != null) Save(data);
         if (multiplier == 2) Services.LogEvent("Reborn", "Level", CurrentMap?.LevelID ?? 0);
+        RewardCollected?.Invoke((int)Math.Min(int.MaxValue, (long)multiplier * GemsWon()));
     }
 
     private static void Save(DataController data)

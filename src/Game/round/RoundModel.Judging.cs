@@ -42,7 +42,9 @@ public sealed partial class RoundModel
             if (!moving) continue;
             runner.Kill();
             anyDied = true;
-            if (!runner.IsNPC) OnGameOver();
+            if (runner.IsNPC) continue;
+            PlayerOutCause = OutCause.RedLight;
+            OnGameOver();
         }
         if (anyDied) SpawnSoundDead(false);
     }
@@ -95,6 +97,8 @@ public sealed partial class RoundModel
 
     private void OnTimeOut()
     {
+        var me = Player;
+        if (me != null && !Gone(me) && !me.IsFinish && !IsDead(me)) PlayerOutCause = OutCause.TimeOut;
         foreach (var runner in Runners)
             if (!Gone(runner) && !runner.IsFinish && !IsDead(runner))
                 runner.Kill();
@@ -164,6 +168,8 @@ public sealed partial class RoundModel
 
         var me = Player;
         bool playerDead = me != null && IsDead(me);
+        // The red-phase check and the time-out say why they killed; the one other way out is a hazard.
+        if (playerDead && PlayerOutCause == OutCause.None) PlayerOutCause = OutCause.Hazard;
         if (playerDead)
         {
             if (GameTime == 0)

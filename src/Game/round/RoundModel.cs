@@ -40,6 +40,22 @@ public enum RoundResult
     Lost,
 }
 
+/// <summary>What put the player's runner out of the round.</summary>
+public enum OutCause
+{
+    /// <summary>The runner is not out (or was revived).</summary>
+    None,
+
+    /// <summary>Caught moving or in the air on red.</summary>
+    RedLight,
+
+    /// <summary>Electrocuted by a hazard.</summary>
+    Hazard,
+
+    /// <summary>Still on the course when the time ran out.</summary>
+    TimeOut,
+}
+
 /// <summary>Which pose the camera rig takes.</summary>
 public enum RoundView
 {
@@ -171,6 +187,9 @@ public sealed partial class RoundModel
     /// <summary>The player's finishing place; 0 until the player finishes.</summary>
     public int FinishRank;
 
+    /// <summary>Whether the player continued after a death in this round.</summary>
+    public bool ContinueUsed { get; private set; }
+
     /// <summary>The doll's phase.</summary>
     public RoundPhase Phase => phase;
 
@@ -179,6 +198,9 @@ public sealed partial class RoundModel
 
     /// <summary>What is on show of the decided round.</summary>
     public RoundResult Result => result;
+
+    /// <summary>What put the player's runner out, for the game-over panel; <see cref="OutCause.None"/> while it runs.</summary>
+    public OutCause PlayerOutCause { get; private set; }
 
     /// <summary>The status changed.</summary>
     public event Action<GAME_STATUS> StatusChanged;
@@ -221,6 +243,9 @@ public sealed partial class RoundModel
 
     /// <summary>The podium's three lines, for places 1, 2 and 3.</summary>
     public event Action<string[]> PodiumFilled;
+
+    /// <summary>The round's gems were credited to the progress, with the number credited (twice the prize when doubled).</summary>
+    public event Action<int> RewardCollected;
 
     /// <summary>The player's runner, or null.</summary>
     public IRunnerState Player => host.Player;

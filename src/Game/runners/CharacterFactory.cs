@@ -47,6 +47,7 @@ public static class CharacterFactory
 
         var root = new SceneObject(engine, "Char" + index + " " + Characters.Names[index], parent);
         var skin = root.AddComponent<CharacterSkin>();
+        skin.Character = index;
 
         var body = Part(engine, "Body", root.Transform, parts.BodyAt, parts.Torso, skin);
         var torsoRenderer = skin.Renderers[^1];

@@ -9,6 +9,9 @@ public sealed class CharacterSkin : Component
     public readonly List<MeshRenderer> Renderers = new();
     private Material material;
 
+    /// <summary>Index of the character this model shows.</summary>
+    public int Character;
+
     /// <summary>The material of every part; setting it dresses them all.</summary>
     public Material Material
     {

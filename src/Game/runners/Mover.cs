@@ -51,10 +51,23 @@ public class Mover : Component
     public Transform tr;
     public Sensor sensor;
 
+    /// <summary>Sideways speed at which a body slides off another runner it has landed on, units/s.</summary>
+    public float runnerSlideOffSpeed = 4f;
+
+    /// <summary>
+    /// Looks straight down for the bodies of the body's own layer only (the other runners). The ground probe does not
+    /// see them: a runner's head is no ground to stand and hop on, so a runner landing on another slides off it.
+    /// </summary>
+    private Sensor runnerSensor;
+
+    /// <summary>This step's sideways velocity off the runner below, or zero.</summary>
+    private Vector3 slideOffVelocity = Vector3.Zero;
+
     protected override void OnWake()
     {
         Setup();
         sensor = new Sensor(tr, col);
+        runnerSensor = new Sensor(tr, col) { castType = CastType.Raycast, castDirection = CastDirection.Down };
         RecalculateColliderDimensions();
         RecalibrateSensor();
     }
@@ -126,6 +139,7 @@ public class Mover : Component
         float scale = tr.LocalScale.X;
 
         sensor.SetCastOrigin(col != null ? col.Bounds.Center : tr.Position);
+        runnerSensor?.SetCastOrigin(col != null ? col.Bounds.Center : tr.Position);
         sensor.SetCastDirection(CastDirection.Down);
         RecalculateSensorLayerMask();
         sensor.castType = sensorType;
@@ -152,12 +166,16 @@ public class Mover : Component
             sensorArrayRowsAreOffset, sensor.sphereCastRadius);
     }
 
-    /// <summary>Every layer the body's layer collides with, without the ray-ignoring layer, becomes the probe mask.</summary>
+    /// <summary>
+    /// Every layer the body's layer collides with, without the ray-ignoring layer and the body's own layer, becomes
+    /// the probe mask; the runner probe looks at the body's own layer alone.
+    /// </summary>
     public void RecalculateSensorLayerMask()
     {
         int layer = Owner.Layer;
-        int mask = Engine.Physics.GetCollisionMask(layer) & ~(1 << LayerMask.IgnoreRaycastLayer);
-        if (sensor != null) sensor.layermask = mask;
+        int colliding = Engine.Physics.GetCollisionMask(layer) & ~(1 << LayerMask.IgnoreRaycastLayer);
+        if (sensor != null) sensor.layermask = colliding & ~(1 << layer);
+        if (runnerSensor != null) runnerSensor.layermask = colliding & (1 << layer);
         currentLayer = layer;
     }
 
@@ -166,6 +184,7 @@ public class Mover : Component
     {
         if (currentLayer != Owner.Layer) RecalculateSensorLayerMask();
         currentGroundAdjustmentVelocity = Vector3.Zero;
+        slideOffVelocity = Vector3.Zero;
         if (sensor == null) return;
 
         float scale = tr.LocalScale.X;
@@ -177,6 +196,7 @@ public class Mover : Component
         if (!sensor.HasDetectedHit())
         {
             isGrounded = false;
+            SlideOffRunnerBelow(scale);
             return;
         }
 
@@ -188,6 +208,43 @@ public class Mover : Component
     }
 
     public bool IsGrounded() => isGrounded;
+
+    /// <summary>Whether this step slides the body off another runner that it rests on.</summary>
+    public bool IsSlidingOffRunner => slideOffVelocity != Vector3.Zero;
+
+    /// <summary>How far above the collider's bottom a runner below still counts as touched, in body heights.</summary>
+    private const float RunnerContactTolerance = 0.05f;
+
+    /// <summary>
+    /// Off the ground and resting on another runner (its top within touching distance of the collider's bottom): this
+    /// step slides the body sideways, away from that runner's axis, or to its right when it sits right on top.
+    /// </summary>
+    private void SlideOffRunnerBelow(float scale)
+    {
+        if (runnerSensor == null || !(runnerSlideOffSpeed > 0f)) return;
+        float toBottom = colliderHeight * scale * (1f - stepHeightRatio) * 0.5f;
+        runnerSensor.castLength = toBottom + colliderHeight * scale * RunnerContactTolerance;
+        runnerSensor.Cast();
+        var below = runnerSensor.HasDetectedHit() ? runnerSensor.GetCollider() : null;
+        if (below == null) return;
+        Vector3 up = tr.Up;
+        Vector3 away = MathX.ProjectOnPlane(tr.Position - below.Bounds.Center, up);
+        if (away.LengthSquared() < 1e-4f) away = tr.Right;
+        slideOffVelocity = Vector3.Normalize(away) * runnerSlideOffSpeed;
+    }
+
+    /// <summary>
+    /// Where the body's feet are: the bottom of the free step height below the collider, the point that the ground
+    /// correction holds on the ground.
+    /// </summary>
+    public Vector3 GetFeetPosition()
+    {
+        if (tr == null) return Transform.Position;
+        float scale = tr.LocalScale.X;
+        float feet = colliderHeight * scale * (1f - stepHeightRatio) * 0.5f + colliderHeight * scale * stepHeightRatio;
+        Vector3 centre = col != null ? col.Bounds.Center : tr.Position;
+        return centre - tr.Up * feet;
+    }
 
     public Vector3 GetGroundNormal() => sensor?.GetNormal() ?? Vector3.UnitY;
 
@@ -204,7 +261,7 @@ public class Mover : Component
     /// </summary>
     public void SetVelocity(Vector3 velocity)
     {
-        if (rig != null) rig.Velocity = StopAtCeiling(velocity + currentGroundAdjustmentVelocity);
+        if (rig != null) rig.Velocity = StopAtCeiling(velocity + currentGroundAdjustmentVelocity + slideOffVelocity);
     }
 
     /// <summary>How far below the collider's top the ceiling cast starts, so that it starts clear of a ceiling touched already.</summary>
@@ -236,7 +293,7 @@ public class Mover : Component
         float radius = MathF.Min(MathF.Min(extents.X, extents.Z), extents.Y) * CeilingCastNarrowing;
         if (!(radius > 0f)) return velocity;
         // The sphere's top is the collider's top, lowered by the backoff. Bodies on the runner's own layer are no
-        // ceiling: runners give way to each other, and their contacts settle who stands on whom.
+        // ceiling: runners give way to each other, and one that lands on another slides off it.
         Vector3 origin = bounds.Center + up * (extents.Y - radius - CeilingCastBackoff);
         int mask = sensor.layermask & ~(1 << Owner.Layer);
         if (!Engine.Physics.SphereCast(origin, radius, up, rise + CeilingCastBackoff, mask, QueryTriggers.Ignore,

@@ -19,6 +19,13 @@ public class NPCController : Component
 
     public const float ProbeLength = 1.5f;
 
+    /// <summary>
+    /// Height above the feet at which the probe's rays run. The runner's position, as the course and its obstacles
+    /// are laid out, is where it stands; the rays start a hand above that, clear of the course, so that the lowest
+    /// wall and the smallest crate are in their way as well as everything taller.
+    /// </summary>
+    public const float ProbeHeight = 0.1f;
+
     public AdvancedWalkerController AWC;
     public CharacterKeyboardInput CharacterInput;
     public bool isFire;
@@ -155,7 +162,8 @@ public class NPCController : Component
     {
         var physics = Engine.Physics;
         var tr = Transform;
-        if (!physics.RayCast(tr.Position, tr.Forward, ProbeLength, ObstacleLayerMask, QueryTriggers.Ignore, out hit) ||
+        Vector3 origin = ProbeOrigin;
+        if (!physics.RayCast(origin, tr.Forward, ProbeLength, ObstacleLayerMask, QueryTriggers.Ignore, out hit) ||
             hit.Collider == null)
             return;
 
@@ -183,10 +191,10 @@ public class NPCController : Component
             }
             if (cantJump)
             {
-                if (physics.RayCast(tr.Position, -tr.Right, ProbeLength, ObstacleLayerMask, QueryTriggers.Ignore, out hitLeft) &&
+                if (physics.RayCast(origin, -tr.Right, ProbeLength, ObstacleLayerMask, QueryTriggers.Ignore, out hitLeft) &&
                     hitLeft.Collider != null && hitLeft.Collider.CompareTag(CantJumpTag))
                     LeftRight = -LeftRight;
-                if (physics.RayCast(tr.Position, tr.Right, ProbeLength, ObstacleLayerMask, QueryTriggers.Ignore, out hitRight) &&
+                if (physics.RayCast(origin, tr.Right, ProbeLength, ObstacleLayerMask, QueryTriggers.Ignore, out hitRight) &&
                     hitRight.Collider != null && hitRight.Collider.CompareTag(CantJumpTag))
                     LeftRight = -LeftRight;
                 dir = new Vector2(Random.Range(0.67f, 0.9f) * LeftRight, 0f);
@@ -197,6 +205,17 @@ public class NPCController : Component
 
         dir = Ahead(0.67f, 0.9f);
         SetDirection(dir, 0.3f);
+    }
+
+    /// <summary>Where the probe's rays start: <see cref="ProbeHeight"/> above the runner's feet.</summary>
+    public Vector3 ProbeOrigin
+    {
+        get
+        {
+            var mover = AWC != null ? AWC.mover : null;
+            Vector3 feet = mover != null ? mover.GetFeetPosition() : Transform.Position;
+            return feet + Transform.Up * ProbeHeight;
+        }
     }
 
     private void SetDirection(Vector2 direction, float nextDecision)

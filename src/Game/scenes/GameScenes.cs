@@ -8,6 +8,7 @@ public static class GameScenes
     public const int Start = SceneIndex.Start;
     public const int Home = SceneIndex.Home;
     public const int Round = SceneIndex.Round;
+    public const int Replay = SceneIndex.Replay;
     public const int Editor = SceneIndex.Editor;
     public const int Demo = SceneIndex.Demo;
     public const int DeveloperScene = SceneIndex.DeveloperScene;
@@ -17,6 +18,8 @@ public static class GameScenes
         engine.Scenes.Register(Start, "Start", StartScene.Build);
         engine.Scenes.Register(Home, "Home", HomeScene.Build);
         engine.Scenes.Register(Round, "Round", RoundScene.Build);
+        engine.Scenes.Register(Replay, "Replay", ReplayScene.Build);
+        ReplayScene.InstallCommandLine(engine);
         engine.Scenes.Register(Demo, "Demo", DemoSceneOverlay.Build);
         engine.Scenes.Register(Editor, "Level tool", EditorScene.Build);
     }

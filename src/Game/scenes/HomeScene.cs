@@ -35,10 +35,30 @@ public static class HomeScene
         HomeViews.BuildWheel(parts);
         parts.Entries.Add(LabelKeys.Settings, UiIcon.Gear, home.OnBtnSettingClick);
         CourseEntries.Add(engine, parts.Entries, open => HomeViews.SetBackgroundInteractable(parts, !open), sounds.Click);
+        parts.Entries.Add(LabelKeys.Stats, UiIcon.Star, () => StatsPanel.Open(canvas), Ui.Palette.Purple);
 
         var keys = screen.AddComponent<HomeViews.Keys>();
         keys.Parts = parts;
         stage.Turntable.Home = home;
-        if (GameOptions.Of(engine).HomeView is { Length: > 0 } view) screen.AddComponent<HomeViews.DeveloperView>().View = view;
+        // The stats screen is the runs' own; the other views are the home screen's.
+        if (GameOptions.Of(engine).HomeView is { Length: > 0 } view)
+        {
+            if (view.Trim().Equals("stats", StringComparison.OrdinalIgnoreCase)) screen.AddComponent<OpenStatsOnStart>().Canvas = canvas;
+            else screen.AddComponent<HomeViews.DeveloperView>().View = view;
+        }
+    }
+}
+
+/// <summary>Developer option <c>--home-view stats</c>: opens the stats screen once the home screen has started.</summary>
+internal sealed class OpenStatsOnStart : Component
+{
+    public Canvas Canvas;
+
+    protected override void OnStart() => StartRoutine(Open());
+
+    private System.Collections.IEnumerator Open()
+    {
+        yield return null;
+        if (Canvas.Alive()) StatsPanel.Open(Canvas);
     }
 }

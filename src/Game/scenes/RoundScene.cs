@@ -91,8 +91,13 @@ public static class RoundScene
         PauseOverlay.Build(pause);
         RunnerControls.Create(engine, runners);
 
+        PodiumStage.Build(engine);
+        var shower = new SceneObject(engine, "Celebration").AddComponent<CelebrationShower>();
+        shower.Shower = RoundEffects.Confetti(engine, "Celebration confetti", Vector3.Zero, shower.Transform, 70f, 80);
+        shower.Shower.SpeedMin = 1.5f;
+        shower.Shower.SpeedMax = 3.5f;
         var confetti = course.Finish.AddComponent<FinishConfetti>();
-        confetti.Burst = RoundEffects.Confetti(engine, "Finish burst", Vector3.Zero, null, 40f, 60);
+        confetti.Burst = RoundEffects.Confetti(engine, "Finish burst", Vector3.Zero, null, 40f, 90);
         confetti.Cannons = new[]
         {
             RoundEffects.Confetti(engine, "Cannon L", new Vector3(-RoundCourse.HalfWidth - 0.9f, 7f, RoundCourse.FinishZ), null, 30f, 120),
@@ -101,6 +106,7 @@ public static class RoundScene
         confetti.Cannons[0].Transform.LocalRotation = MathX.Euler(0f, 0f, -35f);
         confetti.Cannons[1].Transform.LocalRotation = MathX.Euler(0f, 0f, 35f);
 
+        RunsRecorder.Attach(round);
         RoundShots.Install(engine);
         return round;
     }

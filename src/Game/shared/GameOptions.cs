@@ -28,6 +28,8 @@ public sealed class GameOptions
     /// <summary>Developer option: the home screen opens on this view ("selection", "selection:5", "settings", "wheel").</summary>
     public string HomeView { get; set; }
 
+    /// <summary>A replay file to watch once the home screen is reached.</summary>
+    public string Replay { get; set; }
     /// <summary>A course file to add to the player's courses at start-up.</summary>
     public string ImportCourse { get; set; }
 
@@ -86,6 +88,7 @@ public sealed class GameOptions
                 case "--scene": o.Scene = Next(); break;
                 case "--home-view": o.HomeView = Next(); break;
                 case "--write-icon": o.WriteIcon = Next(); break;
+                case "--replay": o.Replay = Next(); break;
                 case "--import-course": o.ImportCourse = Next(); break;
                 case "--check-course": o.CheckCourse = Next(); break;
                 case "--play-course": o.PlayCourse = Next(); break;

@@ -10,6 +10,9 @@ public static class SceneIndex
     /// <summary>The round.</summary>
     public const int Round = 2;
 
+    /// <summary>The replay of a recorded round.</summary>
+    public const int Replay = 3;
+
     /// <summary>The level tool.</summary>
     public const int Editor = 10;
 

@@ -99,6 +99,18 @@ public static class Gui
         s.Painter.Text(text ?? "", r.Inflate(-style.Padding), style.FontSize, style.TextColor, style.Alignment, style.WordWrap, style.Bold);
     }
 
+    /// <summary>A filled rectangle with rounded corners, as a backing for labels drawn over the scene.</summary>
+    public static void Box(Rect rect, Color color, float cornerRadius = 0f)
+    {
+        var s = active;
+        if (s == null) return;
+        var r = s.ToScreen(rect);
+        if (!s.Visible(r)) return;
+        s.Painter.BeginScreen();
+        s.ApplyClip();
+        s.Painter.RoundedRect(r, Math.Max(0f, cornerRadius), color);
+    }
+
     /// <summary>A push button; true in the pass in which it was clicked (pressed and released on it).</summary>
     public static bool Button(Rect rect, string text)
     {

@@ -268,6 +268,34 @@ public sealed class RewardWheelPanelTests : IDisposable
         Assert.Equal(250, data.Gem);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheBalance_HearsOfTheWin_OnlyOnceTheYouWonCountHasReachedIt(bool closeDuringTheCount)
+    {
+        var awarded = new List<int>();
+        panel.GemsAwarded += awarded.Add;
+        panel.Open();
+        panel.SpinButton.Click();
+        for (int i = 0; i < 2000 && panel.LastWonGems == 0; i++) fx.Frames(1, 1.0 / 60);
+        Assert.Equal(75, panel.LastWonGems);
+        // The gems are credited and saved at once; the event that moves the balance waits for the count.
+        Assert.Equal(175, data.Gem);
+        Assert.Empty(awarded);
+        fx.Frames(2, RewardWheelPanel.WinCountSeconds / 4);
+        Assert.Empty(awarded);
+
+        if (closeDuringTheCount)
+        {
+            panel.Close();
+            Assert.Equal(new[] { 75 }, awarded);
+        }
+        fx.Frames(6, RewardWheelPanel.WinCountSeconds / 4);
+        Assert.Equal(new[] { 75 }, awarded);
+        if (!closeDuringTheCount) panel.Close();
+        Assert.Equal(new[] { 75 }, awarded);
+    }
+
     [Fact]
     public void ThePanel_StaysOpenWhileTheWheelTurns()
     {

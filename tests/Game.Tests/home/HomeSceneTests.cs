@@ -150,7 +150,8 @@ public sealed class HomeSceneTests
         Assert.False(ButtonWithKey(fx.Home.goUI, LabelKeys.Play).IsInteractable);
 
         Assert.True(wheel.SpinButton.Click());
-        fx.Run(FortuneWheelManager.SpinSeconds + 0.5);
+        // The balance follows once the "YOU WON" count has reached the prize.
+        fx.Run(FortuneWheelManager.SpinSeconds + 0.5 + RewardWheelPanel.WinCountSeconds);
 
         int won = fx.Progress.Gem - 100;
         Assert.Contains(won, WheelPrizes.Default.Select(p => p.Gems));

@@ -169,6 +169,63 @@ public sealed class BotBrainTests
         Assert.Equal(0.3f, bot.Time2Action);
     }
 
+    public static TheoryData<string, float, float, float> SmallestPlacements => new()
+    {
+        // template, width scale, uniform scale (1 when only the width is scaled), turn about the vertical in degrees
+        { ObstacleTemplates.Block, 1f, 0.9f, 0f },
+        { ObstacleTemplates.Block, 1f, 0.9f, 45f },
+        { ObstacleTemplates.LowWall, 0.8f, 1f, 0f },
+        { ObstacleTemplates.Barrel, 1f, 1f, 0f },
+        { ObstacleTemplates.HazardStrip, 0.8f, 1f, 0f },
+        { ObstacleTemplates.TallWall, 1f, 1f, 0f },
+        { ObstacleTemplates.Pillar, 1f, 1f, 0f },
+    };
+
+    /// <summary>
+    /// Every template, as the round builds it and at the smallest size the levels place it, is in the probe's way:
+    /// the jumpable ones are jumped, the others sidestepped. The lowest of them stand well under the body's centre.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(SmallestPlacements))]
+    public void EveryObstacleTemplate_AtItsSmallest_IsSeenAhead(string template, float width, float scale, float turn)
+    {
+        var (world, bot) = BotWorld();
+        using var _ = world;
+        var info = ObstacleTemplates.Find(template);
+        var obstacle = ObstacleBuilders.Build(info);
+        obstacle.Transform.Position = new Vector3(0f, 0f, 1.6f);
+        obstacle.Transform.LocalScale = new Vector3(width * scale, scale, scale);
+        obstacle.Transform.Rotation = MathX.Euler(0f, turn, 0f);
+        world.Steps(1);
+        world.Rules.TimeRemainToStop = 3f;
+        world.Engine.Random.Seed(SeedWhere(r => r < 0.95f));
+
+        bot.ProbeObstacles();
+
+        Assert.Same(obstacle, bot.hit.Collider?.Owner);
+        Assert.Equal(!info.IsCantJump, bot.CharacterInput.isJump);
+        if (info.IsCantJump) Assert.Equal(0f, bot.CharacterInput.direction.Y);
+        else Assert.InRange(bot.CharacterInput.direction.Y, 0.67f, 0.9f);
+    }
+
+    [Fact]
+    public void ProbeRays_StartJustAboveTheFeet_WhereverTheBodyIs()
+    {
+        var (world, bot) = BotWorld();
+        using var _ = world;
+        Vector3 feet = bot.Transform.Position - Vector3.UnitY * RunnerFactory.CentreHeight;
+        Assert.Equal(feet.Y + NPCController.ProbeHeight, bot.ProbeOrigin.Y, 2);
+
+        // In the air the rays rise with the body, so a bot over a crate no longer sees that crate.
+        world.AddBlock("Crate", new Vector3(0f, 0.45f, 1.5f), new Vector3(1.4f, 0.9f, 1f), RunnerFactory.ObstacleLayer);
+        bot.Transform.Position += Vector3.UnitY * 1.2f;
+        Assert.Equal(feet.Y + 1.2f + NPCController.ProbeHeight, bot.ProbeOrigin.Y, 2);
+        bot.Time2Action = 0.77f;
+        bot.ProbeObstacles();
+        Assert.Null(bot.hit.Collider);
+        Assert.Equal(0.77f, bot.Time2Action);
+    }
+
     [Fact]
     public void ObstacleOnAnotherLayer_IsNotProbed()
     {

@@ -95,6 +95,35 @@ public sealed class MoverTests
         Assert.True(motor.Transform.Position.Y < RunnerFactory.CentreHeight - 0.1f);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.05f)]
+    [InlineData(0.3f)]
+    public void ARunnerLandingOnAnother_IsNeverGroundedOnIt_AndSlidesOffToTheGround(float offCentre)
+    {
+        using var world = new RunnerWorld();
+        var below = world.AddRunner(Vector3.Zero, "Below");
+        var above = world.AddRunner(new Vector3(offCentre, 2.3f, 0f), "Above");
+        bool slid = false;
+
+        for (int i = 0; i < 75; i++)
+        {
+            world.Steps(1);
+            float feet = above.mover.GetFeetPosition().Y;
+            if (feet > 0.5f) Assert.False(above.mover.IsGrounded(), $"grounded {feet:0.00} above the ground on the other runner");
+            slid |= above.mover.IsSlidingOffRunner;
+        }
+
+        Assert.True(slid);
+        Assert.Equal(ControllerState.Grounded, above.currentControllerState);
+        Assert.Equal(ControllerState.Grounded, below.currentControllerState);
+        Assert.Equal(0f, above.mover.GetFeetPosition().Y, 1);
+        Assert.Equal(0f, below.mover.GetFeetPosition().Y, 1);
+        var apart = above.Transform.Position - below.Transform.Position;
+        Assert.True(new Vector2(apart.X, apart.Z).Length() > 0.9f, $"still overlapping: {apart}");
+        Assert.False(above.mover.IsSlidingOffRunner);
+    }
+
     [Fact]
     public void LayerChange_ReachesTheProbeMaskAtTheNextStep()
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Reflection;
 using Ambro;
 using Stoplight.Platform;
@@ -228,6 +229,118 @@ public sealed class RoundSceneTests : IDisposable
         var counter = round.Win.GetComponent<GemCountUp>();
         Assert.Equal(round.txtGemWin.Text, counter.Shown.Text);
         Assert.Equal(round.GemsWon().ToString(), counter.Shown.Text);
+    }
+
+    [Fact]
+    public void AFinish_SwingsTheCameraRound_ThenThePodiumStandsThePlacedRunnersInTheirCharacters()
+    {
+        var round = Load();
+        var follow = engine.FindFirst<CameraFollow>();
+        var stage = engine.FindFirst<PodiumStageView>();
+        var hud = engine.FindFirst<HudGate>().Hud;
+        Assert.True(engine.RunUntil(() => round.GameStatus == GAME_STATUS.playing, 8, Frame));
+        engine.Step(Frame);
+        Assert.Equal(CameraFollow.Mode.Race, follow.Current);
+
+        // One bot is through first; the player comes second.
+        var first = round.listAWC.First(a => a.IsNPC);
+        first.IsFinish = true;
+        var me = round.PlayerAWC;
+        me.IsFinish = true;
+        round.CalculateFinishRank();
+        engine.RunFor(0.5, Frame);
+        Assert.Equal(CameraFollow.Mode.Celebration, follow.Current);
+        Assert.True(engine.FindFirst<CelebrationShower>().IsShowering);
+        Assert.False(engine.FindFirst<BannerGate>().IsOpen);
+        // Swung round to the runner's front: the camera is ahead of it, looking back at it.
+        engine.RunFor(CameraFollow.CelebrationSwingSeconds, Frame);
+        var camera = Camera.Main.Transform;
+        Assert.True(camera.Position.Z > me.Transform.Position.Z, "the celebration view should look at the runner from the front");
+        Assert.True(Vector3.Dot(camera.Forward, me.Transform.Position - camera.Position) > 0f, "the runner should be in front of the camera");
+        Assert.True(camera.Position.Z < RoundCourse.EndZ, "the camera should stay on the course");
+
+        round.OnGameOver();
+        engine.Step(Frame);
+        Assert.Equal(CameraFollow.Mode.Podium, follow.Current);
+        Assert.False(hud.Enabled);
+        Assert.True(stage.IsShowing);
+        Assert.Same(first, stage.Placed[0]);
+        Assert.Same(me, stage.Placed[1]);
+        Assert.NotNull(stage.Placed[2]);
+        Assert.DoesNotContain(stage.Placed[2], new[] { first, me });
+        for (int place = 0; place < 3; place++)
+        {
+            var model = stage.Standing[place];
+            Assert.True(model.Alive() && model.ActiveInHierarchy);
+            Assert.True(PodiumStage.TryIndexFromName(model.Name, out int index));
+            Assert.Equal(PodiumStage.CharacterOf(stage.Placed[place]), index);
+            // Stood on its block.
+            Assert.Equal(PodiumStage.BlockFront(place + 1).Y, model.Transform.Position.Y, 0.35f);
+        }
+        // The player's character is the one its runner wears.
+        var worn = me.GetComponentsInChildren<CharacterRig>().Single();
+        Assert.True(PodiumStage.TryIndexFromName(worn.Owner.Name, out int wornIndex));
+        Assert.Equal(wornIndex, PodiumStage.CharacterOf(me));
+    }
+
+    [Fact]
+    public void TheFirstRoundsCountdown_ShowsTheBoundKeysAndTheRedRule_ThenTheRaceHidesIt()
+    {
+        ControlBindings.Of(engine).Bind(InputAction.Jump, 0, Key.J);
+        var round = Load(level: 3);
+        var hint = engine.FindFirst<ControlsHint>();
+        engine.Step(Frame);
+        Assert.True(hint.Root.ActiveInHierarchy, "the first round after start-up shows the hint");
+        Assert.Equal("W A S D TO RUN   -   J TO JUMP", hint.Controls.Text);
+        Assert.Equal(LabelKeys.HintRedRule, hint.Rule.Text);
+
+        Assert.True(engine.RunUntil(() => round.GameStatus == GAME_STATUS.playing, 8, Frame));
+        engine.Step(Frame);
+        Assert.False(hint.Root.ActiveInHierarchy);
+
+        // A later round of a later level goes without; every round of the first level has it.
+        Load(level: 3);
+        engine.Step(Frame);
+        Assert.False(engine.FindFirst<ControlsHint>().Root.ActiveInHierarchy);
+        Load(level: 1);
+        engine.Step(Frame);
+        Assert.True(engine.FindFirst<ControlsHint>().Root.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void TheControlsHint_NamesThePadsStickAndButton_WhenAPadIsInUse()
+    {
+        engine.Input.Script.SetGamepadConnected(true);
+        Load();
+        var hint = engine.FindFirst<ControlsHint>();
+        engine.Step(Frame);
+        Assert.Equal("LEFT STICK TO RUN   -   A TO JUMP", hint.Controls.Text);
+
+        // A key pressed on the keyboard makes it the keyboard's keys again.
+        engine.Input.Script.PressKey(Key.W);
+        engine.Step(Frame);
+        engine.Input.Script.ReleaseKey(Key.W);
+        engine.Step(Frame);
+        Assert.Equal("W A S D TO RUN   -   SPACE TO JUMP", hint.Controls.Text);
+    }
+
+    public static TheoryData<string, bool, int> ModelNames => new()
+    {
+        { "Char7 Robot", true, 7 },
+        { "Char12 Wizard", true, 12 },
+        { "Char0", true, 0 },
+        { "Character", false, 0 },
+        { "Char Robot", false, 0 },
+        { "Bot 3", false, 0 },
+        { "", false, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ModelNames))]
+    public void APodiumModel_ReadsItsCharacterFromTheModelsName(string name, bool found, int index)
+    {
+        Assert.Equal(found, PodiumStage.TryIndexFromName(name, out int read));
+        Assert.Equal(index, read);
     }
 
     [Fact]

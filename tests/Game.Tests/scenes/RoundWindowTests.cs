@@ -99,6 +99,48 @@ public sealed partial class RoundWindowTests : IDisposable
         }
     }
 
+    [WindowFact]
+    public void Podium_ShowsThePlacedRunners_StandingOnTheBlocks()
+    {
+        string shot = Path.Combine(folder, "podium.png");
+        var run = WindowTestEnvironment.RunGame(
+            ["--data-dir", Path.Combine(folder, "data-podium"), "--seed", "2", "--screenshot", shot, "--screenshot-after-frames", "900"],
+            TimeSpan.FromMinutes(3), folder, new Dictionary<string, string> { [RoundShots.Variable] = "podium" });
+
+        Assert.True(run.Code == 0, run.Output);
+        var m = PodiumLine().Match(run.Output);
+        Assert.True(m.Success, "no podium line in the output:\n" + run.Output);
+        Assert.Equal(3, int.Parse(m.Groups["count"].Value, CultureInfo.InvariantCulture));
+        var boxes = m.Groups["boxes"].Value.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(Layout.ParseBox).ToArray();
+
+        var png = PngProbe.Load(shot);
+        foreach (var box in boxes)
+        {
+            // A whole character, in view above the panel's card along the bottom.
+            Assert.True(box.Height > png.Height / 6, $"a runner on the podium is too small: {box}");
+            Assert.True(box.X >= 0 && box.Right <= png.Width && box.Y >= 0 && box.Bottom < png.Height * 0.8, $"a runner is cut off: {box}");
+            // Drawn there: its colours are not the backdrop's plain blue.
+            int points = 0, backdrop = 0;
+            for (int x = box.X + box.Width / 4; x <= box.Right - box.Width / 4; x += Math.Max(1, box.Width / 8))
+            for (int y = box.Y + box.Height / 4; y <= box.Bottom - box.Height / 4; y += Math.Max(1, box.Height / 8), points++)
+            {
+                var p = png.Pixel(x, y);
+                if (p.B > 180 && p.R < 110) backdrop++;
+            }
+            Assert.True(backdrop * 2 < points, $"nothing stands at {box}: {backdrop} of {points} points are the backdrop");
+        }
+        // Side by side, one on each block.
+        var byX = boxes.OrderBy(b => b.X).ToArray();
+        Assert.True(byX[0].Right <= byX[1].X + byX[1].Width / 3 && byX[1].Right <= byX[2].X + byX[2].Width / 3,
+            "the runners should stand side by side: " + string.Join(" ", boxes));
+        // The winner's block is the tallest, in the middle: its runner's feet are highest.
+        Assert.True(byX[1].Bottom < byX[0].Bottom && byX[1].Bottom < byX[2].Bottom,
+            "the middle runner should stand highest: " + string.Join(" ", boxes));
+    }
+
+    [GeneratedRegex(@"Round shot podium: (?<count>\d+) standing at (?<boxes>[-\d, ]+)")]
+    private static partial Regex PodiumLine();
+
     /// <summary>A box on screen in pixels, origin top left.</summary>
     private readonly record struct Box(int X, int Y, int Width, int Height)
     {
@@ -115,10 +157,10 @@ public sealed partial class RoundWindowTests : IDisposable
         {
             var m = LayoutLine().Match(output);
             Assert.True(m.Success, "no layout line in the output:\n" + output);
-            return new Layout(Parse(m.Groups["banner"].Value), m.Groups["shown"].Value == "yes", Parse(m.Groups["runner"].Value));
+            return new Layout(ParseBox(m.Groups["banner"].Value), m.Groups["shown"].Value == "yes", ParseBox(m.Groups["runner"].Value));
         }
 
-        private static Box Parse(string text)
+        public static Box ParseBox(string text)
         {
             int[] v = text.Split(',').Select(t => int.Parse(t, CultureInfo.InvariantCulture)).ToArray();
             return new Box(v[0], v[1], v[2], v[3]);

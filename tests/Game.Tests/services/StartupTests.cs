@@ -188,6 +188,40 @@ public sealed class StartupTests : IDisposable
         Assert.Equal([0, 1, 2, 3, 0], new[] { 0f, 0.4f, 0.8f, 1.2f, 1.6f }.Select(StartScene.LoadingScreen.DotCount));
     }
 
+    public static TheoryData<float, float?, float, float> ProgressPoints => new()
+    {
+        // since start, since the progress load (none yet), the share shown lies in [min, max]
+        { 0f, null, 0f, 0f },
+        { 0.3f, null, 0.2f, 0.5f },
+        { 30f, null, 0.49f, 0.5f },
+        { 0.05f, 0f, 0.5f, 0.5f },
+        { 0.55f, 0.5f, 0.75f, 0.75f },
+        { 1.05f, 1f, 1f, 1f },
+        { 9f, 5f, 1f, 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(ProgressPoints))]
+    public void LoadingProgress_CreepsTowardsHalfway_ThenFillsOverTheSecondAfterTheLoad(float sinceStart, float? sinceLoaded, float min, float max)
+    {
+        Assert.InRange(StartScene.LoadingScreen.ProgressAt(sinceStart, sinceLoaded), min, max);
+    }
+
+    [Fact]
+    public void LoadingProgress_NeverGoesBack_AsTimePasses()
+    {
+        float last = 0f;
+        for (int frame = 0; frame < 200; frame++)
+        {
+            float t = frame / 60f;
+            float? loaded = t >= 0.4f ? t - 0.4f : null;
+            float now = StartScene.LoadingScreen.ProgressAt(t, loaded);
+            Assert.True(now >= last, $"went back from {last} to {now} at {t} s");
+            last = now;
+        }
+        Assert.Equal(1f, last);
+    }
+
     [Fact]
     public void SecretSettings_AreNeverLogged()
     {

@@ -44,7 +44,11 @@ public sealed class StartupWindowTests : IDisposable
         // The third frame: a loaded machine runs slow frames, and twenty of them could already be a second of
         // game time, when the start scene has moved on to the home screen.
         var loading = ScreenshotAfter(3);
-        AssertNear(loading.Pixel(40, 20), (0x4D, 0xA6, 0xFF), "sky");
+        // A sky that deepens upwards, over the course.
+        var high = loading.Pixel(40, 20);
+        var low = loading.Pixel(40, loading.Height * 7 / 10);
+        AssertNear(high, (0x2A, 0x78, 0xDC), "sky at the top");
+        Assert.True(low.B > low.R && low.R + low.G + low.B > high.R + high.G + high.B + 120, $"the sky should lighten towards the horizon: {high} over {low}");
         AssertNear(loading.Pixel(40, loading.Height - 100), (0xEB, 0xCB, 0x8B), "course");
         Assert.True(loading.DistinctColours() > 6, "the loading screen looks empty");
 

@@ -54,6 +54,7 @@ public static class RoundCameraRig
         follow.Place(start);
 
         var rig = new SceneObject("CamTransform", pivot.Transform);
+        follow.Rig = rig.Transform;
         rig.Transform.LocalPosition = GameplayController.RaceViewPosition;
         rig.Transform.LocalEulerAngles = GameplayController.RaceViewEuler;
 
@@ -77,7 +78,8 @@ public static class RoundCameraRig
 
 /// <summary>
 /// Keeps the camera pivot above the player's runner: it follows forward and back closely and sideways loosely, so the
-/// course stays centred, and it never turns.
+/// course stays centred, and it never turns in the race. Once the runner has crossed the line the camera swings round
+/// to face it (the celebration view), and while the podium or the win panel is up it looks at the podium stage.
 /// </summary>
 public sealed class CameraFollow : RoundFollower
 {
@@ -90,6 +92,29 @@ public sealed class CameraFollow : RoundFollower
     /// <summary>The runner followed; when not set, the round's player.</summary>
     public Transform Target;
 
+    /// <summary>The rig transform under the pivot (the camera's parent), whose pose the round moves.</summary>
+    public Transform Rig;
+
+    /// <summary>Real seconds the swing round to the celebration view takes.</summary>
+    public const float CelebrationSwingSeconds = 1.4f;
+
+    /// <summary>How far round the runner the celebration view ends (degrees from behind it).</summary>
+    public const float CelebrationYawDegrees = 125f;
+
+    /// <summary>Distance and height of the celebration view from the runner.</summary>
+    public const float CelebrationDistance = 6f, CelebrationHeight = 2.4f;
+
+    /// <summary>Which view the camera is in.</summary>
+    public enum Mode
+    {
+        Race,
+        Celebration,
+        Podium,
+    }
+
+    /// <summary>The view now.</summary>
+    public Mode Current { get; private set; }
+
     /// <summary>Puts the pivot at once where it belongs for a runner at <paramref name="runnerCentre"/>.</summary>
     public void Place(Vector3 runnerCentre)
     {
@@ -100,6 +125,9 @@ public sealed class CameraFollow : RoundFollower
     private float height = RoundCameraRig.PivotHeight;
     private float back;
     private float pitch = RoundCameraRig.PivotPitch;
+    private float swing, side = 1f;
+    private Vector3 swingFrom;
+    private Quaternion swingFromRotation = Quaternion.Identity;
 
     private Vector3 Goal(Vector3 runner) => new(runner.X * SidewaysFollow, runner.Y + height, runner.Z - back);
 
@@ -112,9 +140,44 @@ public sealed class CameraFollow : RoundFollower
             Target = target;
         }
         if (target == null) return;
+        var awc = target.Owner.GetComponent<Ambro.AdvancedWalkerController>();
+        var round = Round;
+        var mode = ModeFor(round, awc);
+        if (mode == Mode.Podium)
+        {
+            Current = mode;
+            PlaceCamera(PodiumStage.CameraAt, MathX.LookRotation(PodiumStage.LookAt - PodiumStage.CameraAt));
+            return;
+        }
+        if (mode == Mode.Celebration)
+        {
+            if (Current != Mode.Celebration)
+            {
+                swing = 0f;
+                var cam = CameraPose();
+                swingFrom = cam.Position;
+                swingFromRotation = cam.Rotation;
+            }
+            Current = mode;
+            Celebrate(target.Position);
+            return;
+        }
+        Current = mode;
+        FollowRunner(target, awc);
+    }
+
+    /// <summary>The view for the round's state: the podium stage once the podium is decided, else the race.</summary>
+    public static Mode ModeFor(RoundModel round, Ambro.AdvancedWalkerController runner)
+    {
+        if (round != null && round.Result is RoundResult.Podium or RoundResult.Won) return Mode.Podium;
+        bool finished = runner != null && runner.IsFinish && runner.currentControllerState != ControllerState.Death;
+        return finished ? Mode.Celebration : Mode.Race;
+    }
+
+    private void FollowRunner(Transform target, Ambro.AdvancedWalkerController awc)
+    {
         // Real time, so the view stays smooth while the death view slows the game.
         float k = 1f - MathF.Exp(-Sharpness * Time.UnscaledDeltaSeconds);
-        var awc = target.Owner.GetComponent<Ambro.AdvancedWalkerController>();
         bool dead = awc != null && awc.currentControllerState == ControllerState.Death;
         float wanted = dead ? RoundCameraRig.DeadPivotHeight : RoundCameraRig.PivotHeight;
         float blend = MathF.Min(1f, k * 0.6f);
@@ -125,9 +188,55 @@ public sealed class CameraFollow : RoundFollower
         {
             pitch += (wantedPitch - pitch) * blend;
             if (MathF.Abs(wantedPitch - pitch) < 0.01f) pitch = wantedPitch;
-            Transform.Rotation = MathX.Euler(pitch, 0f, 0f);
         }
+        Transform.Rotation = MathX.Euler(pitch, 0f, 0f);
         Transform.Position = Vector3.Lerp(Transform.Position, Goal(target.Position), k);
+    }
+
+    /// <summary>
+    /// The camera swings round the finished runner, on the side of the course with more room, to look at it from the
+    /// front and side, with the line and the runners still coming behind it. It stays on the course: a runner that
+    /// runs on to the end wall is seen from the side, never through the wall or from the doll's base.
+    /// </summary>
+    private void Celebrate(Vector3 runner)
+    {
+        swing = MathF.Min(1f, swing + Time.UnscaledDeltaSeconds / CelebrationSwingSeconds);
+        float t = swing * swing * (3f - 2f * swing);
+        var look = runner + new Vector3(0f, 0.25f, 0f);
+        if (swing == 0f) side = runner.X > 0f ? -1f : 1f;
+        float yaw = side * CelebrationYawDegrees * MathX.Deg2Rad;
+        var goal = look + new Vector3(MathF.Sin(yaw) * CelebrationDistance, CelebrationHeight, -MathF.Cos(yaw) * CelebrationDistance);
+        goal.X = Math.Clamp(goal.X, -RoundCourse.HalfWidth + 0.6f, RoundCourse.HalfWidth - 0.6f);
+        goal.Z = MathF.Min(goal.Z, RoundCourse.EndZ - 0.8f);
+        // Swing along an arc round the runner rather than straight through it.
+        var from = swingFrom - look;
+        var to = goal - look;
+        float fromYaw = MathF.Atan2(from.X, -from.Z), toYaw = MathF.Atan2(to.X, -to.Z);
+        if (toYaw - fromYaw > MathF.PI) fromYaw += MathF.Tau;
+        else if (fromYaw - toYaw > MathF.PI) fromYaw -= MathF.Tau;
+        float fromFlat = new Vector2(from.X, from.Z).Length(), toFlat = new Vector2(to.X, to.Z).Length();
+        float a = fromYaw + (toYaw - fromYaw) * t;
+        float r = fromFlat + (toFlat - fromFlat) * t;
+        var at = look + new Vector3(MathF.Sin(a) * r, from.Y + (to.Y - from.Y) * t, -MathF.Cos(a) * r);
+        var facing = MathX.LookRotation(look - at);
+        PlaceCamera(at, Quaternion.Slerp(swingFromRotation, facing, MathF.Min(1f, t * 1.6f)));
+    }
+
+    /// <summary>Where the camera is now, from the pivot and the rig's local pose.</summary>
+    private (Vector3 Position, Quaternion Rotation) CameraPose()
+    {
+        if (Rig == null) return (Transform.Position, Transform.Rotation);
+        var rotation = Transform.Rotation * Rig.LocalRotation;
+        return (Transform.Position + Vector3.Transform(Rig.LocalPosition, Transform.Rotation), rotation);
+    }
+
+    /// <summary>Moves the pivot so that the camera, at the rig's local pose under it, is at this pose.</summary>
+    private void PlaceCamera(Vector3 position, Quaternion rotation)
+    {
+        var local = Rig != null ? Rig.LocalRotation : Quaternion.Identity;
+        var pivotRotation = rotation * Quaternion.Inverse(local);
+        Transform.Rotation = pivotRotation;
+        Transform.Position = position - Vector3.Transform(Rig != null ? Rig.LocalPosition : Vector3.Zero, pivotRotation);
     }
 }
 

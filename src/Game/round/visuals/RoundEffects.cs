@@ -54,9 +54,12 @@ public static class RoundEffects
         ps.GravityScale = 0.45f;
         ps.Drag = 1.2f;
         ps.ShapeRadius = 0.3f;
-        ps.MaxParticles = 600;
         ps.Palette = ConfettiColours;
         ps.EndColor = Color.White.WithAlpha(0.1f);
+        // Room for two bursts at once, made now: a burst during play then grows nothing.
+        ps.MaxParticles = Math.Max(2 * count, 64);
+        ps.Emit(ps.MaxParticles);
+        ps.Clear();
         return ps;
     }
 }
@@ -71,14 +74,19 @@ public sealed class FinishConfetti : Component
     public ParticleSystem[] Cannons = Array.Empty<ParticleSystem>();
 
     private readonly HashSet<AdvancedWalkerController> crossed = new();
+    private readonly List<AdvancedWalkerController> order = new(32);
 
     /// <summary>Runners that have crossed the line so far.</summary>
     public int Crossings => crossed.Count;
+
+    /// <summary>The runners that have crossed the line, first one first.</summary>
+    public IReadOnlyList<AdvancedWalkerController> Order => order;
 
     protected override void OnTriggerEntered(Collider other)
     {
         var awc = other?.GetComponentInParent<AdvancedWalkerController>();
         if (awc == null || !crossed.Add(awc)) return;
+        order.Add(awc);
         if (Burst != null)
         {
             var at = awc.Transform.Position;
@@ -100,8 +108,55 @@ public sealed class FinishConfetti : Component
     }
 }
 
-/// <summary>Fires the finish cannons each time its panel (the podium) is shown.</summary>
+/// <summary>Fires the podium stage's confetti each time its panel (the podium) is shown.</summary>
 public sealed class RoundConfettiCue : Component
 {
-    protected override void OnEnabled() => Engine.FindFirst<FinishConfetti>()?.Celebrate();
+    protected override void OnEnabled()
+    {
+        var stage = Engine.FindFirst<PodiumStageView>();
+        if (stage == null)
+        {
+            Engine.FindFirst<FinishConfetti>()?.Celebrate();
+            return;
+        }
+        foreach (var burst in stage.Confetti)
+        {
+            if (burst == null) continue;
+            burst.Clear();
+            burst.Play();
+        }
+    }
+}
+
+/// <summary>
+/// A light shower of confetti over the player's runner from the moment it crosses the line until the podium opens,
+/// for the celebration view.
+/// </summary>
+public sealed class CelebrationShower : RoundFollower
+{
+    public ParticleSystem Shower;
+
+    /// <summary>Real seconds between two handfuls.</summary>
+    public float EverySeconds = 0.45f;
+
+    public int Handful = 22;
+
+    private float wait;
+
+    /// <summary>Whether the shower is falling now.</summary>
+    public bool IsShowering { get; private set; }
+
+    protected override void OnLateFrame()
+    {
+        var round = Round;
+        var player = Controller?.PlayerAWC;
+        IsShowering = round != null && player != null && player.IsFinish && round.Result == RoundResult.None &&
+                      player.currentControllerState != ControllerState.Death;
+        if (!IsShowering || Shower == null) return;
+        wait -= Time.UnscaledDeltaSeconds;
+        if (wait > 0f) return;
+        wait = EverySeconds;
+        Shower.Transform.Position = player.Transform.Position + new Vector3(0f, 3.2f, 0f);
+        Shower.Emit(Handful);
+    }
 }

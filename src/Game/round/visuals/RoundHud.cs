@@ -45,6 +45,7 @@ public static class RoundHud
         var parts = new Parts { Canvas = canvas };
 
         parts.Glow = SignalGlow.Create(canvas);
+        canvas.Owner.AddComponent<HudGate>().Hud = canvas;
 
         var view = canvas.Owner.AddComponent<RoundHudView>();
         parts.View = view;
@@ -86,6 +87,7 @@ public static class RoundHud
         view.CountdownDigits.Color = RoundLook.Sunflower;
         view.CountdownCaption = RoundUi.Label(countdown, "GET READY!", 44f, Color.White, new Vector2(0.5f, 0f), new Vector2(0f, 30f), new Vector2(500f, 60f), true, 4f);
         countdown.Owner.SetActive(false);
+        ControlsHint.Build(canvas);
 
         var banners = Ui.CreateCanvas(engine, "Banners", sortOrder: 12);
         parts.Banners = banners;
@@ -294,7 +296,8 @@ public sealed class BannerSlide : Component
 
 /// <summary>
 /// Keeps the light banners off the screen while something else holds it: the start countdown (its digits and hint
-/// are the message then), the death view, a result panel and the pause overlay. The banners keep switching and hiding
+/// are the message then), the death view, the celebration of a finished player (the light means nothing to it any
+/// more), a result panel and the pause overlay. The banners keep switching and hiding
 /// themselves underneath, so the one the doll shows comes back when the screen is free.
 /// </summary>
 public sealed class BannerGate : RoundFollower
@@ -305,8 +308,8 @@ public sealed class BannerGate : RoundFollower
     private Action<bool> onPause;
 
     /// <summary>Whether the banners may show in this state of the round.</summary>
-    public static bool MayShow(GAME_STATUS status, RoundResult result, bool paused) =>
-        !paused && status != GAME_STATUS.wait2Play && result == RoundResult.None;
+    public static bool MayShow(GAME_STATUS status, RoundResult result, bool paused, bool playerFinished = false) =>
+        !paused && !playerFinished && status != GAME_STATUS.wait2Play && result == RoundResult.None;
 
     /// <summary>Whether the banners may show now.</summary>
     public bool IsOpen => Banners != null && Banners.Enabled;
@@ -334,8 +337,29 @@ public sealed class BannerGate : RoundFollower
     {
         var round = Round;
         if (Banners == null || round == null) return;
-        bool open = MayShow(round.Status, round.Result, Pause != null && Pause.IsPaused);
+        bool open = MayShow(round.Status, round.Result, Pause != null && Pause.IsPaused, round.Player is { IsFinish: true });
         if (Banners.Enabled != open) Banners.Enabled = open;
+    }
+}
+
+/// <summary>
+/// Hides the race's display and the on-screen controls while the camera looks at the podium stage (the podium and
+/// the win panel).
+/// </summary>
+public sealed class HudGate : RoundFollower
+{
+    public Canvas Hud;
+
+    private Canvas controls;
+
+    protected override void OnLateFrame()
+    {
+        var round = Round;
+        if (Hud == null || round == null) return;
+        bool show = round.Result is not (RoundResult.Podium or RoundResult.Won);
+        if (Hud.Enabled != show) Hud.Enabled = show;
+        controls ??= Engine.FindFirst<RunnerControls>()?.GetComponent<Canvas>();
+        if (controls != null && controls.Enabled != show) controls.Enabled = show;
     }
 }
 

@@ -13,7 +13,6 @@ public static class RoundPanels
     public const string PodiumTitle = "FINISH!";
     public const string WinTitle = "LEVEL CLEARED!";
     public const string LostTitle = "ELIMINATED";
-    public const string TimeUpTitle = "TIME'S UP!";
 
     /// <summary>Builds the panels on their own canvas and hands every reference to <paramref name="round"/>.</summary>
     public static Canvas Build(GameplayController round)
@@ -69,34 +68,43 @@ public static class RoundPanels
 
     private static void BuildRanking(Canvas canvas, GameplayController round)
     {
-        var (root, card) = RoundUi.Screen(canvas, "Ranking", new Vector2(760f, 560f), new Color(0.05f, 0.07f, 0.13f, 0.45f));
-        root.Name = "Ranking";
-        RoundUi.Ribbon(card, PodiumTitle, RoundLook.Sky);
+        // The podium stage is the picture (the camera looks at it while this panel is up); the panel only frames it: a
+        // title ribbon at the top and a card along the bottom with each place's line under its block.
+        var rootRect = Ui.CreateRect("Ranking", canvas).Stretch();
+        var root = rootRect.Owner;
+        var backdrop = root.AddComponent<UiImage>();
+        backdrop.Color = new Color(0.05f, 0.07f, 0.13f, 0.1f);
 
-        // The whole panel is the button: a tap anywhere goes on to the reward.
+        var ribbon = RoundUi.Pill(rootRect, "Ribbon", RoundLook.Sky, new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(440f, 88f), 26f);
+        ribbon.BevelDepth = 6f;
+        ribbon.Highlight = 0.18f;
+        RoundUi.Label(ribbon, PodiumTitle, 50f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0f, 3f), new Vector2(400f, 80f), true, 3f);
+        ribbon.Owner.AddComponent<UiPopIn>();
+
+        var card = Ui.Panel(rootRect, "Card", RoundUi.CardColor, 36f);
+        card.GetComponent<UiRect>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(1000f, 168f));
+        card.ShadowColor = new Color(0f, 0f, 0f, 0.35f);
+        card.ShadowOffset = new Vector2(0f, 10f);
+        card.ShadowSoftness = 18f;
+        card.OutlineWidth = 4f;
+        card.OutlineColor = Color.White;
+        card.RaycastTarget = false;
+        card.Owner.AddComponent<UiPopIn>();
+
+        // The whole screen is the button: a tap anywhere goes on to the reward. The backdrop takes the tap, so the card
+        // keeps its own colour rather than the button's hover and press tints.
         var button = root.AddComponent<UiButton>();
-        button.TargetGraphic = card;
-        button.PressScale = 0.98f;
+        button.TargetGraphic = backdrop;
+        button.PressScale = 1f;
         button.HoverScale = 1f;
         button.DefaultFocus = true;
         button.OnClick.Add(round.OnRankingClick);
         button.OnClick.Add(() => RoundUiSound.Play(root.Engine, InterfaceSounds.Click, 0.6f));
 
-        (float X, float Height, Color Colour, int Place)[] blocks =
-        {
-            (-220f, 150f, RoundUi.Silver, 2), (0f, 210f, RoundUi.Gold, 1), (220f, 110f, RoundUi.Bronze, 3),
-        };
         var lines = new UiText[3];
-        foreach (var (x, height, colour, place) in blocks)
+        for (int place = 1; place <= 3; place++)
         {
-            var block = RoundUi.Pill(card, "Podium " + place, colour, new Vector2(0.5f, 0f), new Vector2(x, 118f),
-                new Vector2(200f, height), 14f);
-            block.BevelDepth = 6f;
-            block.Highlight = 0.2f;
-            RoundUi.Label(block, place.ToString(CultureInfo.InvariantCulture), 84f, Color.White, new Vector2(0.5f, 0.5f),
-                new Vector2(0f, 4f), new Vector2(180f, 100f), true, 4f);
-            var line = RoundUi.Label(card, "", 26f, RoundLook.Ink, new Vector2(0.5f, 0f), new Vector2(x, 118f + height + 14f),
-                new Vector2(220f, 40f));
+            var line = RoundUi.Label(card, "", 28f, RoundLook.Ink, new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(300f, 48f));
             line.ShadowColor = Color.Clear;
             lines[place - 1] = line;
         }
@@ -105,13 +113,17 @@ public static class RoundPanels
         round.txtRank3 = lines[2];
         var highlight = root.AddComponent<PodiumHighlight>();
         highlight.Lines = lines;
+        var under = root.AddComponent<PodiumLinesUnderBlocks>();
+        under.Lines = lines;
+        under.Canvas = canvas;
 
-        var prompt = RoundUi.Label(card, "TAP TO CONTINUE", 30f, RoundLook.Sky, new Vector2(0.5f, 0f), new Vector2(0f, 40f),
-            new Vector2(400f, 44f));
+        var prompt = RoundUi.Label(card, "TAP TO CONTINUE", 30f, RoundLook.Sky, new Vector2(0.5f, 0f), new Vector2(0f, 22f),
+            new Vector2(420f, 44f));
         prompt.ShadowColor = Color.Clear;
         prompt.Owner.AddComponent<Breathe>();
         root.AddComponent<PanelSound>().Clip = RoundSounds.Fanfare;
         root.AddComponent<RoundConfettiCue>();
+        root.SetActive(false);
         round.Ranking = root;
     }
 
@@ -186,6 +198,38 @@ public sealed class VideoButtonState : RoundFollower
         bool ready = Round?.Services?.IsRewardVideoReady ?? false;
         if (Button != null && Button.Interactable != ready) Button.Interactable = ready;
         if (Hint != null && Hint.Owner.ActiveSelf == ready) Hint.Owner.SetActive(!ready);
+    }
+}
+
+/// <summary>Keeps each podium line under its block of the podium stage, wherever the window's shape puts the blocks.</summary>
+public sealed class PodiumLinesUnderBlocks : Component
+{
+    /// <summary>The lines of places 1, 2 and 3.</summary>
+    public UiText[] Lines = Array.Empty<UiText>();
+
+    public Canvas Canvas;
+
+    /// <summary>Canvas units the lines keep between their middles, however close the blocks come.</summary>
+    public const float MinimumSpacing = 290f;
+
+    protected override void OnLateFrame()
+    {
+        var camera = Camera.Main;
+        if (camera == null || Canvas == null) return;
+        float scale = Canvas.ScaleFactor;
+        for (int i = 0; i < Lines.Length && i < 3; i++)
+        {
+            var line = Lines[i];
+            if (line == null) continue;
+            var screen = camera.WorldToScreenPoint(PodiumStage.BlockFront(i + 1));
+            float x = (screen.X - Display.Width * 0.5f) / scale;
+            // Place 1 is in the middle, 2 on the left, 3 on the right.
+            if (i == 1) x = MathF.Min(x, -MinimumSpacing);
+            else if (i == 2) x = MathF.Max(x, MinimumSpacing);
+            var rect = line.GetComponent<UiRect>();
+            var at = rect.AnchoredPosition;
+            if (at.X != x) rect.AnchoredPosition = new Vector2(x, at.Y);
+        }
     }
 }
 
@@ -270,7 +314,7 @@ public sealed class GemCountUp : RoundFollower
     }
 }
 
-/// <summary>Picks the game-over title and reason: the time ran out, or the player was caught.</summary>
+/// <summary>Picks the game-over title and reason from what put the player out: a red light, a hazard or the clock.</summary>
 public sealed class GameoverReason : RoundFollower
 {
     public UiText Title, Reason;
@@ -278,11 +322,23 @@ public sealed class GameoverReason : RoundFollower
     protected override void OnEnabled()
     {
         var round = Round;
-        bool timeUp = round != null && round.GameTime <= 0;
-        if (Title != null) Title.Text = timeUp ? RoundPanels.TimeUpTitle : RoundPanels.LostTitle;
-        if (Reason != null)
-            Reason.Text = timeUp ? "The clock ran out before you crossed the line." : "Caught out! Freeze on red and mind the sparks.";
+        if (round == null) return;
+        var cause = CauseOf(round);
+        if (Title != null) Title.Text = Language.GetKey(cause == OutCause.TimeOut ? LabelKeys.TimeUp : LabelKeys.Eliminated);
+        if (Reason != null) Reason.Text = Language.GetKey(ReasonKey(cause));
     }
+
+    /// <summary>Why the round was lost: the player's cause, or the clock when time ran out on a player still standing.</summary>
+    public static OutCause CauseOf(RoundModel round) =>
+        round.PlayerOutCause != OutCause.None ? round.PlayerOutCause : round.GameTime <= 0 ? OutCause.TimeOut : OutCause.RedLight;
+
+    /// <summary>The text key of the reason shown for <paramref name="cause"/>.</summary>
+    public static string ReasonKey(OutCause cause) => cause switch
+    {
+        OutCause.Hazard => LabelKeys.OutOnHazard,
+        OutCause.TimeOut => LabelKeys.OutOfTime,
+        _ => LabelKeys.OutOnRed,
+    };
 }
 
 /// <summary>Pops the continue offer's ring, with a beep, each time its countdown goes down while it is on show.</summary>
