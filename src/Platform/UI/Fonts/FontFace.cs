@@ -132,7 +132,7 @@ public sealed class FontFace
     {
         font = default;
         if (radius < 1 || radius > MaxOutlineRadius || !TryGetGpuFont(out var face) || face.Glyphs == null) return false;
-        var atlas = outlineAtlases[radius] ??= StartOutlineAtlas(radius);
+        var atlas = outlineAtlases[radius] ??= new OutlineAtlas { Making = Task.Run(() => ThickenAtlas(radius)) };
         if (!atlas.Ready)
         {
             if (atlas.Making is not { IsCompleted: true } making) return false;
@@ -147,9 +147,6 @@ public sealed class FontFace
         font = atlas.Font;
         return font.Texture.Id != 0;
     }
-
-    // Its own method, so that the worker's closure is made only when an atlas is started, not on every ask.
-    private OutlineAtlas StartOutlineAtlas(int radius) => new() { Making = Task.Run(() => ThickenAtlas(radius)) };
 
     // Processor work only (no GL), so it runs off the drawing thread.
     private unsafe ThickImage ThickenAtlas(int radius)
