@@ -105,51 +105,35 @@ public sealed class FontFace
     /// <summary>The widest outline (in atlas pixels) that has an atlas of its own; wider ones are drawn from copies.</summary>
     internal const int MaxOutlineRadius = 16;
 
-    private readonly OutlineAtlas[] outlineAtlases = new OutlineAtlas[MaxOutlineRadius + 1];
-
-    /// <summary>One width's outline atlas: its image is made on a worker thread, then uploaded by the drawing thread.</summary>
-    private sealed class OutlineAtlas
-    {
-        public Task<ThickImage> Making;
-        public Font Font;
-        public bool Ready;
-    }
-
-    private readonly unsafe struct ThickImage(Image image, Rectangle* recs, int padding)
-    {
-        public readonly Image Image = image;
-        public readonly Rectangle* Recs = recs;
-        public readonly int Padding = padding;
-    }
+    private readonly Font?[] outlineFonts = new Font?[MaxOutlineRadius + 1];
 
     /// <summary>
     /// The face with every glyph thickened by <paramref name="radius"/> atlas pixels all round, for drawing a text's
-    /// outline in one pass instead of a ring of copies; drawn at a glyph's own place, it covers the glyph and its
-    /// outline. The first ask for a width starts making its atlas on a worker thread (a few hundred milliseconds of
-    /// rasterising and thickening that no frame should wait for) and returns false until it can be used.
+    /// outline in one pass instead of a ring of copies (made the first time a text asks for that width, window only).
+    /// Drawn at a glyph's own place, it covers the glyph and its outline.
     /// </summary>
     internal unsafe bool TryGetOutlineFont(int radius, out Font font)
     {
         font = default;
         if (radius < 1 || radius > MaxOutlineRadius || !TryGetGpuFont(out var face) || face.Glyphs == null) return false;
-        var atlas = outlineAtlases[radius] ??= new OutlineAtlas { Making = Task.Run(() => ThickenAtlas(radius)) };
-        if (!atlas.Ready)
+        if (outlineFonts[radius] is not Font made)
         {
-            if (atlas.Making is not { IsCompleted: true } making) return false;
-            atlas.Ready = true;
-            atlas.Making = null;
-            if (making.IsCompletedSuccessfully && making.Result.Recs != null)
-                atlas.Font = Upload(face, making.Result);
-            else
-                Log.Error("Font '" + Name + "': the outline atlas could not be made" +
-                          (making.Exception != null ? ": " + making.Exception.GetBaseException().Message : "."));
+            made = default;
+            try
+            {
+                made = BuildOutlineFont(face, radius);
+            }
+            catch (Exception e)
+            {
+                Log.Error("Font '" + Name + "': the outline atlas could not be made: " + e.Message);
+            }
+            outlineFonts[radius] = made;
         }
-        font = atlas.Font;
-        return font.Texture.Id != 0;
+        font = made;
+        return made.Texture.Id != 0;
     }
 
-    // Processor work only (no GL), so it runs off the drawing thread.
-    private unsafe ThickImage ThickenAtlas(int radius)
+    private unsafe Font BuildOutlineFont(Font face, int radius)
     {
         var codepoints = DrawnCodepoints();
         GlyphInfo* glyphs;
@@ -165,21 +149,16 @@ public sealed class FontFace
         if (atlas.Format != PixelFormat.UncompressedGrayAlpha) Raylib.ImageFormat(&atlas, PixelFormat.UncompressedGrayAlpha);
         Dilate(new Span<byte>(atlas.Data, atlas.Width * atlas.Height * 2), atlas.Width, atlas.Height, radius);
         Raylib.ImageMipmaps(&atlas);
-        return new ThickImage(atlas, recs, padding);
-    }
-
-    private static unsafe Font Upload(Font face, ThickImage thick)
-    {
         var font = new Font
         {
             BaseSize = AtlasSize,
             GlyphCount = face.GlyphCount,
-            GlyphPadding = thick.Padding,
-            Texture = Raylib.LoadTextureFromImage(thick.Image),
-            Recs = thick.Recs,
+            GlyphPadding = padding,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+            Recs = recs,
             Glyphs = face.Glyphs,
         };
-        Raylib.UnloadImage(thick.Image);
+        Raylib.UnloadImage(atlas);
         if (font.Texture.Id != 0) Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;
     }
@@ -192,7 +171,7 @@ public sealed class FontFace
     internal static void Dilate(Span<byte> pixels, int width, int height, int radius)
     {
         int r = radius + 1;
-        var weights = new List<(int Dx, int Dy, float Weight)>((2 * r + 1) * (2 * r + 1));
+        var weights = new List<(int Dx, int Dy, float Weight)>();
         for (int dy = -r; dy <= r; dy++)
         for (int dx = -r; dx <= r; dx++)
         {
