@@ -366,14 +366,7 @@ internal sealed class UiPainter
             DrawGlyphRun(font, glyphs, px, shadowOffset, colorOf, color, shadowColor, perGlyphAlphaForEffects);
         if (outline > 0 && outlineColor.A > 0)
         {
-            // The outline is one pass of glyphs thickened in an atlas of their own; only an outline too wide for
-            // one is drawn as a ring of eight copies.
-            int radius = (int)MathF.Round(outline / size * FontFace.AtlasSize);
-            // The copies overlapped, so a see-through outline colour came out darker than itself: about three deep.
-            if (face.TryGetOutlineFont(Math.Max(1, radius), out var thick))
-                DrawGlyphRun(thick, glyphs, px, Vector2.Zero, colorOf, color,
-                    outlineColor.WithAlpha(1f - MathF.Pow(1f - Math.Clamp(outlineColor.A, 0f, 1f), 3f)), perGlyphAlphaForEffects);
-            else for (int k = 0; k < 8; k++)
+            for (int k = 0; k < 8; k++)
             {
                 float ang = k * MathF.PI / 4f;
                 var off = new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * outline;
