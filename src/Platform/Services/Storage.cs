@@ -75,6 +75,8 @@ public sealed class Storage
         return storage;
     }
 
+    private static int writeChecks;
+
     /// <summary>
     /// Opens <paramref name="folder"/> (created when missing) and checks that a file can be made in it; returns null
     /// with <paramref name="storage"/> set, or why it cannot be used. The check creates no bytes, so a full disk
@@ -92,7 +94,9 @@ public sealed class Storage
                 if (Directory.Exists(up)) break;
             }
             var candidate = new Storage(folder);
-            string probe = Path.Combine(candidate.Folder, ".write-check-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            // A name of its own for each check: engines side by side in one process may check the same folder at once.
+            string probe = Path.Combine(candidate.Folder, ".write-check-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) +
+                                                          "-" + Interlocked.Increment(ref writeChecks).ToString(System.Globalization.CultureInfo.InvariantCulture));
             using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
             {
             }

@@ -17,6 +17,21 @@ public sealed class StorageTests : IDisposable
     }
 
     [Fact]
+    public void Open_SucceedsForEveryEngineOpeningTheSameFolderAtOnce()
+    {
+        // Engines side by side in one process (tests, a course check's parent and its trial) open one folder together.
+        string dir = temp["shared"];
+        var problems = new System.Collections.Concurrent.ConcurrentBag<string>();
+        Parallel.For(0, 200, new ParallelOptions { MaxDegreeOfParallelism = 16 }, _ =>
+        {
+            try { Storage.Open(dir); }
+            catch (StorageUnavailableException e) { problems.Add(e.Message); }
+        });
+        Assert.Empty(problems);
+        Assert.Empty(Directory.GetFiles(dir, ".write-check*"));
+    }
+
+    [Fact]
     public void DefaultFolder_FollowsXdgDataHome_EvenWhenItDoesNotExistYet()
     {
         if (!OperatingSystem.IsLinux()) return;
