@@ -46,16 +46,20 @@ expect first "Autoplay: 2 rounds decided"
 expect first "Round 1: level 1 "
 [ -z "$(errors_other_than first "cant fetch remote config")" ] || fail "the first run logged errors: $(errors_other_than first "cant fetch remote config")"
 [ -f "$data/data.dat" ] || fail "the first run wrote no data.dat"
-[ "$(level_saved)" = 3 ] || fail "data.dat holds level $(level_saved) after two won rounds, not 3"
+# Each won round moves the level on by one, whatever the seed's rounds bring.
+wins_in() { grep -ao 'Autoplay: [0-9]* rounds decided, [0-9]* won' "$work/$1.txt" | tail -1 | awk '{print $5}'; }
+first_level=$((1 + $(wins_in first)))
+[ "$(level_saved)" = "$first_level" ] || fail "data.dat holds level $(level_saved) after $(wins_in first) won rounds, not $first_level"
 
 # A second start goes on from the saved progress, with tunables fetched from a remote configuration file.
 printf '%s' '{"GameConfig":"{\"LevelDisplayBanner\":7,\"LevelDisplayAdsFull\":3,\"DelayAdsFullAfterVideoReward\":30,\"DelayAdsFullAfterVideoRewardRemoveAds\":60}"}' > "$work/remote.json"
 STOPLIGHT_REMOTE_CONFIG="$work/remote.json" run second --autoplay --rounds 2 --seed 2 --seconds 900
 expect second "Autoplay: 2 rounds decided"
-expect second "Round 1: level 3 "
+expect second "Round 1: level $first_level "
 [ -z "$(errors_other_than second "")" ] || fail "the second run logged errors: $(errors_other_than second "")"
 grep -q 'LevelDisplayBanner' "$data/remote_config.json" 2>/dev/null || fail "the fetched tunables were not kept in remote_config.json"
-[ "$(level_saved)" -ge 4 ] || fail "data.dat holds level $(level_saved) after the second run"
+second_level=$((first_level + $(wins_in second)))
+[ "$(level_saved)" = "$second_level" ] || fail "data.dat holds level $(level_saved) after the second run, not $second_level"
 
 # The developer options are off in a player build.
 STOPLIGHT_ROUND_SHOT=red run developer --scene demo --demo --seconds 2
