@@ -281,7 +281,7 @@ public static class CourseEntries
         if (row != null)
         {
             row.Add(LabelKeys.Create, UiIcon.Plus, () => OpenTool(engine), Ui.Palette.Green).Owner.Name = "Entry button " + LabelKeys.Create;
-            row.Add(LabelKeys.MyCourses, UiIcon.Star, list.Open, Ui.Palette.Orange).Owner.Name = "Entry button " + LabelKeys.MyCourses;
+            row.Add(LabelKeys.MyCourses, UiIcon.Flag, list.Open, Ui.Palette.Orange).Owner.Name = "Entry button " + LabelKeys.MyCourses;
         }
         var session = CourseSession.Of(engine);
         if (session.OpenListAtHome || session.PendingImports.Count > 0)

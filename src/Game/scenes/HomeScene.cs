@@ -35,7 +35,7 @@ public static class HomeScene
         HomeViews.BuildWheel(parts);
         parts.Entries.Add(LabelKeys.Settings, UiIcon.Gear, home.OnBtnSettingClick);
         CourseEntries.Add(engine, parts.Entries, open => HomeViews.SetBackgroundInteractable(parts, !open), sounds.Click);
-        parts.Entries.Add(LabelKeys.Stats, UiIcon.Star, () => StatsPanel.Open(canvas), Ui.Palette.Purple);
+        parts.Entries.Add(LabelKeys.Stats, UiIcon.Chart, () => StatsPanel.Open(canvas), Ui.Palette.Purple);
 
         var keys = screen.AddComponent<HomeViews.Keys>();
         keys.Parts = parts;

@@ -122,6 +122,29 @@ internal static class UiIcons
                 p.Polygon(stackalloc Vector2[] { P(0.66f, 0.5f), P(0.96f, 0.26f), P(0.96f, 0.74f) }, c);
                 if (!shadow) p.Polygon(stackalloc Vector2[] { P(0.28f, 0.36f), P(0.5f, 0.5f), P(0.28f, 0.64f) }, white.WithAlpha(0.9f * c.A));
                 break;
+            case UiIcon.Chart:
+                p.RoundedRect(new Rect(P(0.12f, 0.52f), new Vector2(S(0.2f), S(0.34f))), S(0.04f), c);
+                p.RoundedRect(new Rect(P(0.4f, 0.34f), new Vector2(S(0.2f), S(0.52f))), S(0.04f), c);
+                p.RoundedRect(new Rect(P(0.68f, 0.12f), new Vector2(S(0.2f), S(0.74f))), S(0.04f), c);
+                p.Line(P(0.06f, 0.9f), P(0.94f, 0.9f), S(0.07f), dark);
+                break;
+            case UiIcon.Flag:
+            {
+                p.Line(P(0.2f, 0.08f), P(0.2f, 0.94f), S(0.09f), dark);
+                p.Polygon(stackalloc Vector2[] { P(0.24f, 0.1f), P(0.88f, 0.16f), P(0.88f, 0.56f), P(0.24f, 0.5f) }, c);
+                if (shadow) break;
+                // Chequers: two rows of three, every other square darker.
+                for (int row = 0; row < 2; row++)
+                for (int col = 0; col < 3; col++)
+                {
+                    if ((row + col) % 2 == 1) continue;
+                    float x0 = 0.24f + col * 0.213f, x1 = x0 + 0.213f;
+                    float y0 = 0.1f + row * 0.2f + (x0 - 0.24f) * 0.094f, y1 = y0 + 0.2f;
+                    float d = 0.213f * 0.094f;
+                    p.Polygon(stackalloc Vector2[] { P(x0, y0), P(x1, y0 + d), P(x1, y1 + d), P(x0, y1) }, dark);
+                }
+                break;
+            }
             case UiIcon.Restart:
             {
                 var centre = P(0.5f, 0.52f);

@@ -50,6 +50,12 @@ public enum UiIcon
     Home,
     Video,
     Restart,
+
+    /// <summary>Three rising bars on a base line.</summary>
+    Chart,
+
+    /// <summary>A chequered flag on its pole.</summary>
+    Flag,
 }
 
 /// <summary>
