@@ -134,6 +134,7 @@ internal static class UiIcons
                 p.Polygon(stackalloc Vector2[] { P(0.24f, 0.1f), P(0.88f, 0.16f), P(0.88f, 0.56f), P(0.24f, 0.5f) }, c);
                 if (shadow) break;
                 // Chequers: two rows of three, every other square darker.
+                Span<Vector2> square = stackalloc Vector2[4];
                 for (int row = 0; row < 2; row++)
                 for (int col = 0; col < 3; col++)
                 {
@@ -141,7 +142,8 @@ internal static class UiIcons
                     float x0 = 0.24f + col * 0.213f, x1 = x0 + 0.213f;
                     float y0 = 0.1f + row * 0.2f + (x0 - 0.24f) * 0.094f, y1 = y0 + 0.2f;
                     float d = 0.213f * 0.094f;
-                    p.Polygon(stackalloc Vector2[] { P(x0, y0), P(x1, y0 + d), P(x1, y1 + d), P(x0, y1) }, dark);
+                    square[0] = P(x0, y0); square[1] = P(x1, y0 + d); square[2] = P(x1, y1 + d); square[3] = P(x0, y1);
+                    p.Polygon(square, dark);
                 }
                 break;
             }

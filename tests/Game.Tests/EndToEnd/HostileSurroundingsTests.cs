@@ -123,10 +123,12 @@ public sealed class HostileSurroundingsTests : IDisposable
             : LoopbackReply.Streamed(2L * 1024 * 1024 * 1024, null, n => Interlocked.Add(ref sent, n)));
         string dir = DataDir("flood");
 
-        var run = await RunGame(Autoplay(dir, 2), new Dictionary<string, string> { ["STOPLIGHT_CAMPAIGN_HOST"] = server.BaseUrl });
+        // Enough rounds that the flood reaches the cap before the run ends, however busy the machine: two rounds take
+        // about a second now, less than a loaded machine may need to push 32 MiB through loopback.
+        var run = await RunGame(Autoplay(dir, 8), new Dictionary<string, string> { ["STOPLIGHT_CAMPAIGN_HOST"] = server.BaseUrl });
 
         Assert.True(run.Code == 0, run.All);
-        Assert.Equal(2, run.Rounds.Length);
+        Assert.Equal(8, run.Rounds.Length);
         Assert.Contains("larger than the 32 MiB allowed", run.All);
         Assert.InRange(Interlocked.Read(ref sent), 1, VEMAdsController.MaxMediaBytes + 64L * 1024 * 1024);
         long stored = Directory.GetFiles(dir, "*", SearchOption.AllDirectories).Sum(f => new FileInfo(f).Length);
