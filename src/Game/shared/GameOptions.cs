@@ -1,4 +1,3 @@
-using System.Globalization;
 using Stoplight.Platform;
 
 /// <summary>
@@ -61,39 +60,25 @@ public sealed class GameOptions
     public static GameOptions Parse(IReadOnlyList<string> args)
     {
         var o = new GameOptions();
-        for (int i = 0; i < args.Count; i++)
+        var r = new OptionReader(args, o.Errors);
+        while (r.MoveNext())
         {
-            string arg = args[i];
-            string Next()
-            {
-                if (i + 1 < args.Count) return args[++i];
-                o.Errors.Add(arg + " needs a value");
-                return null;
-            }
-            int? NextInt()
-            {
-                string v = Next();
-                if (v == null) return null;
-                if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) return n;
-                o.Errors.Add(arg + ": '" + v + "' is not a whole number");
-                return null;
-            }
-            switch (arg)
+            switch (r.Current)
             {
                 case "--autoplay": o.Autoplay = true; break;
-                case "--rounds": o.Rounds = NextInt() ?? o.Rounds; break;
-                case "--level": o.Level = NextInt() ?? o.Level; break;
+                case "--rounds": o.Rounds = r.NextInt() ?? o.Rounds; break;
+                case "--level": o.Level = r.NextInt() ?? o.Level; break;
                 case "--editor": o.Editor = true; break;
                 case "--demo": o.Demo = true; break;
-                case "--scene": o.Scene = Next(); break;
-                case "--home-view": o.HomeView = Next(); break;
-                case "--write-icon": o.WriteIcon = Next(); break;
-                case "--replay": o.Replay = Next(); break;
-                case "--import-course": o.ImportCourse = Next(); break;
-                case "--check-course": o.CheckCourse = Next(); break;
-                case "--play-course": o.PlayCourse = Next(); break;
-                case "--check-rounds": o.CheckRounds = NextInt() ?? o.CheckRounds; break;
-                default: o.Unknown.Add(arg); break;
+                case "--scene": o.Scene = r.Next(); break;
+                case "--home-view": o.HomeView = r.Next(); break;
+                case "--write-icon": o.WriteIcon = r.Next(); break;
+                case "--replay": o.Replay = r.Next(); break;
+                case "--import-course": o.ImportCourse = r.Next(); break;
+                case "--check-course": o.CheckCourse = r.Next(); break;
+                case "--play-course": o.PlayCourse = r.Next(); break;
+                case "--check-rounds": o.CheckRounds = r.NextInt() ?? o.CheckRounds; break;
+                default: o.Unknown.Add(r.Current); break;
             }
         }
         return o;

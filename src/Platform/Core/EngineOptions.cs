@@ -36,44 +36,30 @@ public sealed class EngineOptions
     public static EngineOptions Parse(IReadOnlyList<string> args)
     {
         var o = new EngineOptions();
-        for (int i = 0; i < args.Count; i++)
+        var r = new OptionReader(args, o.Errors);
+        while (r.MoveNext())
         {
-            string arg = args[i];
-            string Next()
+            switch (r.Current)
             {
-                if (i + 1 < args.Count) return args[++i];
-                o.Errors.Add(arg + " needs a value");
-                return null;
-            }
-            int? NextInt()
-            {
-                string v = Next();
-                if (v == null) return null;
-                if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) return n;
-                o.Errors.Add(arg + ": '" + v + "' is not a whole number");
-                return null;
-            }
-            switch (arg)
-            {
-                case "--data-dir": o.DataDir = Next(); break;
+                case "--data-dir": o.DataDir = r.Next(); break;
                 case "--headless": o.Headless = true; break;
-                case "--seed": o.Seed = NextInt() ?? o.Seed; break;
+                case "--seed": o.Seed = r.NextInt() ?? o.Seed; break;
                 case "--seconds":
-                    string s = Next();
+                    string s = r.Next();
                     if (s != null && double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) && d >= 0)
                         o.Seconds = d;
                     else if (s != null)
                         o.Errors.Add("--seconds: '" + s + "' is not a number of seconds");
                     break;
-                case "--screenshot": o.Screenshot = Next(); break;
-                case "--screenshot-after-frames": o.ScreenshotAfterFrames = NextInt() ?? o.ScreenshotAfterFrames; break;
+                case "--screenshot": o.Screenshot = r.Next(); break;
+                case "--screenshot-after-frames": o.ScreenshotAfterFrames = r.NextInt() ?? o.ScreenshotAfterFrames; break;
                 case "--window-size":
-                    string size = Next();
+                    string size = r.Next();
                     if (size == null) break;
                     if (TryParseSize(size, out var wh)) o.WindowSize = wh;
                     else o.Errors.Add("--window-size: '" + size + "' is not WIDTHxHEIGHT from " + MinWindowSide + " to " + MaxWindowSide);
                     break;
-                default: o.Unknown.Add(arg); break;
+                default: o.Unknown.Add(r.Current); break;
             }
         }
         return o;
