@@ -16,6 +16,21 @@ internal static class RoundKit
     public static Mesh Shared(string key, Func<Mesh> build) =>
         SharedMeshes.GetOrAdd(key, _ => new Lazy<Mesh>(build)).Value;
 
+    /// <summary>
+    /// The far copy (see <see cref="MeshRenderer.FarMesh"/>) of the shared mesh <paramref name="key"/>: the same
+    /// <paramref name="build"/> with <paramref name="share"/> of its round shapes' facets, made once and shared too.
+    /// </summary>
+    public static Mesh SharedFar(string key, float share, Func<Mesh> build) =>
+        Shared(key + " (far)", () => Mesh.WithDetail(share, build));
+
+    /// <summary>Draws <paramref name="far"/> instead of the renderer's mesh beyond the view distance <paramref name="distance"/>.</summary>
+    public static MeshRenderer WithFar(this MeshRenderer renderer, Mesh far, float distance)
+    {
+        renderer.FarMesh = far;
+        renderer.FarDistance = distance;
+        return renderer;
+    }
+
     /// <summary>A prop drawing <paramref name="mesh"/> (with the painted material unless given one).</summary>
     public static MeshRenderer Prop(string name, Mesh mesh, Vector3 position, Transform parent = null, Material material = null)
     {

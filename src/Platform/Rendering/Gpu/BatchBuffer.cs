@@ -26,11 +26,11 @@ internal sealed unsafe class BatchBuffer : IDisposable
     private int capacity;
     private int count;
 
-    /// <summary>What the buffer holds now: (renderer, part, transform version, mesh version) of each member in order.</summary>
-    public readonly List<(MeshRenderer Renderer, int Part, int TransformVersion, int MeshVersion)> Members = new();
+    /// <summary>What the buffer holds now: (renderer, mesh drawn, part, transform version, mesh version) of each member in order.</summary>
+    public readonly List<(MeshRenderer Renderer, Mesh Mesh, int Part, int TransformVersion, int MeshVersion)> Members = new();
 
     /// <summary>The members asked for this frame; the buffer is refilled only when they differ from <see cref="Members"/>.</summary>
-    public readonly List<(MeshRenderer Renderer, int Part, int TransformVersion, int MeshVersion)> Wanted = new();
+    public readonly List<(MeshRenderer Renderer, Mesh Mesh, int Part, int TransformVersion, int MeshVersion)> Wanted = new();
 
     public Material Material;
 
@@ -77,17 +77,17 @@ internal sealed unsafe class BatchBuffer : IDisposable
     private void Fill()
     {
         int needed = 0;
-        foreach (var (r, p, _, _) in Wanted)
+        foreach (var (_, m, p, _, _) in Wanted)
         {
-            var part = GpuResources.GetMesh(r.Mesh).Parts[p];
+            var part = GpuResources.GetMesh(m).Parts[p];
             needed += part.Indices != null ? part.TriangleCount * 3 : part.VertexCount;
         }
         Reserve(needed);
         count = 0;
         var (light, prelit, unlit) = filledFor;
-        foreach (var (r, p, _, _) in Wanted)
+        foreach (var (r, m, p, _, _) in Wanted)
         {
-            var part = GpuResources.GetMesh(r.Mesh).Parts[p];
+            var part = GpuResources.GetMesh(m).Parts[p];
             Matrix4x4 model = r.Transform.LocalToWorld;
             Matrix4x4.Invert(model, out var inverse);
             Matrix4x4 normalMatrix = Matrix4x4.Transpose(inverse);

@@ -51,7 +51,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private Vector3 fogParams;
 
     /// <summary>One opaque part to draw, keyed by its distance (the float's bits, which order like the float).</summary>
-    private readonly record struct OpaqueDraw(long Key, int Sequence, MeshRenderer Renderer, int Part, Material Material);
+    private readonly record struct OpaqueDraw(long Key, int Sequence, MeshRenderer Renderer, Mesh Mesh, int Part, Material Material);
 
     public SceneRenderer()
     {
@@ -98,7 +98,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var renderers = engine.ComponentsOf<MeshRenderer>();
         for (int i = 0; i < renderers.Count; i++)
             if (renderers[i].IsVisible)
+            {
                 visible.Add(renderers[i]);
+                if (renderers[i].FarMesh != null) ChooseDetail(renderers[i]);
+            }
         var outlines = engine.ComponentsOf<Outline>();
         for (int i = 0; i < outlines.Count; i++)
         {
@@ -108,6 +111,34 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             foreach (var r in outlineRenderers) outlined[r] = o;
             outlineRenderers.Clear();
         }
+    }
+
+    /// <summary>Takes a renderer's near or far mesh for the nearest camera that draws its layer.</summary>
+    private void ChooseDetail(MeshRenderer r)
+    {
+        var bounds = r.Bounds;
+        int layerBit = 1 << (r.Owner.Layer & 31);
+        float nearest = float.PositiveInfinity;
+        float screen = Display.Height > 0 ? Display.Height : 1080f;
+        for (int c = 0; c < cameras.Count; c++)
+        {
+            var camera = cameras[c];
+            if ((camera.CullingMask & layerBit) == 0) continue;
+            float distance = bounds.DistanceTo(camera.Transform.Position);
+            nearest = MathF.Min(nearest, ViewDistance(distance, camera.FieldOfViewDegrees, screen));
+        }
+        r.ChooseDetail(nearest);
+    }
+
+    /// <summary>
+    /// <paramref name="distance"/> as it looks through a 60° lens on a screen 1080 pixels high: a thing seen through a
+    /// lens of <paramref name="fieldOfViewDegrees"/> on a screen <paramref name="screenHeight"/> pixels high is as big
+    /// as it would be there at the returned distance.
+    /// </summary>
+    internal static float ViewDistance(float distance, float fieldOfViewDegrees, float screenHeight)
+    {
+        float fov = Math.Clamp(fieldOfViewDegrees, 1f, 179f) * MathX.Deg2Rad * 0.5f;
+        return distance * MathF.Tan(fov) / MathF.Tan(MathF.PI / 6f) * (1080f / Math.Max(1f, screenHeight));
     }
 
     private void RenderCamera(Engine engine, Camera camera, bool first)
@@ -175,7 +206,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Rlgl.DisableDepthMask();
             foreach (var (_, r, p) in transparent)
             {
-                var gpu = GpuResources.GetMesh(r.Mesh);
+                var gpu = GpuResources.GetMesh(r.DrawnMesh);
                 if (p < gpu.Parts.Length) DrawPart(gpu.Parts[p], Matrix4x4.Transpose(r.Transform.LocalToWorld), r.MaterialFor(p));
             }
             Rlgl.EnableDepthMask();
@@ -208,7 +239,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             // What stands still stays in its batch even out of view, so that the batch is not rebuilt as the camera turns.
             bool seen = frustum.MaySee(bounds);
             if (!seen && moving) continue;
-            var gpu = GpuResources.GetMesh(r.Mesh);
+            var mesh = r.DrawnMesh;
+            var gpu = GpuResources.GetMesh(mesh);
             for (int p = 0; p < gpu.Parts.Length; p++)
             {
                 var material = r.MaterialFor(p);
@@ -229,11 +261,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                         batch.LastUsedFrame = renderFrame;
                         batch.Wanted.Clear();
                     }
-                    batch.Wanted.Add((r, p, version, r.Mesh.Version));
+                    batch.Wanted.Add((r, mesh, p, version, mesh.Version));
                     continue;
                 }
                 if (!seen) continue;
-                opaque.Add(new OpaqueDraw(BitConverter.SingleToInt32Bits(Vector3.DistanceSquared(eye, bounds.Center)), opaque.Count, r, p, material));
+                opaque.Add(new OpaqueDraw(BitConverter.SingleToInt32Bits(Vector3.DistanceSquared(eye, bounds.Center)), opaque.Count, r, mesh, p, material));
             }
         }
         // Nearest first: the depth test then turns away what lies behind before it is shaded, and a software
@@ -250,7 +282,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 last = d.Renderer;
                 model = Matrix4x4.Transpose(d.Renderer.Transform.LocalToWorld);
             }
-            DrawPart(GpuResources.GetMesh(d.Renderer.Mesh).Parts[d.Part], model, d.Material);
+            DrawPart(GpuResources.GetMesh(d.Mesh).Parts[d.Part], model, d.Material);
         }
         opaque.Clear();
     }
@@ -326,7 +358,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var (r, o) in outlined)
         {
             if (!r.IsVisible || (mask & (1 << (r.Owner.Layer & 31))) == 0 || !frustum.MaySee(r.Bounds)) continue;
-            var gpu = GpuResources.GetMesh(r.Mesh);
+            var gpu = GpuResources.GetMesh(r.DrawnMesh);
             Matrix4x4 model = Matrix4x4.Transpose(r.Transform.LocalToWorld);
             SetFloat(outline, locOutlineWidth, o.OutlineWidth * size.Y / 720f);
             outlineMaterial.Maps[0].Color = o.Color.ToRaylib();
