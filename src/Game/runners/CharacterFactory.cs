@@ -103,8 +103,12 @@ public static class CharacterFactory
         var obj = new SceneObject(engine, name, parent);
         obj.Transform.LocalPosition = at;
         var renderer = MeshRenderer.Attach(obj, mesh);
-        renderer.FarMesh = farMesh;
-        renderer.FarDistance = FarDistance;
+        // A part made of boxes alone has no facets to spare.
+        if (farMesh != null && farMesh.TriangleCount < mesh.TriangleCount)
+        {
+            renderer.FarMesh = farMesh;
+            renderer.FarDistance = FarDistance;
+        }
         skin.Renderers.Add(renderer);
         return obj.Transform;
     }

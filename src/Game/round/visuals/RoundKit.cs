@@ -23,9 +23,13 @@ internal static class RoundKit
     public static Mesh SharedFar(string key, float share, Func<Mesh> build) =>
         Shared(key + " (far)", () => Mesh.WithDetail(share, build));
 
-    /// <summary>Draws <paramref name="far"/> instead of the renderer's mesh beyond the view distance <paramref name="distance"/>.</summary>
+    /// <summary>
+    /// Draws <paramref name="far"/> instead of the renderer's mesh beyond the view distance <paramref name="distance"/>
+    /// (unless it is no coarser).
+    /// </summary>
     public static MeshRenderer WithFar(this MeshRenderer renderer, Mesh far, float distance)
     {
+        if (far == null || renderer.Mesh == null || far.TriangleCount >= renderer.Mesh.TriangleCount) return renderer;
         renderer.FarMesh = far;
         renderer.FarDistance = distance;
         return renderer;

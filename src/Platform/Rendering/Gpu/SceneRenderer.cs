@@ -29,10 +29,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly List<(float Distance, MeshRenderer Renderer, int Part)> transparent = new();
     private readonly List<OpaqueDraw> opaque = new();
     private readonly Dictionary<MeshRenderer, Outline> outlined = new();
-    private readonly Dictionary<(Material Material, bool Moving, int Mask), BatchBuffer> batches = new();
-    private readonly List<(Material Material, bool Moving, int Mask)> staleBatches = new();
+    // Batches by material, whether their parts move, and the camera mask; a big part that stands still has a batch
+    // of its own (Own), which is drawn only while it can be seen.
+    private readonly Dictionary<(Material Material, bool Moving, int Mask, MeshRenderer Own), BatchBuffer> batches = new();
+    private readonly List<(Material Material, bool Moving, int Mask, MeshRenderer Own)> staleBatches = new();
 
-    /// <summary>Parts with at most this many corners are drawn in their material's batch.</summary>
+    /// <summary>
+    /// Parts with at most this many corners are drawn in their material's batch; bigger ones that stand still are
+    /// put into world space and lit once, in a batch of their own (bigger ones that move are drawn as they are).
+    /// </summary>
     private const int BatchablePartCorners = 3000;
 
     /// <summary>Frames without a move after which a part counts as standing still (its batch is then kept as it is).</summary>
@@ -252,15 +257,18 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 var part = gpu.Parts[p];
                 if (part.VertexCount == 0) continue;
                 int corners = part.Indices != null ? part.TriangleCount * 3 : part.VertexCount;
-                if (!outlinedPass && corners <= BatchablePartCorners)
+                bool small = corners <= BatchablePartCorners;
+                if (!outlinedPass && (small || !moving) && part.VertexCount <= BatchBuffer.PieceVertices)
                 {
-                    var key = (material, moving, mask);
+                    var key = (material, moving, mask, small ? null : r);
                     if (!batches.TryGetValue(key, out var batch)) batches[key] = batch = NewBatch(material);
                     if (batch.LastUsedFrame != renderFrame)
                     {
                         batch.LastUsedFrame = renderFrame;
                         batch.Wanted.Clear();
+                        batch.Seen = false;
                     }
+                    batch.Seen |= seen;
                     batch.Wanted.Add((r, mesh, p, version, mesh.Version));
                     continue;
                 }
@@ -291,8 +299,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         foreach (var (key, batch) in batches)
         {
-            if (key.Mask != mask || batch.LastUsedFrame != renderFrame) continue;
-            if (batch.Update(batchLight)) DrawPart(batch.Mesh, Matrix4x4.Identity, batch.Material, batch.Prelit);
+            if (key.Mask != mask || batch.LastUsedFrame != renderFrame || (key.Own != null && !batch.Seen)) continue;
+            if (!batch.Update(batchLight)) continue;
+            for (int i = 0; i < batch.PieceCount; i++) DrawPart(batch.PieceMesh(i), Matrix4x4.Identity, batch.Material, batch.Prelit);
         }
     }
 
