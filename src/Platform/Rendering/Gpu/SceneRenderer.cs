@@ -13,8 +13,10 @@ namespace Stoplight.Platform;
 /// </remarks>
 internal sealed unsafe partial class SceneRenderer : IDisposable
 {
-    private readonly LitProgram[] programs = new LitProgram[4];
-    // For batches of one-sided parts (plain and textured): their light is worked out when they are merged.
+    // Plain or textured, one- or two-sided, and smooth or flat (see GpuResources.GpuMesh.Flat).
+    private readonly LitProgram[] programs = new LitProgram[8];
+    // For batches of one-sided parts (plain and textured, flat as every batched part is): their light is worked out
+    // when they are merged.
     private readonly LitProgram[] prelitPrograms = new LitProgram[2];
     private BatchLight batchLight;
     private readonly Shader outline;
@@ -60,8 +62,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        for (int i = 0; i < programs.Length; i++) programs[i] = new LitProgram(textured: (i & 1) != 0, doubleSided: (i & 2) != 0);
-        for (int i = 0; i < prelitPrograms.Length; i++) prelitPrograms[i] = new LitProgram(textured: i != 0, doubleSided: false, prelit: true);
+        for (int i = 0; i < programs.Length; i++) programs[i] = new LitProgram(textured: (i & 1) != 0, doubleSided: (i & 2) != 0, flat: (i & 4) != 0);
+        for (int i = 0; i < prelitPrograms.Length; i++) prelitPrograms[i] = new LitProgram(textured: i != 0, doubleSided: false, prelit: true, flat: true);
         outline = Raylib.LoadShaderFromMemory(Shaders.OutlineVertex, Shaders.OutlineFragment);
         if (programs.Any(p => !p.Valid) || prelitPrograms.Any(p => !p.Valid) || !Raylib.IsShaderValid(outline))
             Log.Error("Renderer: a shader failed to compile; the scene may draw wrongly.");
@@ -212,7 +214,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             foreach (var (_, r, p) in transparent)
             {
                 var gpu = GpuResources.GetMesh(r.DrawnMesh);
-                if (p < gpu.Parts.Length) DrawPart(gpu.Parts[p], Matrix4x4.Transpose(r.Transform.LocalToWorld), r.MaterialFor(p));
+                if (p < gpu.Parts.Length) DrawPart(gpu.Parts[p], Matrix4x4.Transpose(r.Transform.LocalToWorld), r.MaterialFor(p), flat: gpu.Flat[p]);
             }
             Rlgl.EnableDepthMask();
         }
@@ -258,7 +260,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 if (part.VertexCount == 0) continue;
                 int corners = part.Indices != null ? part.TriangleCount * 3 : part.VertexCount;
                 bool small = corners <= BatchablePartCorners;
-                if (!outlinedPass && (small || !moving) && part.VertexCount <= BatchBuffer.PieceVertices)
+                if (!outlinedPass && gpu.Flat[p] && (small || !moving) && part.VertexCount <= BatchBuffer.PieceVertices)
                 {
                     var key = (material, moving, mask, small ? null : r);
                     if (!batches.TryGetValue(key, out var batch)) batches[key] = batch = NewBatch(material);
@@ -290,7 +292,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 last = d.Renderer;
                 model = Matrix4x4.Transpose(d.Renderer.Transform.LocalToWorld);
             }
-            DrawPart(GpuResources.GetMesh(d.Mesh).Parts[d.Part], model, d.Material);
+            var gpu = GpuResources.GetMesh(d.Mesh);
+            DrawPart(gpu.Parts[d.Part], model, d.Material, flat: gpu.Flat[d.Part]);
         }
         opaque.Clear();
     }
@@ -301,7 +304,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             if (key.Mask != mask || batch.LastUsedFrame != renderFrame || (key.Own != null && !batch.Seen)) continue;
             if (!batch.Update(batchLight)) continue;
-            for (int i = 0; i < batch.PieceCount; i++) DrawPart(batch.PieceMesh(i), Matrix4x4.Identity, batch.Material, batch.Prelit);
+            for (int i = 0; i < batch.PieceCount; i++) DrawPart(batch.PieceMesh(i), Matrix4x4.Identity, batch.Material, batch.Prelit, flat: true);
         }
     }
 
@@ -332,7 +335,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return batch;
     }
 
-    private static int ProgramIndex(Material material) => (material.Texture != null ? 1 : 0) | (material.DoubleSided ? 2 : 0);
+    private static int ProgramIndex(Material material, bool flat) =>
+        (material.Texture != null ? 1 : 0) | (material.DoubleSided ? 2 : 0) | (flat ? 4 : 0);
 
     private static DirectionalLight FindLight(Engine engine)
     {
@@ -343,10 +347,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return null;
     }
 
-    private void DrawPart(Raylib_cs.Mesh part, Matrix4x4 model, Material material, bool prelit = false)
+    private void DrawPart(Raylib_cs.Mesh part, Matrix4x4 model, Material material, bool prelit = false, bool flat = false)
     {
         if (part.VertexCount == 0) return;
-        var program = prelit ? prelitPrograms[material.Texture != null ? 1 : 0] : programs[ProgramIndex(material)];
+        var program = prelit ? prelitPrograms[material.Texture != null ? 1 : 0] : programs[ProgramIndex(material, flat)];
         program.Material.Maps[0].Color = material.Color.ToRaylib();
         program.Material.Maps[0].Texture = material.Texture != null && material.Texture.TryGetGpuTexture(out var t) ? t : white;
         program.SetSurface(material.Emission.ToVector3(), material.Unlit, material.Fog ? fogParams : Vector3.Zero);
