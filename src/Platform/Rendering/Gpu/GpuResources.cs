@@ -275,7 +275,7 @@ internal static unsafe class GpuResources
     /// it), so the vertex stage runs about once per face instead of about twice. Returns false, leaving the part as
     /// it is, for parts with shading that varies across a face or with more corners than 16-bit indices reach.
     /// </summary>
-    private static bool FlatWeld(ref Raylib_cs.Mesh rm)
+    internal static bool FlatWeld(ref Raylib_cs.Mesh rm)
     {
         int n = rm.VertexCount;
         if (n < 6 || n % 3 != 0) return false;
