@@ -133,8 +133,26 @@ internal sealed unsafe class BatchBuffer : IDisposable
     private static void Write(Piece target, in Raylib_cs.Mesh part, Matrix4x4 model, int v0, int i0, in BatchLight light, bool prelit, bool unlit)
     {
         var (nv, ni) = Size(part);
-        Matrix4x4.Invert(model, out var inverse);
-        Matrix4x4 normalMatrix = Matrix4x4.Transpose(inverse);
+        // A turn with one scale on every axis (nearly every part) keeps unit normals unit once the scale is taken
+        // out, so that they need no square root each (unless they were not unit to begin with); any other transform
+        // takes the inverse transpose.
+        var ax = new Vector3(model.M11, model.M12, model.M13);
+        var ay = new Vector3(model.M21, model.M22, model.M23);
+        var az = new Vector3(model.M31, model.M32, model.M33);
+        float sx = ax.Length(), sy = ay.Length(), sz = az.Length();
+        bool uniform = sx > 1e-6f && MathF.Abs(sx - sy) <= sx * 1e-4f && MathF.Abs(sx - sz) <= sx * 1e-4f &&
+                       MathF.Abs(Vector3.Dot(ax, ay)) <= sx * sx * 1e-4f && MathF.Abs(Vector3.Dot(ax, az)) <= sx * sx * 1e-4f &&
+                       MathF.Abs(Vector3.Dot(ay, az)) <= sx * sx * 1e-4f;
+        Matrix4x4 normalMatrix;
+        if (uniform)
+        {
+            normalMatrix = model * (1f / sx);
+        }
+        else
+        {
+            Matrix4x4.Invert(model, out var inverse);
+            normalMatrix = Matrix4x4.Transpose(inverse);
+        }
         var mesh = target.Mesh;
         var source = (Vector3*)part.Vertices;
         var sourceNormals = (Vector3*)part.Normals;
@@ -144,8 +162,12 @@ internal sealed unsafe class BatchBuffer : IDisposable
         {
             positions[i] = Vector3.Transform(source[i], model);
             var normal = Vector3.TransformNormal(sourceNormals[i], normalMatrix);
-            float length = normal.Length();
-            if (length > 1e-12f) normal /= length;
+            float square = normal.LengthSquared();
+            if (!uniform || MathF.Abs(square - 1f) > 1e-3f)
+            {
+                float length = MathF.Sqrt(square);
+                if (length > 1e-12f) normal /= length;
+            }
             if (prelit)
             {
                 byte* c = part.Colors + i * 4;
