@@ -137,7 +137,11 @@ internal static class WindowFrameBench
         if (state != "") Environment.SetEnvironmentVariable(RoundShots.Variable, state);
         Log.WriteToConsole = false;
         var options = EngineOptions.Parse(new[] { "--autoplay", "--seed", "1", "--data-dir", dataDir });
-        using var engine = new Engine(new RealClock(), options.Seed) { Options = options };
+        // Held in a state, the game runs on a clock that moves one sixtieth of a second a frame, so that it reaches
+        // the same frame however fast this machine draws, and two builds hold the same view.
+        var steady = new FrameCountClock();
+        using var engine = new Engine(state != "" ? steady : new RealClock(), options.Seed) { Options = options };
+        if (state != "") engine.FrameStarting += _ => steady.Frames++;
         GameBoot.Prepare(engine);
         SettingsPanel.ApplySaved(engine);
         DesktopShortcuts.Install(engine);
@@ -219,4 +223,12 @@ internal static class WindowFrameBench
                           $"triangles={(triangles.Count > 0 ? triangles[triangles.Count / 2] : 0)}");
         return 0;
     }
+}
+
+/// <summary>A clock that shows one sixtieth of a second more for every frame counted.</summary>
+internal sealed class FrameCountClock : IClock
+{
+    public long Frames;
+
+    public double NowSeconds => Frames / 60.0;
 }
