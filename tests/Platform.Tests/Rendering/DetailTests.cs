@@ -49,7 +49,9 @@ public sealed class DetailTests
         { "slack keeps the near mesh just beyond the distance", new[] { 31f, 32f }, new[] { false, false } },
         { "slack keeps the far mesh just within the distance", new[] { 40f, 29f, 28f }, new[] { true, true, true } },
         { "back to near well within", new[] { 40f, 27f, 31f }, new[] { true, false, false } },
-        { "no distance known keeps the choice", new[] { 40f, float.NaN, float.PositiveInfinity }, new[] { true, true, true } },
+        { "no distance known keeps the near mesh", new[] { 10f, float.NaN }, new[] { false, false } },
+        { "no distance known keeps the far mesh", new[] { 40f, float.NaN }, new[] { true, true } },
+        { "no camera drawing it counts as far away", new[] { 10f, float.PositiveInfinity }, new[] { false, true } },
     };
 
     [Theory]
