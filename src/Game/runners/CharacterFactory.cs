@@ -62,24 +62,25 @@ public static class CharacterFactory
         ArgumentNullException.ThrowIfNull(engine);
         index = ((index % Count) + Count) % Count;
         var parts = PartsByIndex[index].Value;
-        var far = FarPartsByIndex[index].Value;
+        // A headless run draws nothing and never makes the far copies.
+        var far = engine.Options?.Headless == true ? null : FarPartsByIndex[index].Value;
 
         var root = new SceneObject(engine, "Char" + index + " " + Characters.Names[index], parent);
         var skin = root.AddComponent<CharacterSkin>();
         skin.Character = index;
 
-        var body = Part(engine, "Body", root.Transform, parts.BodyAt, parts.Torso, far.Torso, skin);
+        var body = Part(engine, "Body", root.Transform, parts.BodyAt, parts.Torso, far?.Torso, skin);
         var torsoRenderer = skin.Renderers[^1];
         torsoRenderer.CastShadow = true;
         torsoRenderer.ShadowRadius = parts.ShadowRadius;
-        var head = Part(engine, "Head", body, parts.HeadAt, parts.Head, far.Head, skin);
-        var armLeft = Part(engine, "ArmL", body, parts.ShoulderLeft, parts.ArmLeft, far.ArmLeft, skin);
-        var armRight = Part(engine, "ArmR", body, parts.ShoulderRight, parts.ArmRight, far.ArmRight, skin);
-        var legLeft = Part(engine, "LegL", root.Transform, parts.HipLeft, parts.LegLeft, far.LegLeft, skin);
-        var legRight = Part(engine, "LegR", root.Transform, parts.HipRight, parts.LegRight, far.LegRight, skin);
+        var head = Part(engine, "Head", body, parts.HeadAt, parts.Head, far?.Head, skin);
+        var armLeft = Part(engine, "ArmL", body, parts.ShoulderLeft, parts.ArmLeft, far?.ArmLeft, skin);
+        var armRight = Part(engine, "ArmR", body, parts.ShoulderRight, parts.ArmRight, far?.ArmRight, skin);
+        var legLeft = Part(engine, "LegL", root.Transform, parts.HipLeft, parts.LegLeft, far?.LegLeft, skin);
+        var legRight = Part(engine, "LegR", root.Transform, parts.HipRight, parts.LegRight, far?.LegRight, skin);
         Transform trail = null;
         if (parts.Trail != null)
-            trail = Part(engine, "Trail", parts.TrailOnHead ? head : body, parts.TrailAt, parts.Trail, far.Trail, skin);
+            trail = Part(engine, "Trail", parts.TrailOnHead ? head : body, parts.TrailAt, parts.Trail, far?.Trail, skin);
 
         skin.Material = material ?? UnlockedMaterial;
 

@@ -92,6 +92,15 @@ public sealed class RoundSceneTests : IDisposable
     }
 
     [Fact]
+    public void AHeadlessRound_GivesNoRendererAFarCopy()
+    {
+        engine.Options = EngineOptions.Parse(new[] { "--headless" });
+        Load();
+        Assert.NotEmpty(engine.ComponentsOf<CharacterRig>());
+        Assert.All(engine.ComponentsOf<MeshRenderer>(), r => Assert.Null(r.FarMesh));
+    }
+
+    [Fact]
     public void EverySceneReferenceOfTheController_IsSet()
     {
         var round = Load();

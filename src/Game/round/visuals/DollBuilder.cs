@@ -53,14 +53,14 @@ public static class DollBuilder
         var plaque = new SceneObject("Plaque", root.Transform);
         plaque.Transform.LocalPosition = new Vector3(0f, 0.62f, -4.3f);
         parts.Plaque = plaque.Transform;
-        var body = RoundKit.Prop("Body", DressMesh.Value, Vector3.Zero, root.Transform, bodyMaterial).WithFar(DressFar.Value, FarDistance);
+        var body = RoundKit.Prop("Body", DressMesh.Value, Vector3.Zero, root.Transform, bodyMaterial).WithFar(DressFar, FarDistance);
         body.ReceiveShadow = false;
         parts.Body = body;
-        RoundKit.Prop("Trim", TrimMesh.Value, Vector3.Zero, root.Transform).WithFar(TrimFar.Value, FarDistance);
+        RoundKit.Prop("Trim", TrimMesh.Value, Vector3.Zero, root.Transform).WithFar(TrimFar, FarDistance);
 
         var head = new SceneObject("Head", root.Transform);
         head.Transform.LocalPosition = new Vector3(0f, NeckHeight, 0f);
-        RoundKit.Prop("Face", HeadMesh.Value, Vector3.Zero, head.Transform).WithFar(HeadFar.Value, FarDistance);
+        RoundKit.Prop("Face", HeadMesh.Value, Vector3.Zero, head.Transform).WithFar(HeadFar, FarDistance);
         parts.Head = head.Transform;
 
         var eyes = head.AddComponent<DollEyes>();

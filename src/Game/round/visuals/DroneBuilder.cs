@@ -30,7 +30,7 @@ public static class DroneBuilder
         var hover = root.AddComponent<DroneHover>();
         hover.Phase = index * 1.7f;
 
-        var body = RoundKit.Prop("Body", BodyMesh.Value, Vector3.Zero, root.Transform).WithFar(BodyFar.Value, FarDistance);
+        var body = RoundKit.Prop("Body", BodyMesh.Value, Vector3.Zero, root.Transform).WithFar(BodyFar, FarDistance);
         body.CastShadow = true;
         body.ShadowRadius = 0.9f;
         for (int i = 0; i < 4; i++)
@@ -49,7 +49,7 @@ public static class DroneBuilder
 
         var head = new SceneObject("Camera head", root.Transform);
         head.Transform.LocalPosition = new Vector3(0f, -0.22f, 0f);
-        RoundKit.Prop("Lens", HeadMesh.Value, Vector3.Zero, head.Transform).WithFar(HeadFar.Value, FarDistance);
+        RoundKit.Prop("Lens", HeadMesh.Value, Vector3.Zero, head.Transform).WithFar(HeadFar, FarDistance);
         var lensGlow = RoundKit.Prop("Lens glow", Mesh.Sphere(0.07f, 4, 8), new Vector3(0f, 0f, 0.27f), head.Transform,
             RoundLook.Glow(RoundLook.Electric, "Drone lens"));
         lensGlow.ReceiveShadow = false;

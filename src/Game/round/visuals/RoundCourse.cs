@@ -219,7 +219,7 @@ public static class RoundCourse
     {
         var bulb = new SceneObject(name, parent);
         bulb.Transform.LocalPosition = at;
-        var r = MeshRenderer.Attach(bulb, BulbMesh.Value, RoundLook.Glow(color, name)).WithFar(BulbFarMesh.Value, PropFarDistance);
+        var r = MeshRenderer.Attach(bulb, BulbMesh.Value, RoundLook.Glow(color, name)).WithFar(BulbFarMesh, PropFarDistance);
         r.ReceiveShadow = false;
         var halo = MeshRenderer.Attach(new SceneObject("Halo", bulb.Transform), HaloMesh.Value,
             new Material(name + " halo", color.WithAlpha(0.28f)) { Unlit = true, Transparent = true, Fog = false });
@@ -267,12 +267,16 @@ public static class RoundCourse
     private static void Stands(Transform parent)
     {
         var blocks = StandBlocks.Value;
-        var far = FarStandBlocks.Value;
+        var far = RoundKit.Draws(parent.Owner.Engine) ? FarStandBlocks.Value : null;
         for (int i = 0; i < blocks.Length; i++)
         {
             int side = i < StandBlockCount ? -1 : 1;
-            RoundKit.Prop((side < 0 ? "Left stand " : "Right stand ") + (i % StandBlockCount + 1), blocks[i], Vector3.Zero, parent)
-                .WithFar(far[i], StandFarDistance);
+            var stand = RoundKit.Prop((side < 0 ? "Left stand " : "Right stand ") + (i % StandBlockCount + 1), blocks[i], Vector3.Zero, parent);
+            if (far != null)
+            {
+                stand.FarMesh = far[i];
+                stand.FarDistance = StandFarDistance;
+            }
         }
     }
 
