@@ -159,6 +159,7 @@ public partial class GameplayController : Component, ITimer, IRoundRules, IRound
     {
         Register();
         FollowWithViews();
+        model.ReserveTimers();
         GameStatus = GAME_STATUS.wait2Play;
         startRoutine = StartRoutine(GameCore());
 
@@ -168,6 +169,8 @@ public partial class GameplayController : Component, ITimer, IRoundRules, IRound
 
         Services.ShowBanner();
         InitMap();
+        // The round's clocks show each of these once a second.
+        ToolHelper.PrepareTextTimes(Math.Max(CurrentMap.TimeOut, FallbackTimeOutSeconds), true);
         isShowedContinue = false;
         canSpawnSoundDead = true;
         Services.LogEvent("Start Level", "Level", CurrentMap.LevelID);
@@ -289,6 +292,8 @@ public partial class GameplayController : Component, ITimer, IRoundRules, IRound
     Routine IRoundHost.StartRoutine(IEnumerator routine) => StartRoutine(routine);
 
     void IRoundHost.StopRoutine(Routine routine) => StopRoutine(routine);
+
+    Component IRoundHost.RoutineOwner => this;
 
     void IRoundHost.CollectRunners() => listAWC = new List<AdvancedWalkerController>(Engine.FindAll<AdvancedWalkerController>());
 
