@@ -81,7 +81,8 @@ public sealed class Runner : Component
     {
         if (brain == null) return;
         if (!releases.TryGetValue(brain, out var release)) releases[brain] = release = ReleaseFor(brain);
-        release.Reserve(brain);
+        // A bot often asks again in the next frame, while the first release still waits: that one runs beside it.
+        release.Reserve(brain, 2);
     }
 
     // Its own method, so the closure is made only here and not on every jump.

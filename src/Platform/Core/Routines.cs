@@ -51,7 +51,9 @@ public sealed class WaitUntil
 /// <summary>A running timed sequence. Yield it from another routine to wait until it has finished.</summary>
 public sealed class Routine
 {
-    internal readonly Stack<IEnumerator> Stack = new();
+    // Room for a routine and two nested ones, made with the routine (its first push would make it anyway), so a
+    // routine kept for reuse grows nothing when it runs again.
+    internal readonly Stack<IEnumerator> Stack = new(4);
     internal object Wait;
     internal double ResumeAt;
     internal int ResumeFrame;
@@ -319,14 +321,19 @@ public abstract class ReusableRoutine : IEnumerator
 
     /// <summary>
     /// Makes the routine bookkeeping for a first run on <paramref name="owner"/> now (once per body), so that the first
-    /// run in the middle of play allocates nothing.
+    /// run in the middle of play allocates nothing. With <paramref name="runs"/> above 1, also the bodies and the
+    /// bookkeeping for as many runs at once (a run started while the last still waits runs beside it).
     /// </summary>
-    public void Reserve(Component owner)
+    public void Reserve(Component owner, int runs = 1)
     {
         ArgumentNullException.ThrowIfNull(owner);
-        if (reserved || owner.Engine == null) return;
-        reserved = true;
-        owner.Engine.Routines.Reserve(owner);
+        if (runs < 1 || owner.Engine == null) return;
+        if (!reserved)
+        {
+            reserved = true;
+            owner.Engine.Routines.Reserve(owner);
+        }
+        if (runs > 1) Beside.Reserve(owner, runs - 1);
     }
 
     /// <summary>The body that runs beside this one while this one waits, made the first time it is needed.</summary>
