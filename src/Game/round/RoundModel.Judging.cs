@@ -97,9 +97,13 @@ public sealed partial class RoundModel
     {
         var me = Player;
         if (me != null && !Gone(me) && !me.IsFinish && !IsDead(me)) PlayerOutCause = OutCause.TimeOut;
-        foreach (var runner in Runners)
+        var runners = Runners;
+        for (int i = 0; i < runners.Count; i++)
+        {
+            var runner = runners[i];
             if (!Gone(runner) && !runner.IsFinish && !IsDead(runner))
                 runner.Kill();
+        }
         GunshotFired?.Invoke();
         OnGameOver();
     }
@@ -134,8 +138,10 @@ public sealed partial class RoundModel
     {
         if (FinishRank != 0) return;
         int botsFinished = 0;
-        foreach (var runner in Runners)
-            if (!Gone(runner) && runner.IsNPC && runner.IsFinish)
+        // Indexed: a foreach over the interface would make an enumerator at the player's finish.
+        var runners = Runners;
+        for (int i = 0; i < runners.Count; i++)
+            if (!Gone(runners[i]) && runners[i].IsNPC && runners[i].IsFinish)
                 botsFinished++;
         FinishRank = botsFinished + 1;
     }
