@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 
 namespace Stoplight.Platform;
@@ -11,10 +12,16 @@ public sealed partial class PhysicsWorld
     // both keep their items in the order they came.
     private const int MovingBodyContacts = 16, MovingBodyConnections = 8, StaticBodyContacts = 8;
 
+    // A moving body's island takes in every body it comes to touch (runners in a pile share one).
+    private const int IslandBodies = 32;
+
     private static bool presizeUnavailable;
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalContacts")]
     private static extern ref HashSet<Arbiter> ContactsOf(RigidBody body);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalBodies")]
+    private static extern ref HashSet<RigidBody> BodiesOf(Island island);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "InternalConnections")]
     private static extern ref List<RigidBody> ConnectionsOf(RigidBody body);
@@ -26,6 +33,7 @@ public sealed partial class PhysicsWorld
         {
             ContactsOf(body)?.EnsureCapacity(contacts);
             if (connections > 0 && ConnectionsOf(body) is { } list && list.Capacity < connections) list.Capacity = connections;
+            if (connections > 0 && body.Island is { } island) BodiesOf(island)?.EnsureCapacity(IslandBodies);
         }
         catch (MissingFieldException)
         {
