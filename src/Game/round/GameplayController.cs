@@ -169,8 +169,15 @@ public partial class GameplayController : Component, ITimer, IRoundRules, IRound
 
         Services.ShowBanner();
         InitMap();
-        // The round's clocks show each of these once a second.
-        ToolHelper.PrepareTextTimes(Math.Max(CurrentMap.TimeOut, FallbackTimeOutSeconds), true);
+        // The round's clocks show each of these once a second: the texts and the 3D clock's images are made now.
+        int longest = Math.Max(CurrentMap.TimeOut, FallbackTimeOutSeconds);
+        ToolHelper.PrepareTextTimes(longest, true);
+        if (txtTimeCountDown != null)
+        {
+            var seconds = new string[longest + 1];
+            for (int s = 0; s <= longest; s++) seconds[s] = ToolHelper.GetTextTime(longest - s, true);
+            txtTimeCountDown.Upcoming = seconds;
+        }
         isShowedContinue = false;
         canSpawnSoundDead = true;
         Services.LogEvent("Start Level", "Level", CurrentMap.LevelID);
