@@ -134,6 +134,16 @@ public static partial class ToolHelper
         return FormatTime(sec, ignoreHour00);
     }
 
+    /// <summary>
+    /// Makes the whole-second texts from 0 to <paramref name="maxSeconds"/> now (a round does while its scene is
+    /// built), so that a clock counting down formats nothing while it runs.
+    /// </summary>
+    public static void PrepareTextTimes(int maxSeconds, bool ignoreHour00)
+    {
+        int last = Math.Min(maxSeconds, CachedTimes - 1);
+        for (int sec = 0; sec <= last; sec++) GetTextTime(sec, ignoreHour00);
+    }
+
     private const int CachedTimes = 3600;
     private static readonly string[] TimesWithoutHour = new string[CachedTimes];
     private static readonly string[] TimesWithHour = new string[CachedTimes];

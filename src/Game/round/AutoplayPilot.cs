@@ -17,6 +17,7 @@ public sealed class AutoplayPilot : NPCController
 
     protected override void OnStart()
     {
+        Runner?.PrepareJump(this);
         LeftRight = Engine.Random.Range(0f, 1f) < 0.5f ? -1 : 1;
         StartRoutine(PilotLoop());
     }

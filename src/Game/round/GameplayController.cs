@@ -159,6 +159,7 @@ public partial class GameplayController : Component, ITimer, IRoundRules, IRound
     {
         Register();
         FollowWithViews();
+        model.ReserveTimers();
         GameStatus = GAME_STATUS.wait2Play;
         startRoutine = StartRoutine(GameCore());
 
@@ -168,6 +169,15 @@ public partial class GameplayController : Component, ITimer, IRoundRules, IRound
 
         Services.ShowBanner();
         InitMap();
+        // The round's clocks show each of these once a second: the texts and the 3D clock's images are made now.
+        int longest = Math.Max(CurrentMap.TimeOut, FallbackTimeOutSeconds);
+        ToolHelper.PrepareTextTimes(longest, true);
+        if (txtTimeCountDown != null)
+        {
+            var seconds = new string[longest + 1];
+            for (int s = 0; s <= longest; s++) seconds[s] = ToolHelper.GetTextTime(longest - s, true);
+            txtTimeCountDown.Upcoming = seconds;
+        }
         isShowedContinue = false;
         canSpawnSoundDead = true;
         Services.LogEvent("Start Level", "Level", CurrentMap.LevelID);
@@ -289,6 +299,8 @@ public partial class GameplayController : Component, ITimer, IRoundRules, IRound
     Routine IRoundHost.StartRoutine(IEnumerator routine) => StartRoutine(routine);
 
     void IRoundHost.StopRoutine(Routine routine) => StopRoutine(routine);
+
+    Component IRoundHost.RoutineOwner => this;
 
     void IRoundHost.CollectRunners() => listAWC = new List<AdvancedWalkerController>(Engine.FindAll<AdvancedWalkerController>());
 

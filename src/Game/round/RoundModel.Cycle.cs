@@ -4,7 +4,11 @@ using Stoplight.Platform;
 public sealed partial class RoundModel
 {
     private Routine cycleRoutine;
-    private Routine redDelayRoutine;
+
+    // Made once with the model and run again at every red switch, so that a switch allocates nothing.
+    private DelayedCall redDelay;
+
+    private DelayedCall RedDelay => redDelay ??= new DelayedCall(EndRedGrace);
 
     /// <summary>The red/green cycle now running, or null.</summary>
     public Routine CycleRoutine => cycleRoutine is { IsDone: false } ? cycleRoutine : null;
@@ -36,17 +40,31 @@ public sealed partial class RoundModel
     }
 
     /// <summary>The endless alternation of green and red phases; ends at the first check that finds the continue offer.</summary>
+    /// <remarks>
+    /// The phases count down here, frame for frame as <see cref="IEReduceTimeRemainToStop"/> and
+    /// <see cref="IEReduceTimeRemainToMove"/> do, rather than in a nested routine made at every switch.
+    /// </remarks>
     public IEnumerator IEGameCore()
     {
         while (Status is GAME_STATUS.playing or GAME_STATUS.gameOver)
         {
             BossAllowMoving();
             TimeRemainToStop = host.Random.Range(MinPhaseSeconds, MaxPhaseSeconds);
-            yield return IEReduceTimeRemainToStop();
+            while (TimeRemainToStop > 0f)
+            {
+                TimeRemainToStop -= host.Time.DeltaSeconds;
+                yield return null;
+            }
+            yield return null;
 
             BossDoNotAllowMoving();
             TimeRemainToMove = host.Random.Range(MinPhaseSeconds, MaxPhaseSeconds);
-            yield return IEReduceTimeRemainToMove();
+            while (TimeRemainToMove > 0f)
+            {
+                TimeRemainToMove -= host.Time.DeltaSeconds;
+                yield return null;
+            }
+            yield return null;
         }
     }
 
@@ -78,7 +96,7 @@ public sealed partial class RoundModel
         SetPhase(RoundPhase.Green);
         GreenSwitched?.Invoke();
         // A red delay still pending would otherwise forbid moving in the middle of this green phase.
-        if (redDelayRoutine != null) host.StopRoutine(redDelayRoutine);
+        redDelay?.Stop();
         IsBossAllowMoving = true;
     }
 
@@ -87,14 +105,20 @@ public sealed partial class RoundModel
     {
         SetPhase(Status == GAME_STATUS.wait2Play ? RoundPhase.Countdown : RoundPhase.RedGrace);
         RedSwitched?.Invoke();
-        redDelayRoutine = host.StartRoutine(IEDelayBossDoNotAllowMoving());
+        RedDelay.Start(host.RoutineOwner, RedGraceSeconds);
     }
 
-    private IEnumerator IEDelayBossDoNotAllowMoving()
+    private void EndRedGrace()
     {
-        yield return new WaitSeconds(RedGraceSeconds);
         IsBossAllowMoving = false;
         if (phase == RoundPhase.RedGrace) SetPhase(RoundPhase.Red);
+    }
+
+    /// <summary>Makes the bookkeeping of the round's repeated timers while the scene is built, not in play.</summary>
+    public void ReserveTimers()
+    {
+        RedDelay.Reserve(host.RoutineOwner);
+        SoundCooldown.Reserve(host.RoutineOwner);
     }
 
     /// <summary>Stops the running cycle, so the cycle a continue starts is the only one.</summary>

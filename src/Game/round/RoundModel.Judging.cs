@@ -16,7 +16,9 @@ public sealed partial class RoundModel
     private static readonly string[] PlaceNames = { "1 ST.", "2 ND.", "3 RD." };
 
     private Routine deathViewRoutine;
-    private Routine soundCooldownRoutine;
+    private DelayedCall soundCooldown;
+
+    private DelayedCall SoundCooldown => soundCooldown ??= new DelayedCall(EndSoundCooldown);
     private int[] candidates = Array.Empty<int>();
 
     /// <summary>Whether the death view (before the continue offer) is running now.</summary>
@@ -55,15 +57,11 @@ public sealed partial class RoundModel
         if (!ignorecanSpawnSoundDead && !canSpawnSoundDead) return;
         GunshotFired?.Invoke();
         canSpawnSoundDead = false;
-        if (soundCooldownRoutine != null) host.StopRoutine(soundCooldownRoutine);
-        soundCooldownRoutine = host.StartRoutine(IEResetSoundDead());
+        soundCooldown?.Stop();
+        SoundCooldown.Start(host.RoutineOwner, 1f);
     }
 
-    private IEnumerator IEResetSoundDead()
-    {
-        yield return new WaitSeconds(1f);
-        canSpawnSoundDead = true;
-    }
+    private void EndSoundCooldown() => canSpawnSoundDead = true;
 
     /// <summary>A runner was electrocuted: its sound.</summary>
     public void PlayElectricSound() => Electrocuted?.Invoke();
@@ -99,9 +97,13 @@ public sealed partial class RoundModel
     {
         var me = Player;
         if (me != null && !Gone(me) && !me.IsFinish && !IsDead(me)) PlayerOutCause = OutCause.TimeOut;
-        foreach (var runner in Runners)
+        var runners = Runners;
+        for (int i = 0; i < runners.Count; i++)
+        {
+            var runner = runners[i];
             if (!Gone(runner) && !runner.IsFinish && !IsDead(runner))
                 runner.Kill();
+        }
         GunshotFired?.Invoke();
         OnGameOver();
     }
@@ -136,8 +138,10 @@ public sealed partial class RoundModel
     {
         if (FinishRank != 0) return;
         int botsFinished = 0;
-        foreach (var runner in Runners)
-            if (!Gone(runner) && runner.IsNPC && runner.IsFinish)
+        // Indexed: a foreach over the interface would make an enumerator at the player's finish.
+        var runners = Runners;
+        for (int i = 0; i < runners.Count; i++)
+            if (!Gone(runners[i]) && runners[i].IsNPC && runners[i].IsFinish)
                 botsFinished++;
         FinishRank = botsFinished + 1;
     }

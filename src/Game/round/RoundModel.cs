@@ -77,6 +77,9 @@ public interface IRoundHost
 
     void StopRoutine(Routine routine);
 
+    /// <summary>The component whose routines the round's repeated timers run as.</summary>
+    Component RoutineOwner { get; }
+
     /// <summary>Every runner of the scene at this moment, in the engine's order; they become the round's runners.</summary>
     void CollectRunners();
 

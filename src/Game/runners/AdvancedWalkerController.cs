@@ -87,6 +87,7 @@ public partial class AdvancedWalkerController : Controller, IRunnerState
         if (characterInput == null)
             Log.Warning("No character input script has been attached to '" + Owner.Name + "': the runner will not steer or jump.");
         Setup();
+        BloodTimer.Reserve(this);
     }
 
     protected virtual void Setup()
@@ -195,20 +196,58 @@ public partial class AdvancedWalkerController : Controller, IRunnerState
         AnimationControl ??= GetComponent<AnimationControl>();
         AnimationControl?.OnDeath();
         Bloodpf?.SetActive(true);
-        if (IsActiveAndEnabled) StartRoutine(IEFixAniPos());
+        if (IsActiveAndEnabled) BloodTimer.Start();
     }
 
     // Shared waits (their lengths never change), so that the later steps of the routine make nothing.
     private static readonly WaitSeconds BloodDelay = new(0.4f), BloodShown = new(2.4f);
 
+    private BloodTime bloodTimer;
+
+    // Made once per runner (at wake-up, with its routine): a death in the race then allocates nothing for it.
+    private BloodTime BloodTimer => bloodTimer ??= new BloodTime(this);
+
     /// <summary>Shows the blood for 2.4 s after the model is back at its standing height (at the earliest 0.4 s after death).</summary>
-    private IEnumerator IEFixAniPos()
+    private sealed class BloodTime : ReusableRoutine
     {
-        yield return BloodDelay;
-        while (tfModel != null && !tfModel.Owner.IsDestroyed && tfModel.LocalPosition.Y < BloodModelHeight)
-            yield return WaitForEndOfFrame.Instance;
-        yield return BloodShown;
-        if (Bloodpf.Alive()) Bloodpf.SetActive(false);
+        private readonly AdvancedWalkerController walker;
+        private int step;
+
+        public BloodTime(AdvancedWalkerController walker) => this.walker = walker;
+
+        public void Start() => Run(walker);
+
+        protected override ReusableRoutine MakeAnother() => new BloodTime(walker);
+
+        protected override void Restart() => step = 0;
+
+        public override bool MoveNext()
+        {
+            switch (step)
+            {
+                case 0:
+                    step = 1;
+                    Current = BloodDelay;
+                    return true;
+                case 1:
+                    var model = walker.tfModel;
+                    if (model != null && !model.Owner.IsDestroyed && model.LocalPosition.Y < BloodModelHeight)
+                    {
+                        Current = WaitForEndOfFrame.Instance;
+                        return true;
+                    }
+                    step = 2;
+                    Current = BloodShown;
+                    return true;
+                case 2:
+                    step = 3;
+                    Current = null;
+                    if (walker.Bloodpf.Alive()) walker.Bloodpf.SetActive(false);
+                    return false;
+                default:
+                    return false;
+            }
+        }
     }
 
     private float GameTime => Time.InFixedStep ? Time.FixedSeconds : Time.Seconds;

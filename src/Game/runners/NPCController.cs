@@ -71,6 +71,7 @@ public class NPCController : Component
 
     protected override void OnStart()
     {
+        Runner?.PrepareJump(this);
         SetUpData();
         LeftRight = Random.Range(0f, 1f) < 0.5f ? -1 : 1;
     }

@@ -55,6 +55,7 @@ public class PlayerController : Singleton<PlayerController>
 
     protected override void OnStart()
     {
+        Runner?.PrepareJump(this);
         canDie = true;
         SetUpData();
     }

@@ -73,6 +73,18 @@ public sealed class Runner : Component
 
     private readonly Dictionary<Component, DelayedCall> releases = new();
 
+    /// <summary>
+    /// Makes what a jump of <paramref name="brain"/> needs (its release and the release's routine) now, while the
+    /// scene is built, so that even the first jump in the race allocates nothing.
+    /// </summary>
+    public void PrepareJump(Component brain)
+    {
+        if (brain == null) return;
+        if (!releases.TryGetValue(brain, out var release)) releases[brain] = release = ReleaseFor(brain);
+        // A bot often asks again in the next frame, while the first release still waits: that one runs beside it.
+        release.Reserve(brain, 2);
+    }
+
     // Its own method, so the closure is made only here and not on every jump.
     private DelayedCall ReleaseFor(Component brain) => new(() => ReleaseJump(brain));
 

@@ -36,7 +36,7 @@ public static class RoundScene
 
         var course = RoundCourse.Build(engine);
 
-        new SceneObject(engine, "SmartPool").AddComponent<SmartPool>();
+        var pool = new SceneObject(engine, "SmartPool").AddComponent<SmartPool>();
         var uiSound = new SceneObject(engine, "Interface sound");
         uiSound.AddComponent<AudioSource>().Volume = 0.8f;
         uiSound.AddComponent<RoundUiSound>();
@@ -66,6 +66,9 @@ public static class RoundScene
         round.ListObstacle = ObstacleBuilders.CreateTemplates();
         round.ObstacleContain = new SceneObject(engine, "ObstacleContain").Transform;
         round.AWPSound = RoundEffects.CreateGunshotTemplate();
+        // Made now, so that the first gunshot of the race finds its copies waiting (switched on and off again at
+        // once, before any frame: nothing is heard).
+        pool.Preload(round.AWPSound, 2);
 
         var runners = Runners(engine);
         Drones(engine);

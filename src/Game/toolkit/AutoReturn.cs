@@ -18,10 +18,12 @@ public class AutoDeActiveAfterDelay : Component
 {
     public float delay;
 
-    protected override void OnEnabled()
-    {
-        StartRoutine(AutoReturn.AfterSeconds(Owner, delay));
-    }
+    // Made at wake-up and run at every activation: a banner shown at every switch of the light makes nothing.
+    private DelayedCall giveBack;
+
+    protected override void OnWake() => giveBack = AutoReturn.PrepareReturn(this);
+
+    protected override void OnEnabled() => giveBack.Start(this, delay);
 }
 
 /// <summary>Each time its object is activated, returns it to its pool after <see cref="delay"/> seconds of game time.</summary>
@@ -29,10 +31,11 @@ public class AutoDespawnAfterSeconds : Component
 {
     public float delay;
 
-    protected override void OnEnabled()
-    {
-        StartRoutine(AutoReturn.AfterSeconds(Owner, delay));
-    }
+    private DelayedCall giveBack;
+
+    protected override void OnWake() => giveBack = AutoReturn.PrepareReturn(this);
+
+    protected override void OnEnabled() => giveBack.Start(this, delay);
 }
 
 /// <summary>
@@ -109,10 +112,13 @@ public class AutoDeactiveParticle : Component
 
 internal static class AutoReturn
 {
-    public static IEnumerator AfterSeconds(SceneObject obj, float seconds)
+    /// <summary>A call that returns the component's object to its pool, with its routine made now.</summary>
+    public static DelayedCall PrepareReturn(Component component)
     {
-        yield return new WaitSeconds(seconds);
-        Return(obj);
+        var obj = component.Owner;
+        var call = new DelayedCall(() => Return(obj));
+        call.Reserve(component);
+        return call;
     }
 
     /// <summary>Hands the object back to the scene's pool, which only deactivates objects it did not create.</summary>

@@ -18,6 +18,7 @@ public sealed class AudioSource : Component
     private float volume = 1f;
     private float pitch = 1f;
     private LoopVoice loopVoice;
+    private int loopGeneration;
     private float stopFadeSeconds = LoopMixer.DeclickSeconds;
 
     public AudioClip Clip { get; set; }
@@ -30,7 +31,7 @@ public sealed class AudioSource : Component
         {
             volume = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
             if (hasVoice) Raylib.SetSoundVolume(voice, EffectiveVolume);
-            AudioSystem.Loops.SetVolume(loopVoice, EffectiveVolume);
+            AudioSystem.Loops.SetVolume(loopVoice, loopGeneration, EffectiveVolume);
         }
     }
 
@@ -42,7 +43,7 @@ public sealed class AudioSource : Component
         {
             pitch = float.IsNaN(value) ? 1f : Math.Clamp(value, 0.05f, 4f);
             if (hasVoice) Raylib.SetSoundPitch(voice, pitch);
-            AudioSystem.Loops.SetPitch(loopVoice, pitch);
+            AudioSystem.Loops.SetPitch(loopVoice, loopGeneration, pitch);
         }
     }
 
@@ -56,7 +57,7 @@ public sealed class AudioSource : Component
         {
             mute = value;
             if (hasVoice) Raylib.SetSoundVolume(voice, EffectiveVolume);
-            AudioSystem.Loops.SetVolume(loopVoice, EffectiveVolume);
+            AudioSystem.Loops.SetVolume(loopVoice, loopGeneration, EffectiveVolume);
         }
     }
 
@@ -133,7 +134,11 @@ public sealed class AudioSource : Component
         }
         playing = true;
         startedAt = Now;
-        if (Loop) loopVoice = AudioSystem.Loops.Start(Clip, EffectiveVolume, pitch);
+        if (Loop)
+        {
+            loopVoice = AudioSystem.Loops.Start(Clip, EffectiveVolume, pitch);
+            loopGeneration = loopVoice?.Generation ?? 0;
+        }
         else StartVoice();
     }
 
@@ -204,7 +209,7 @@ public sealed class AudioSource : Component
     private void StopVoice(float loopFadeSeconds)
     {
         if (hasVoice && AudioSystem.IsDeviceReady) Raylib.StopSound(voice);
-        AudioSystem.Loops.Stop(loopVoice, loopFadeSeconds);
+        AudioSystem.Loops.Stop(loopVoice, loopGeneration, loopFadeSeconds);
         loopVoice = null;
     }
 }

@@ -26,6 +26,7 @@ public sealed class LoopMixer
 
     private readonly object sync = new();
     private readonly LoopVoice[] voices = new LoopVoice[MaxVoices];
+    private readonly Stack<LoopVoice> spare = new(MaxVoices);
     private readonly float glide;
     private int count;
     private long started;
@@ -51,42 +52,44 @@ public sealed class LoopMixer
     }
 
     /// <summary>Starts <paramref name="clip"/> looping from its first sample; null for a clip with no samples.</summary>
+    /// <remarks>
+    /// Voices the mixer has dropped are set up again for later starts, so that a loop started at every switch of the
+    /// light allocates nothing; a holder tells its own run by the <see cref="LoopVoice.Generation"/> it was given.
+    /// </remarks>
     internal LoopVoice Start(AudioClip clip, float volume, float pitch)
     {
         ArgumentNullException.ThrowIfNull(clip);
         var samples = clip.MonoSamples();
         if (samples.Length == 0) return null;
-        var voice = new LoopVoice(samples, (double)clip.SampleRate / SampleRate, Math.Max(1, (int)(DeclickSeconds * SampleRate)))
-        {
-            Pitch = pitch,
-            Gain = volume,
-            TargetGain = volume,
-        };
+        double baseStep = (double)clip.SampleRate / SampleRate;
+        int fadeIn = Math.Max(1, (int)(DeclickSeconds * SampleRate));
         lock (sync)
         {
             if (count == MaxVoices) RemoveAt(OldestToDrop());
+            var voice = spare.Count > 0 ? spare.Pop() : new LoopVoice();
+            voice.Begin(samples, baseStep, fadeIn, pitch, volume);
             voice.Order = ++started;
             voices[count++] = voice;
+            return voice;
         }
-        return voice;
     }
 
     /// <summary>Sets the volume the voice glides to.</summary>
-    internal void SetVolume(LoopVoice voice, float volume)
+    internal void SetVolume(LoopVoice voice, int generation, float volume)
     {
-        if (voice != null) Volatile.Write(ref voice.TargetGain, volume);
+        if (voice != null && voice.Generation == generation) Volatile.Write(ref voice.TargetGain, volume);
     }
 
     /// <summary>Sets the playback speed (1 is the clip's own).</summary>
-    internal void SetPitch(LoopVoice voice, float pitch)
+    internal void SetPitch(LoopVoice voice, int generation, float pitch)
     {
-        if (voice != null) Volatile.Write(ref voice.Pitch, pitch);
+        if (voice != null && voice.Generation == generation) Volatile.Write(ref voice.Pitch, pitch);
     }
 
     /// <summary>Fades the voice out over <paramref name="fadeSeconds"/> (at least a few milliseconds), then drops it.</summary>
-    internal void Stop(LoopVoice voice, float fadeSeconds)
+    internal void Stop(LoopVoice voice, int generation, float fadeSeconds)
     {
-        if (voice == null || Volatile.Read(ref voice.FadeOutTotal) > 0) return;
+        if (voice == null || voice.Generation != generation || Volatile.Read(ref voice.FadeOutTotal) > 0) return;
         Volatile.Write(ref voice.FadeOutTotal, Math.Max(1, (int)(Math.Max(fadeSeconds, DeclickSeconds) * SampleRate)));
     }
 
@@ -174,8 +177,10 @@ public sealed class LoopMixer
 
     private void RemoveAt(int index)
     {
+        var dropped = voices[index];
         voices[index] = voices[--count];
         voices[count] = null;
+        if (spare.Count < MaxVoices) spare.Push(dropped);
     }
 }
 
@@ -185,17 +190,13 @@ public sealed class LoopMixer
 /// </summary>
 internal sealed class LoopVoice
 {
-    public LoopVoice(float[] samples, double baseStep, int fadeInSamples)
-    {
-        Samples = samples;
-        BaseStep = baseStep;
-        FadeInTotal = fadeInSamples;
-    }
-
-    public float[] Samples { get; }
+    public float[] Samples { get; private set; } = Array.Empty<float>();
 
     /// <summary>Clip samples per mixed sample at pitch 1.</summary>
-    public double BaseStep { get; }
+    public double BaseStep { get; private set; }
+
+    /// <summary>Counts the runs of this voice: a holder of an earlier run leaves a later one alone.</summary>
+    public int Generation { get; private set; }
 
     public double Position;
     public float Pitch = 1f;
@@ -208,4 +209,20 @@ internal sealed class LoopVoice
     public int FadeOutTotal;
     public int FadeOutDone;
     public long Order;
+
+    /// <summary>Sets the voice up for a new run from the clip's first sample (under the mixer's lock).</summary>
+    public void Begin(float[] samples, double baseStep, int fadeInSamples, float pitch, float gain)
+    {
+        Generation++;
+        Samples = samples;
+        BaseStep = baseStep;
+        Position = 0;
+        Pitch = pitch;
+        Gain = gain;
+        TargetGain = gain;
+        FadeInTotal = fadeInSamples;
+        FadeInDone = 0;
+        FadeOutTotal = 0;
+        FadeOutDone = 0;
+    }
 }

@@ -77,6 +77,7 @@ public sealed partial class Engine
             }
             BeginFrameTime();
             MainThread.RunPending();
+            AllocationProbe.Mark("main-thread work");
             FrameStarting?.Invoke(this);
             AllocationProbe.Mark(null);
             RunPendingStarts();

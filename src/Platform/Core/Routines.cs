@@ -51,7 +51,9 @@ public sealed class WaitUntil
 /// <summary>A running timed sequence. Yield it from another routine to wait until it has finished.</summary>
 public sealed class Routine
 {
-    internal readonly Stack<IEnumerator> Stack = new();
+    // Room for a routine and two nested ones, made with the routine (its first push would make it anyway), so a
+    // routine kept for reuse grows nothing when it runs again.
+    internal readonly Stack<IEnumerator> Stack = new(4);
     internal object Wait;
     internal double ResumeAt;
     internal int ResumeFrame;
@@ -61,6 +63,9 @@ public sealed class Routine
 
     /// <summary>Counts the uses of a recycled routine, so an old holder can tell its run from a later one.</summary>
     internal int Generation;
+
+    /// <summary>The next finished routine kept by the same owner for reuse.</summary>
+    internal Routine NextSpare;
 
     internal Routine(Component owner) => Owner = owner;
 
@@ -104,7 +109,8 @@ internal sealed class RoutineScheduler
         var routine = owner.SpareRoutine;
         if (routine != null)
         {
-            owner.SpareRoutine = null;
+            owner.SpareRoutine = routine.NextSpare;
+            routine.NextSpare = null;
             routine.IsDone = false;
             routine.Wait = null;
             routine.ResumeAt = 0;
@@ -119,6 +125,16 @@ internal sealed class RoutineScheduler
         running.Add(routine);
         Advance(routine);
         return routine;
+    }
+
+    /// <summary>
+    /// Keeps one routine's bookkeeping ready on <paramref name="owner"/>, so that its first handle-less routine
+    /// allocates nothing (made while a scene is built rather than in the middle of play).
+    /// </summary>
+    internal void Reserve(Component owner)
+    {
+        var routine = new Routine(owner) { Recyclable = true, IsDone = true, NextSpare = owner.SpareRoutine };
+        owner.SpareRoutine = routine;
     }
 
     public void Stop(Routine routine)
@@ -169,6 +185,7 @@ internal sealed class RoutineScheduler
             if (routine.Recyclable && !routine.Owner.IsDestroyed)
             {
                 routine.Stack.Clear();
+                routine.NextSpare = routine.Owner.SpareRoutine;
                 routine.Owner.SpareRoutine = routine;
             }
         }
@@ -260,22 +277,91 @@ internal sealed class RoutineScheduler
 }
 
 /// <summary>
+/// A routine whose body is an object made once and run again and again, as a routine of a component (so it stops with
+/// the component like any routine): once made, starting it allocates nothing. Derived types write the steps in
+/// <see cref="MoveNext"/>, which <see cref="Restart"/> sets back to the first.
+/// </summary>
+public abstract class ReusableRoutine : IEnumerator
+{
+    private Routine routine;
+    private int generation;
+    private ReusableRoutine beside;
+    private bool reserved;
+
+    /// <summary>True from <see cref="Start"/> until the body has run out or the routine was stopped.</summary>
+    public bool IsPending => routine != null && routine.Generation == generation && !routine.IsDone;
+
+    public object Current { get; protected set; }
+
+    /// <summary>
+    /// Runs the body from its first step, as a routine of <paramref name="owner"/>, up to its first wait. When the
+    /// last run still waits, this one runs beside it on a second body (made the first time it is needed), as a second
+    /// routine would.
+    /// </summary>
+    protected void Run(Component owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        if (IsPending)
+        {
+            Beside.Run(owner);
+            return;
+        }
+        if (!owner.CanStartRoutine()) return;
+        Restart();
+        routine = owner.Engine.Routines.StartRecycled(owner, this);
+        generation = routine.Generation;
+    }
+
+    /// <summary>Stops every pending run of this body (and of those run beside it).</summary>
+    public void Stop()
+    {
+        if (IsPending) routine.Owner.Engine.Routines.Stop(routine);
+        beside?.Stop();
+    }
+
+    /// <summary>
+    /// Makes the routine bookkeeping for a first run on <paramref name="owner"/> now (once per body), so that the first
+    /// run in the middle of play allocates nothing. With <paramref name="runs"/> above 1, also the bodies and the
+    /// bookkeeping for as many runs at once (a run started while the last still waits runs beside it).
+    /// </summary>
+    public void Reserve(Component owner, int runs = 1)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        if (runs < 1 || owner.Engine == null) return;
+        if (!reserved)
+        {
+            reserved = true;
+            owner.Engine.Routines.Reserve(owner);
+        }
+        if (runs > 1) Beside.Reserve(owner, runs - 1);
+    }
+
+    /// <summary>The body that runs beside this one while this one waits, made the first time it is needed.</summary>
+    protected ReusableRoutine Beside => beside ??= MakeAnother();
+
+    /// <summary>A second body of the same kind, to run beside this one.</summary>
+    protected abstract ReusableRoutine MakeAnother();
+
+    /// <summary>Sets the body back to its first step.</summary>
+    protected abstract void Restart();
+
+    public abstract bool MoveNext();
+
+    public void Reset() => Restart();
+}
+
+/// <summary>
 /// Calls an action once a wait of game time is over, run as a routine of a component (so it stops with the component
 /// like any routine) that allocates nothing once made: for waits that come again and again, such as letting go of a
 /// held jump key.
 /// </summary>
-public sealed class DelayedCall : IEnumerator
+public sealed class DelayedCall : ReusableRoutine
 {
     private readonly Action action;
     private readonly WaitSeconds wait = new(0f);
     private int step = 2;
-    private Routine routine;
-    private int generation;
 
     public DelayedCall(Action action) => this.action = action ?? throw new ArgumentNullException(nameof(action));
-
-    /// <summary>True from <see cref="Start"/> until the action has run or the routine was stopped.</summary>
-    public bool IsPending => routine != null && routine.Generation == generation && !routine.IsDone;
 
     /// <summary>
     /// Calls the action after <paramref name="seconds"/> of game time, as a routine of <paramref name="owner"/>. When
@@ -286,19 +372,18 @@ public sealed class DelayedCall : IEnumerator
         ArgumentNullException.ThrowIfNull(owner);
         if (IsPending)
         {
-            new DelayedCall(action).Start(owner, seconds);
+            ((DelayedCall)Beside).Start(owner, seconds);
             return;
         }
-        if (!owner.CanStartRoutine()) return;
-        step = 0;
         wait.Set(seconds);
-        routine = owner.Engine.Routines.StartRecycled(owner, this);
-        generation = routine.Generation;
+        Run(owner);
     }
 
-    public object Current { get; private set; }
+    protected override ReusableRoutine MakeAnother() => new DelayedCall(action);
 
-    public bool MoveNext()
+    protected override void Restart() => step = 0;
+
+    public override bool MoveNext()
     {
         switch (step)
         {
@@ -315,6 +400,4 @@ public sealed class DelayedCall : IEnumerator
                 return false;
         }
     }
-
-    public void Reset() => step = 0;
 }

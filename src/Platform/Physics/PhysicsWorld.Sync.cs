@@ -45,6 +45,7 @@ public sealed partial class PhysicsWorld
         if (disposed || body.World != null) return;
         var w = EnsureWorld();
         var rigid = w.CreateRigidBody();
+        PresizeContacts(rigid, MovingBodyContacts, MovingBodyConnections);
         var frame = body.Transform;
         rigid.Position = frame.Position.ToJitter();
         rigid.Orientation = frame.Rotation.ToJitter();
@@ -187,6 +188,7 @@ public sealed partial class PhysicsWorld
         else
         {
             var rigid = world.CreateRigidBody();
+            PresizeContacts(rigid, StaticBodyContacts, 0);
             rigid.MotionType = MotionType.Static;
             rigid.Friction = c.Friction;
             link = new BodyLink(rigid, null, c.Transform);

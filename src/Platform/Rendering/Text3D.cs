@@ -29,4 +29,23 @@ public sealed class Text3D : Component
 
     /// <summary>Vertical anchor: 0 top at the object, 0.5 centred, 1 bottom.</summary>
     public float AnchorY { get; set; } = 0.5f;
+
+    /// <summary>
+    /// Texts this object will show later (a clock's seconds), whose images the renderer makes ahead, a few a frame
+    /// from the first frame it draws this object, so that showing them later makes nothing.
+    /// </summary>
+    public IReadOnlyList<string> Upcoming
+    {
+        get => upcoming;
+        set
+        {
+            upcoming = value ?? Array.Empty<string>();
+            UpcomingMade = 0;
+        }
+    }
+
+    private IReadOnlyList<string> upcoming = Array.Empty<string>();
+
+    /// <summary>How many of <see cref="Upcoming"/> the renderer has made images for.</summary>
+    internal int UpcomingMade;
 }

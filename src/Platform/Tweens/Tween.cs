@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Stoplight.Platform;
 
 /// <summary>
@@ -6,35 +8,101 @@ namespace Stoplight.Platform;
 /// after creating it. A tween captures its start value when it begins (after its delay) and sets the exact end
 /// value when it completes, before its completion callbacks run.
 /// </summary>
+/// <remarks>
+/// The runner reuses a tween once it has completed or been killed and the frame's update has passed, so a handle is
+/// good while the tween runs: read <see cref="IsActive"/> or <see cref="IsComplete"/> in the frame it ends at the
+/// latest, and do not keep handles to call later (kill by target instead).
+/// </remarks>
 public sealed class Tween
 {
     private readonly TweenRunner runner;
-    private readonly Action begin;
-    private readonly Action<float> apply;
-    private readonly Action finish;
-    private readonly double createdGameSeconds;
-    private readonly double createdRealSeconds;
+    private Action begin;
+    private Action<float> apply;
+    private Action finish;
+    // Transform tweens keep their ends here instead of in closures, so that making one allocates nothing.
+    private TransformPart part;
+    private Transform transform;
+    private Vector3 fromVector, toVector;
+    private Quaternion fromRotation, toRotation;
+    private double createdGameSeconds;
+    private double createdRealSeconds;
     private Action completed;
     private bool begun;
 
-    internal Tween(TweenRunner runner, object target, float seconds, Action begin, Action<float> apply, Action finish)
+    internal Tween(TweenRunner runner) => this.runner = runner;
+
+    /// <summary>What a transform tween drives.</summary>
+    internal enum TransformPart
     {
-        this.runner = runner;
+        None,
+        LocalPosition,
+        Position,
+        LocalRotation,
+        Rotation,
+        LocalScale,
+    }
+
+    /// <summary>Sets the tween up for a new run: every setting back to its default.</summary>
+    internal Tween Start(object target, float seconds, Action begin, Action<float> apply, Action finish)
+    {
         Target = target;
         Owner = OwnerOf(target);
         Duration = float.IsNaN(seconds) || seconds < 0f ? 0f : seconds;
+        Delay = 0f;
+        Ease = Ease.Default;
+        IsUnscaled = false;
+        IsActive = true;
+        IsComplete = false;
         this.begin = begin;
         this.apply = apply;
         this.finish = finish;
+        part = TransformPart.None;
+        transform = null;
+        completed = null;
+        begun = false;
         createdGameSeconds = runner.GameSeconds;
         createdRealSeconds = runner.RealSeconds;
+        return this;
+    }
+
+    /// <summary>Sets the tween up to drive a position or scale of <paramref name="t"/> to <paramref name="to"/>.</summary>
+    internal Tween StartVector(Transform t, TransformPart what, float seconds, Vector3 to)
+    {
+        Start(t, seconds, null, null, null);
+        part = what;
+        transform = t;
+        toVector = to;
+        return this;
+    }
+
+    /// <summary>Sets the tween up to turn a rotation of <paramref name="t"/> to <paramref name="to"/> (normalised).</summary>
+    internal Tween StartRotation(Transform t, TransformPart what, float seconds, Quaternion to)
+    {
+        Start(t, seconds, null, null, null);
+        part = what;
+        transform = t;
+        toRotation = to;
+        return this;
+    }
+
+    /// <summary>Drops every reference the finished tween holds, so a tween kept for reuse keeps nothing alive.</summary>
+    internal void Release()
+    {
+        Target = null;
+        Owner = null;
+        begin = null;
+        apply = null;
+        finish = null;
+        completed = null;
+        transform = null;
+        part = TransformPart.None;
     }
 
     /// <summary>What the tween drives (a transform, a component, any object given at creation), or null.</summary>
     public object Target { get; private set; }
 
     /// <summary>Length of the tween in seconds (after its delay).</summary>
-    public float Duration { get; }
+    public float Duration { get; private set; }
 
     public float Delay { get; private set; }
 
@@ -122,10 +190,49 @@ public sealed class Tween
         if (!begun)
         {
             begun = true;
-            begin?.Invoke();
+            Begin();
         }
-        apply?.Invoke(Easing.Evaluate(Ease, (float)(active / Duration)));
+        Apply(Easing.Evaluate(Ease, (float)(active / Duration)));
         return IsActive;
+    }
+
+    private void Begin()
+    {
+        switch (part)
+        {
+            case TransformPart.None: begin?.Invoke(); break;
+            case TransformPart.LocalPosition: fromVector = transform.LocalPosition; break;
+            case TransformPart.Position: fromVector = transform.Position; break;
+            case TransformPart.LocalRotation: fromRotation = transform.LocalRotation; break;
+            case TransformPart.Rotation: fromRotation = transform.Rotation; break;
+            case TransformPart.LocalScale: fromVector = transform.LocalScale; break;
+        }
+    }
+
+    private void Apply(float e)
+    {
+        switch (part)
+        {
+            case TransformPart.None: apply?.Invoke(e); break;
+            case TransformPart.LocalPosition: transform.LocalPosition = Vector3.Lerp(fromVector, toVector, e); break;
+            case TransformPart.Position: transform.Position = Vector3.Lerp(fromVector, toVector, e); break;
+            case TransformPart.LocalRotation: transform.LocalRotation = TweenRunner.Slerp(fromRotation, toRotation, e); break;
+            case TransformPart.Rotation: transform.Rotation = TweenRunner.Slerp(fromRotation, toRotation, e); break;
+            case TransformPart.LocalScale: transform.LocalScale = Vector3.Lerp(fromVector, toVector, e); break;
+        }
+    }
+
+    private void Finish()
+    {
+        switch (part)
+        {
+            case TransformPart.None: finish?.Invoke(); break;
+            case TransformPart.LocalPosition: transform.LocalPosition = toVector; break;
+            case TransformPart.Position: transform.Position = toVector; break;
+            case TransformPart.LocalRotation: transform.LocalRotation = toRotation; break;
+            case TransformPart.Rotation: transform.Rotation = toRotation; break;
+            case TransformPart.LocalScale: transform.LocalScale = toVector; break;
+        }
     }
 
     private void Complete()
@@ -135,9 +242,9 @@ public sealed class Tween
         if (!begun)
         {
             begun = true;
-            begin?.Invoke();
+            Begin();
         }
-        finish?.Invoke();
+        Finish();
         var callbacks = completed;
         completed = null;
         callbacks?.Invoke();

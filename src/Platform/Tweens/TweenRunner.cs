@@ -12,6 +12,8 @@ public sealed class TweenRunner
     private readonly Engine engine;
     private readonly List<Tween> tweens = new();
     private readonly List<Tween> added = new();
+    // Finished tweens, set up again for the next ones: a tween made at every switch of a light makes nothing.
+    private readonly Stack<Tween> spare = new();
     private bool updating;
 
     internal TweenRunner(Engine engine) => this.engine = engine;
@@ -34,11 +36,11 @@ public sealed class TweenRunner
 
     /// <summary>Tweens the local position to <paramref name="to"/>.</summary>
     public Tween MoveLocal(Transform transform, Vector3 to, float seconds) =>
-        Of(transform, seconds, to, static t => t.LocalPosition, static (t, v) => t.LocalPosition = v, Vector3.Lerp);
+        OfVector(transform, Tween.TransformPart.LocalPosition, seconds, to);
 
     /// <summary>Tweens the world position to <paramref name="to"/>.</summary>
     public Tween Move(Transform transform, Vector3 to, float seconds) =>
-        Of(transform, seconds, to, static t => t.Position, static (t, v) => t.Position = v, Vector3.Lerp);
+        OfVector(transform, Tween.TransformPart.Position, seconds, to);
 
     /// <summary>Tweens the local rotation to the Euler angles <paramref name="toEuler"/> (degrees), the shortest way.</summary>
     public Tween RotateLocal(Transform transform, Vector3 toEuler, float seconds) =>
@@ -46,7 +48,7 @@ public sealed class TweenRunner
 
     /// <summary>Tweens the local rotation to <paramref name="to"/>, the shortest way.</summary>
     public Tween RotateLocal(Transform transform, Quaternion to, float seconds) =>
-        Of(transform, seconds, Quaternion.Normalize(to), static t => t.LocalRotation, static (t, q) => t.LocalRotation = q, Slerp);
+        OfRotation(transform, Tween.TransformPart.LocalRotation, seconds, Quaternion.Normalize(to));
 
     /// <summary>Tweens the world rotation to the Euler angles <paramref name="toEuler"/> (degrees), the shortest way.</summary>
     public Tween Rotate(Transform transform, Vector3 toEuler, float seconds) =>
@@ -54,27 +56,28 @@ public sealed class TweenRunner
 
     /// <summary>Tweens the world rotation to <paramref name="to"/>, the shortest way.</summary>
     public Tween Rotate(Transform transform, Quaternion to, float seconds) =>
-        Of(transform, seconds, Quaternion.Normalize(to), static t => t.Rotation, static (t, q) => t.Rotation = q, Slerp);
+        OfRotation(transform, Tween.TransformPart.Rotation, seconds, Quaternion.Normalize(to));
 
     /// <summary>Tweens the local scale to <paramref name="to"/>.</summary>
     public Tween ScaleTo(Transform transform, Vector3 to, float seconds) =>
-        Of(transform, seconds, to, static t => t.LocalScale, static (t, v) => t.LocalScale = v, Vector3.Lerp);
+        OfVector(transform, Tween.TransformPart.LocalScale, seconds, to);
 
-    private static Quaternion Slerp(Quaternion from, Quaternion to, float e) => Quaternion.Normalize(Quaternion.Slerp(from, to, e));
+    internal static Quaternion Slerp(Quaternion from, Quaternion to, float e) => Quaternion.Normalize(Quaternion.Slerp(from, to, e));
 
     /// <summary>
     /// A tween of one part of a transform: read at the start, written each frame from the eased progress, and set to
     /// <paramref name="to"/> exactly at the end. The tween belongs to the transform.
     /// </summary>
-    private Tween Of<T>(Transform transform, float seconds, T to, Func<Transform, T> read, Action<Transform, T> write,
-        Func<T, T, float, T> lerp)
+    private Tween OfVector(Transform transform, Tween.TransformPart part, float seconds, Vector3 to)
     {
         ArgumentNullException.ThrowIfNull(transform);
-        T from = default;
-        return Add(new Tween(this, transform, seconds,
-            () => from = read(transform),
-            e => write(transform, lerp(from, to, e)),
-            () => write(transform, to)));
+        return Add(Take().StartVector(transform, part, seconds, to));
+    }
+
+    private Tween OfRotation(Transform transform, Tween.TransformPart part, float seconds, Quaternion to)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        return Add(Take().StartRotation(transform, part, seconds, to));
     }
 
     /// <summary>Tweens the local scale to the same factor on every axis.</summary>
@@ -90,7 +93,7 @@ public sealed class TweenRunner
         ArgumentNullException.ThrowIfNull(transform);
         Quaternion from = Quaternion.Identity, to = Quaternion.Identity;
         Vector3 upAxis = up ?? MathX.Up;
-        return Add(new Tween(this, transform, seconds,
+        return Add(Take().Start(transform, seconds,
             () =>
             {
                 from = transform.Rotation;
@@ -128,7 +131,7 @@ public sealed class TweenRunner
         ArgumentNullException.ThrowIfNull(setter);
         ArgumentNullException.ThrowIfNull(lerp);
         T from = default;
-        return Add(new Tween(this, target, seconds,
+        return Add(Take().Start(target, seconds,
             () => from = getter(),
             e => setter(lerp(from, to, e)),
             () => setter(to)));
@@ -138,7 +141,7 @@ public sealed class TweenRunner
     public Tween DelayedCall(float seconds, Action action, object target = null)
     {
         ArgumentNullException.ThrowIfNull(action);
-        return Add(new Tween(this, target, seconds, null, null, action));
+        return Add(Take().Start(target, seconds, null, null, action));
     }
 
     /// <summary>
@@ -162,6 +165,9 @@ public sealed class TweenRunner
         foreach (var t in tweens) t.Abandon();
         foreach (var t in added) t.Abandon();
     }
+
+    /// <summary>A finished tween to set up again, or a new one.</summary>
+    private Tween Take() => spare.Count > 0 ? spare.Pop() : new Tween(this);
 
     private Tween Add(Tween tween)
     {
@@ -194,7 +200,19 @@ public sealed class TweenRunner
         finally
         {
             updating = false;
-            tweens.RemoveAll(static t => !t.IsActive);
+            int kept = 0;
+            for (int i = 0; i < tweens.Count; i++)
+            {
+                var tween = tweens[i];
+                if (tween.IsActive)
+                {
+                    tweens[kept++] = tween;
+                    continue;
+                }
+                tween.Release();
+                spare.Push(tween);
+            }
+            tweens.RemoveRange(kept, tweens.Count - kept);
             if (added.Count > 0)
             {
                 tweens.AddRange(added);

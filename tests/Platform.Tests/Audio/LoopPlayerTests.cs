@@ -164,4 +164,36 @@ public sealed class LoopPlayerTests : IDisposable
             if ((samples[i - 1] < 0f) != (samples[i] < 0f)) crossings++;
         return crossings * (double)Rate / samples.Length;
     }
+    [Fact]
+    public void ALoopStartedAgainReusesAFinishedVoice_WhichAnOldHolderCannotStopOrTurnDown()
+    {
+        var music = Speaker(Tone);
+        music.Play();
+        Listen(0.05);
+        var block = new float[Rate / 20];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        music.Stop();
+        AudioSystem.Loops.Render(block);
+        music.Play();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        music.Stop();
+        Listen(0.05);
+        Assert.Equal(0, AudioSystem.Loops.VoiceCount);
+
+        // A full mixer drops its oldest voice for a new start, which takes it over: the first holder, still playing
+        // as far as it knows, must not stop or turn down the loop that now sounds in its voice.
+        var first = Speaker(Tone);
+        first.Play();
+        for (int i = 1; i < LoopMixer.MaxVoices; i++) Speaker(Tone).Play();
+        var last = Speaker(Tone);
+        last.Play();
+        first.Volume = 0f;
+        first.Stop();
+        Listen(0.1);
+
+        Assert.Equal(LoopMixer.MaxVoices, AudioSystem.Loops.VoiceCount);
+        last.Stop();
+        Listen(0.1);
+        Assert.Equal(LoopMixer.MaxVoices - 1, AudioSystem.Loops.VoiceCount);
+    }
 }

@@ -149,4 +149,33 @@ public sealed class DelayedCallTests : IDisposable
         engine.RunFor(0.15);
         Assert.Equal(3, calls.Count);
     }
+    // start ─ 0.05 s ─ start again (runs beside) ─ stop: neither calls
+    [Fact]
+    public void StopEndsEveryPendingCall_AndAReservedCallRunsBesideItselfWithoutAllocating()
+    {
+        var holder = new SceneObject("holder").AddComponent<Holder>();
+        engine.RunFrames(1);
+        int calls = 0;
+        var call = new DelayedCall(() => calls++);
+
+        call.Start(holder, 0.1f);
+        engine.RunFor(0.05);
+        call.Start(holder, 0.1f);
+        call.Stop();
+        engine.RunFor(0.3);
+        Assert.Equal(0, calls);
+        Assert.False(call.IsPending);
+
+        var reserved = new DelayedCall(() => calls++);
+        reserved.Reserve(holder, 2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        reserved.Start(holder, 0.1f);
+        engine.Step(1.0 / 60);
+        reserved.Start(holder, 0.1f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        engine.RunFor(0.3);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(2, calls);
+    }
 }

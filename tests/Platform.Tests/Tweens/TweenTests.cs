@@ -208,4 +208,40 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(4f, value);
         Assert.True(tween.IsComplete);
     }
+    [Fact]
+    public void AFinishedTween_IsSetUpAfresh_ForTheNextOne_AndTransformTweensAllocateNothingOnceWarm()
+    {
+        bool firstCalled = false;
+        var first = T.TweenScale(2f, 0.1f).SetEase(Ease.Linear).SetDelay(0.05f).SetUnscaled().OnComplete(() => firstCalled = true);
+        engine.RunFor(0.3);
+        Assert.True(firstCalled);
+
+        // The next tween reuses the finished one: none of its settings, callbacks or target may carry over.
+        var other = new SceneObject("other").Transform;
+        var second = engine.Tweens.MoveLocal(other, new Vector3(0, 4, 0), 0.2f);
+        Assert.Same(first, second);
+        Assert.Equal(Ease.Default, second.Ease);
+        Assert.Equal(0f, second.Delay);
+        Assert.False(second.IsUnscaled);
+        Assert.True(second.IsActive);
+        Assert.False(second.IsComplete);
+        Assert.Same(other, second.Target);
+        firstCalled = false;
+        engine.RunFor(0.3);
+        Assert.False(firstCalled);
+        Assert.Equal(new Vector3(0, 4, 0), other.LocalPosition);
+        Assert.Equal(new Vector3(2f), T.LocalScale);
+
+        void Swing(int i)
+        {
+            engine.Tweens.RotateLocal(T, new Vector3(0, i % 2 == 0 ? 90 : -90, 0), 0.05f);
+            engine.Tweens.MoveLocal(other, new Vector3(i, 0, 0), 0.05f).SetEase(Ease.OutBack).SetUnscaled();
+            engine.RunFor(0.1);
+        }
+        Swing(0);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i <= 20; i++) Swing(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(new Vector3(20, 0, 0), other.LocalPosition);
+    }
 }

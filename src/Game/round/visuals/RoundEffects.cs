@@ -73,7 +73,8 @@ public sealed class FinishConfetti : Component
     public ParticleSystem Burst;
     public ParticleSystem[] Cannons = Array.Empty<ParticleSystem>();
 
-    private readonly HashSet<AdvancedWalkerController> crossed = new();
+    // Room for a full field, made with the scene, so that a crossing in the race grows nothing.
+    private readonly HashSet<AdvancedWalkerController> crossed = new(32);
     private readonly List<AdvancedWalkerController> order = new(32);
 
     /// <summary>Runners that have crossed the line so far.</summary>

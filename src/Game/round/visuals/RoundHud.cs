@@ -243,8 +243,15 @@ public sealed class RoundHudView : RoundFollower
         Engine.Tweens.ScaleTo(t, 1f, 0.25f).SetEase(Ease.OutBack).SetUnscaled();
     }
 
-    // Made once per count: the count changes with every death.
-    private static readonly string[] LeftTexts = new string[64];
+    // Made once, with the first display: the count changes with every death.
+    private static readonly string[] LeftTexts = MakeLeftTexts(64);
+
+    private static string[] MakeLeftTexts(int count)
+    {
+        var texts = new string[count];
+        for (int i = 0; i < count; i++) texts[i] = i.ToString(CultureInfo.InvariantCulture) + " LEFT";
+        return texts;
+    }
 
     private void UpdateAlive(RoundModel round)
     {
@@ -257,9 +264,7 @@ public sealed class RoundHudView : RoundFollower
         if (alive == shownAlive && total == shownTotal) return;
         shownAlive = alive;
         shownTotal = total;
-        Alive.Text = alive < LeftTexts.Length
-            ? LeftTexts[alive] ??= alive.ToString(CultureInfo.InvariantCulture) + " LEFT"
-            : alive.ToString(CultureInfo.InvariantCulture) + " LEFT";
+        Alive.Text = alive < LeftTexts.Length ? LeftTexts[alive] : alive.ToString(CultureInfo.InvariantCulture) + " LEFT";
     }
 }
 

@@ -97,9 +97,8 @@ public sealed class SoundCaptions : RoundFollower
     public void Emit(SoundCue cue)
     {
         if (!PlayerOptions.Of(Engine).Captions) return;
-        var line = lines.FirstOrDefault(l => l.Remaining > 0f && l.Cue == cue)
-                   ?? lines.FirstOrDefault(l => l.Remaining <= 0f)
-                   ?? lines.MinBy(l => l.Order);
+        // Plain loops: a lambda over the cue would be made at every call, captions on or off.
+        var line = LineShowing(cue) ?? FreeLine() ?? OldestLine();
         line.Cue = cue;
         line.Remaining = LineSeconds;
         line.Order = ++order;
@@ -147,11 +146,59 @@ public sealed class SoundCaptions : RoundFollower
         humHeard = heard;
     }
 
+    private Line LineShowing(SoundCue cue)
+    {
+        foreach (var line in lines)
+            if (line.Remaining > 0f && line.Cue == cue)
+                return line;
+        return null;
+    }
+
+    private Line FreeLine()
+    {
+        foreach (var line in lines)
+            if (line.Remaining <= 0f)
+                return line;
+        return null;
+    }
+
+    /// <summary>The line put up longest ago (the first of them on a tie).</summary>
+    private Line OldestLine()
+    {
+        Line oldest = null;
+        foreach (var line in lines)
+            if (oldest == null || line.Order < oldest.Order)
+                oldest = line;
+        return oldest;
+    }
+
+    private readonly Line[] byNewest = new Line[MaxLines];
+
+    /// <summary>The lines up now, newest first (lines put up together keep their order), in <see cref="byNewest"/>.</summary>
+    private int ShowingNewestFirst()
+    {
+        int n = 0;
+        foreach (var line in lines)
+        {
+            if (line.Remaining <= 0f) continue;
+            int at = n++;
+            while (at > 0 && byNewest[at - 1].Order < line.Order)
+            {
+                byNewest[at] = byNewest[at - 1];
+                at--;
+            }
+            byNewest[at] = line;
+        }
+        return n;
+    }
+
     private void Layout()
     {
         int row = 0;
-        foreach (var line in lines.Where(l => l.Remaining > 0f).OrderByDescending(l => l.Order))
+        int showing = ShowingNewestFirst();
+        for (int i = 0; i < showing; i++)
         {
+            var line = byNewest[i];
             line.Back.Owner.SetActive(true);
             var rect = line.Back.GetComponent<UiRect>();
             rect.AnchoredPosition = new Vector2(0f, row * LinePitch);

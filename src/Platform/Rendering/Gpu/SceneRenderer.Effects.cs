@@ -206,6 +206,7 @@ internal sealed unsafe partial class SceneRenderer
         for (int i = 0; i < all.Count; i++)
         {
             var t = all[i];
+            if (t.UpcomingMade < t.Upcoming.Count && t.IsActiveAndEnabled) MakeUpcoming(t);
             if (!t.IsActiveAndEnabled || t.Text.Length == 0) continue;
             if ((mask & (1 << (t.Owner.Layer & 31))) == 0) continue;
             var image = GetTextImage(t);
@@ -242,16 +243,29 @@ internal sealed unsafe partial class SceneRenderer
         if (frame % 300 == 0) DropStaleTexts();
     }
 
-    private TextImage GetTextImage(Text3D t)
+    private TextImage GetTextImage(Text3D t) => GetTextImage(t.Text, t.Shadowed);
+
+    private TextImage GetTextImage(string text, bool shadowed)
     {
-        var key = (t.Text, t.Shadowed);
+        var key = (text, shadowed);
         if (!textImages.TryGetValue(key, out var image))
         {
-            image = new TextImage { Text = t.Text, Shadowed = t.Shadowed, Texture = RenderText(t.Text, t.Shadowed) };
+            image = new TextImage { Text = text, Shadowed = shadowed, Texture = RenderText(text, shadowed) };
             textImages[key] = image;
         }
         image.LastUsedFrame = frame;
         return image;
+    }
+
+    private const int UpcomingPerFrame = 4;
+
+    /// <summary>Makes the images of a few of the texts the object will show later.</summary>
+    private void MakeUpcoming(Text3D t)
+    {
+        var upcoming = t.Upcoming;
+        int end = Math.Min(upcoming.Count, t.UpcomingMade + UpcomingPerFrame);
+        for (; t.UpcomingMade < end; t.UpcomingMade++)
+            if (!string.IsNullOrEmpty(upcoming[t.UpcomingMade])) GetTextImage(upcoming[t.UpcomingMade], t.Shadowed);
     }
 
     /// <summary>White letters (with a black rim when shadowed) on a clear image; the tint colours them at draw time.</summary>
