@@ -44,12 +44,16 @@ internal sealed class UiPainter
         public Texture Texture;
     }
 
+    /// <summary>Outlines are drawn as a ring of copies even where thickened glyphs are ready.</summary>
+    public bool OutlineFromCopies { get; set; }
+
     /// <summary>Pixels per box unit (for choosing curve detail and text size).</summary>
     public float PixelScale => pixelScale;
 
     internal static void DrawEntries(List<UiSystem.Entry> entries, UiButton focused, float time)
     {
         var p = shared ??= new UiPainter();
+        FontFace.StepOutlineAtlases();
         foreach (var e in entries)
         {
             if (e.Alpha <= 0.001f) continue;
@@ -366,14 +370,42 @@ internal sealed class UiPainter
             DrawGlyphRun(font, glyphs, px, shadowOffset, colorOf, color, shadowColor, perGlyphAlphaForEffects);
         if (outline > 0 && outlineColor.A > 0)
         {
-            for (int k = 0; k < 8; k++)
-            {
-                float ang = k * MathF.PI / 4f;
-                var off = new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * outline;
-                DrawGlyphRun(font, glyphs, px, off, colorOf, color, outlineColor, perGlyphAlphaForEffects);
-            }
+            // One pass of glyphs thickened in an atlas of their own once it is made; until then, and for an outline
+            // too wide for one, a ring of eight copies.
+            int radius = Math.Max(1, (int)MathF.Round(outline / size * FontFace.AtlasSize));
+            if (!OutlineFromCopies && face.TryGetOutlineFont(radius, out var thick))
+                DrawOutlineRun(font, thick, glyphs, px, outline, colorOf, color, outlineColor, perGlyphAlphaForEffects);
+            else
+                for (int k = 0; k < 8; k++)
+                    DrawGlyphRun(font, glyphs, px, RingOffset(k, outline), colorOf, color, outlineColor, perGlyphAlphaForEffects);
         }
         DrawGlyphRun(font, glyphs, px, Vector2.Zero, colorOf, color, null, false);
+    }
+
+    private static Vector2 RingOffset(int k, float outline)
+    {
+        float ang = k * MathF.PI / 4f;
+        return new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * outline;
+    }
+
+    /// <summary>
+    /// The outline from thickened glyphs, one quad a glyph; a glyph the thickened atlas lacks gets its ring of copies.
+    /// </summary>
+    private void DrawOutlineRun(Font font, Font thick, List<PlacedGlyph> glyphs, float px, float outline, Func<int, Color> colorOf,
+        Color color, Color outlineColor, bool perGlyphAlpha)
+    {
+        // The ring's copies overlap, so a see-through outline came out about three copies deep.
+        var deep = outlineColor.WithAlpha(1f - MathF.Pow(1f - Math.Clamp(outlineColor.A, 0f, 1f), 3f));
+        foreach (var g in glyphs)
+        {
+            if (g.Codepoint <= 32) continue;
+            if (g.Codepoint <= FontFace.LastOutlinedCodepoint)
+            {
+                DrawGlyph(thick, g, px, Vector2.Zero, colorOf, color, deep, perGlyphAlpha);
+                continue;
+            }
+            for (int k = 0; k < 8; k++) DrawGlyph(font, g, px, RingOffset(k, outline), colorOf, color, outlineColor, perGlyphAlpha);
+        }
     }
 
     private static Color Mul(Color c, float a) => c.WithAlpha(c.A * a);
@@ -382,15 +414,19 @@ internal sealed class UiPainter
         Color? effect, bool perGlyphAlpha)
     {
         foreach (var g in glyphs)
-        {
-            if (g.Codepoint <= 32) continue;
-            var own = colorOf != null ? colorOf(g.CharIndex) : color;
-            var c = effect is Color e ? Mul(e, perGlyphAlpha ? own.A : 1f) : own;
-            if (c.A <= 0.002f) continue;
-            if (!InsideClip(new Vector2(g.X + g.Advance * 0.5f, g.Y) + offset)) continue;
-            var pos = Vector2.Transform(new Vector2(g.X, g.Y) + offset, toScreen);
-            Raylib.DrawTextCodepoint(font, g.Codepoint, new Vector2(MathF.Round(pos.X), MathF.Round(pos.Y)), px, ToRl(c));
-        }
+            if (g.Codepoint > 32)
+                DrawGlyph(font, g, px, offset, colorOf, color, effect, perGlyphAlpha);
+    }
+
+    private void DrawGlyph(Font font, in PlacedGlyph g, float px, Vector2 offset, Func<int, Color> colorOf, Color color, Color? effect,
+        bool perGlyphAlpha)
+    {
+        var own = colorOf != null ? colorOf(g.CharIndex) : color;
+        var c = effect is Color e ? Mul(e, perGlyphAlpha ? own.A : 1f) : own;
+        if (c.A <= 0.002f) return;
+        if (!InsideClip(new Vector2(g.X + g.Advance * 0.5f, g.Y) + offset)) return;
+        var pos = Vector2.Transform(new Vector2(g.X, g.Y) + offset, toScreen);
+        Raylib.DrawTextCodepoint(font, g.Codepoint, new Vector2(MathF.Round(pos.X), MathF.Round(pos.Y)), px, ToRl(c));
     }
 
     /// <summary>Single-line or wrapped text in screen pixels (immediate-mode interface).</summary>
