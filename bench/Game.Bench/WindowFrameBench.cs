@@ -135,6 +135,13 @@ internal static class WindowFrameBench
         // A round state (as for screenshots) holds one view still, so that two builds draw the same frame.
         string state = Get(args, "--state", "");
         if (state != "") Environment.SetEnvironmentVariable(RoundShots.Variable, state);
+        // --alternate outline: every 25 measured frames the texts switch between outlines from thickened glyphs and
+        // from rings of copies, and each way is reported on its own (the same frames of the same process).
+        bool alternate = Get(args, "--alternate", "") == "outline";
+        var texts = new List<UiText>();
+        var copyTimes = new List<double>();
+        double copyCpuMs = 0, copyMainMs = 0;
+        bool copies = false;
         Log.WriteToConsole = false;
         var options = EngineOptions.Parse(new[] { "--autoplay", "--seed", "1", "--data-dir", dataDir });
         using var engine = new Engine(new RealClock(), options.Seed) { Options = options };
@@ -171,7 +178,13 @@ internal static class WindowFrameBench
             bool playing = state != ""
                 ? e.ComponentsOf<RoundShotDirector>() is { Count: > 0 } shots && shots[0].Frozen
                 : e.Scenes.ActiveIndex == GameScenes.Round && round != null && round.GameStatus == GAME_STATUS.playing;
-            if (playing && last != 0 && ++warm > 120)
+            if (playing && last != 0 && ++warm > 120 && alternate && copies)
+            {
+                copyTimes.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                copyCpuMs += cpu - lastCpu;
+                copyMainMs += main - lastMain;
+            }
+            else if (playing && last != 0 && warm > 120)
             {
                 times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
                 allocations.Add(bytes - lastBytes);
@@ -179,6 +192,12 @@ internal static class WindowFrameBench
                 triangles.Add(RenderStats.LastTriangles);
                 cpuMs += cpu - lastCpu;
                 mainCpuMs += main - lastMain;
+            }
+            if (alternate && playing && warm > 120 && (times.Count + copyTimes.Count) % 25 == 0)
+            {
+                copies = !copies;
+                e.FindAll(texts, includeInactive: true);
+                foreach (var t in texts) t.OutlineFromCopies = copies;
             }
             lastCpu = cpu;
             lastMain = main;
@@ -207,6 +226,12 @@ internal static class WindowFrameBench
                 Console.WriteLine($"allocating: {what}, {count} times, {bytes} B");
             foreach (var g in allocations.GroupBy(a => a).OrderByDescending(g => g.Count()).Take(5))
                 Console.WriteLine("frames allocating " + g.Key + " B: " + g.Count());
+        }
+        if (alternate)
+        {
+            copyTimes.Sort();
+            Console.WriteLine($"RESULT-COPIES median_ms={F(Percentile(copyTimes, 50), "0.000")} frames={copyTimes.Count} " +
+                              $"cpu_ms={F(copyCpuMs / Math.Max(1, copyTimes.Count), "0.000")} main_cpu_ms={F(copyMainMs / Math.Max(1, copyTimes.Count), "0.000")}");
         }
         times.Sort();
         draws.Sort();

@@ -154,6 +154,49 @@ internal sealed class UiPainter
         Ring(core.Inflate(s * 0.5f), radius + s * 0.5f, inner, Math.Max(0, radius - s * 0.5f), c.WithAlpha(0), c);
     }
 
+    /// <summary>Bands of an edge glow; its quadratic fade is followed to within a level of an 8-bit colour.</summary>
+    private const int GlowBands = 6;
+
+    /// <summary>
+    /// A glow along every edge of <paramref name="r"/> that fades inwards as (1 - d)², d being how far in from the
+    /// nearest edge a point is as a part of <paramref name="reachAcross"/> (from the sides) or
+    /// <paramref name="reachDown"/> (from the top and bottom). It is drawn as bands of vertex colours with no
+    /// texture to sample, and the inner part that would round to nothing is left out: a software renderer shades and
+    /// blends every pixel it is given.
+    /// </summary>
+    public void EdgeGlow(Rect r, float reachAcross, float reachDown, Color c)
+    {
+        if (c.A <= 0f || r.Width <= 0 || r.Height <= 0) return;
+        reachAcross = Math.Clamp(reachAcross, 0f, r.Width * 0.5f);
+        reachDown = Math.Clamp(reachDown, 0f, r.Height * 0.5f);
+        // Where (1 - d)² times the colour's alpha falls under half a level.
+        float end = Math.Clamp(1f - MathF.Sqrt(0.5f / (255f * Math.Clamp(c.A, 0f, 1f))), 0f, 1f);
+        if (end <= 0f) return;
+        Span<V> quad = stackalloc V[4];
+        for (int k = 0; k < GlowBands; k++)
+        {
+            float d0 = end * k / GlowBands, d1 = end * (k + 1) / GlowBands;
+            var outer = new Rect(r.X + d0 * reachAcross, r.Y + d0 * reachDown, r.Width - 2f * d0 * reachAcross, r.Height - 2f * d0 * reachDown);
+            var inner = new Rect(r.X + d1 * reachAcross, r.Y + d1 * reachDown, r.Width - 2f * d1 * reachAcross, r.Height - 2f * d1 * reachDown);
+            Color co = c.WithAlpha(c.A * (1f - d0) * (1f - d0)), ci = c.WithAlpha(c.A * (1f - d1) * (1f - d1));
+            Vector2 o0 = new(outer.X, outer.Y), o1 = new(outer.XMax, outer.Y), o2 = new(outer.XMax, outer.YMax), o3 = new(outer.X, outer.YMax);
+            Vector2 i0 = new(inner.X, inner.Y), i1 = new(inner.XMax, inner.Y), i2 = new(inner.XMax, inner.YMax), i3 = new(inner.X, inner.YMax);
+            Band(quad, o0, o1, i1, i0, co, ci);
+            Band(quad, o1, o2, i2, i1, co, ci);
+            Band(quad, o2, o3, i3, i2, co, ci);
+            Band(quad, o3, o0, i0, i3, co, ci);
+        }
+    }
+
+    private void Band(Span<V> quad, Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color outer, Color inner)
+    {
+        quad[0] = new V(a, outer);
+        quad[1] = new V(b, outer);
+        quad[2] = new V(c, inner);
+        quad[3] = new V(d, inner);
+        Convex(quad);
+    }
+
     /// <summary>The band between two rounded rectangles (outer colour, inner colour).</summary>
     private void Ring(Rect outer, float outerRadius, Rect inner, float innerRadius, Color outerColor, Color innerColor)
     {
