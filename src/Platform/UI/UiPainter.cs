@@ -130,6 +130,23 @@ internal sealed class UiPainter
         PopClip();
     }
 
+    /// <summary>
+    /// An opaque rounded rectangle with <see cref="TopHighlight"/>'s band of white at <paramref name="strength"/> mixed
+    /// into its top half, drawn in one layer: the same colours as the band blended over it, without blending a
+    /// second layer.
+    /// </summary>
+    public void HighlightedRect(Rect r, float radius, Color c, float strength)
+    {
+        var top = Color.Lerp(c, Color.White.WithAlpha(c.A), strength);
+        float middle = r.Y + r.Height * 0.5f;
+        PushClip(new Vector4(0, -1, 0, middle));
+        RoundedRectGradient(r, radius, top, c);
+        PopClip();
+        PushClip(new Vector4(0, 1, 0, -middle));
+        RoundedRect(r, radius, c);
+        PopClip();
+    }
+
     public void RoundedOutline(Rect r, float radius, float width, Color c)
     {
         if (width <= 0 || r.Width <= 0 || r.Height <= 0) return;
