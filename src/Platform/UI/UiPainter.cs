@@ -560,26 +560,29 @@ internal sealed class UiPainter
         }
         if (MathF.Abs(area) < 1e-4f) return;
         bool flip = area > 0;
-        // Quads like Raylib's own shapes and text, so the batch keeps its texture; each fan triangle is a quad with
-        // its last corner repeated. The texture is set again after Begin because a change of mode resets it.
+        // Quads like Raylib's own shapes and text, so the batch keeps its texture. Any four corners of a convex
+        // polygon in order make a convex quad, so each quad carries two triangles of the fan (the last, when the
+        // fan has an odd count, repeats a corner). The texture is set again after Begin because a change of mode
+        // resets it.
         uint tex = texture != 0 ? texture : Rlgl.GetTextureIdDefault();
         Rlgl.SetTexture(tex);
         Rlgl.Begin(RlQuads);
         Rlgl.SetTexture(tex);
-        for (int i = 1; i < n - 1; i++)
+        for (int i = 1; i < n - 1; i += 2)
         {
+            int last = Math.Min(i + 2, n - 1);
             Emit(src[0]);
             if (flip)
             {
+                Emit(src[last]);
                 Emit(src[i + 1]);
-                Emit(src[i]);
                 Emit(src[i]);
             }
             else
             {
                 Emit(src[i]);
                 Emit(src[i + 1]);
-                Emit(src[i + 1]);
+                Emit(src[last]);
             }
         }
         Rlgl.End();
