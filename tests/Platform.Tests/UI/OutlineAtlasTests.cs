@@ -82,20 +82,23 @@ public sealed class OutlineAtlasTests
         var atlas = new OutlineAtlas(glyphs, 6);
         var once = Finished(glyphs, 6);
 
-        // Nothing is drawn until it is stepped, and then only the glyphs (with pixels) of the steps so far.
+        // Nothing is drawn until it is stepped, and then the glyphs (with pixels) in order, at least one a step and
+        // no more than a step's worth.
         Assert.All(atlas.Coverage, a => Assert.Equal(0, a));
         var drawn = Enumerable.Range(0, glyphs.Count).Where(i => glyphs[i].Item1 != null).ToList();
-        int steps = 0;
+        Assert.Equal(drawn.Count, atlas.Drawn);
+        int steps = 0, made = 0;
         while (!atlas.Done)
         {
             atlas.Step();
             steps++;
-            int made = Math.Min(drawn.Count, steps * OutlineAtlas.GlyphsPerStep);
-            Assert.Equal(255, Alpha(atlas, drawn[made - 1], 2, 2));
-            if (made < drawn.Count) Assert.Equal(0, Alpha(atlas, drawn[made], 2, 2));
+            int now = drawn.Count(i => Alpha(atlas, i, 2, 2) == 255);
+            Assert.InRange(now - made, 1, OutlineAtlas.GlyphsPerStep);
+            Assert.All(drawn.Take(now), i => Assert.Equal(255, Alpha(atlas, i, 2, 2)));
+            made = now;
         }
-        Assert.Equal((drawn.Count + OutlineAtlas.GlyphsPerStep - 1) / OutlineAtlas.GlyphsPerStep, steps);
-        Assert.Equal(atlas.StepsToFinish, steps);
+        Assert.Equal(drawn.Count, made);
+        Assert.InRange(steps, (drawn.Count + OutlineAtlas.GlyphsPerStep - 1) / OutlineAtlas.GlyphsPerStep, drawn.Count);
         Assert.Equal(once.Coverage, atlas.Coverage);
 
         // Cells (with their padding) lie inside the atlas and never overlap; a glyph without pixels has none.

@@ -13,8 +13,14 @@ namespace Stoplight.Platform;
 /// </remarks>
 internal sealed class OutlineAtlas
 {
-    /// <summary>Glyphs thickened in one step (a few milliseconds at the widest outlines).</summary>
+    /// <summary>Most glyphs thickened in one step.</summary>
     public const int GlyphsPerStep = 24;
+
+    /// <summary>
+    /// Most spreads of an edge pixel onto a pixel round it in one step (a couple of milliseconds): a wide outline
+    /// costs more a glyph, so it takes fewer glyphs a step. A step always makes at least one glyph.
+    /// </summary>
+    public const long WorkPerStep = 1_500_000;
 
     private readonly byte[][] sources;
     private readonly int[] sourceWidths;
@@ -60,8 +66,8 @@ internal sealed class OutlineAtlas
         }
         Width = Math.Max(atlasWidth, widest);
         int used = Math.Max(1, y + shelf);
-        Height = 1;
-        while (Height < used) Height *= 2;
+        // A multiple of 16, so that the first few mipmaps halve it evenly.
+        Height = (used + 15) / 16 * 16;
         Coverage = new byte[Width * Height];
 
         var weights = new List<(int, int, float)>();
@@ -94,16 +100,17 @@ internal sealed class OutlineAtlas
 
     public bool Done => next >= Count;
 
-    /// <summary>Steps it takes from the start to finish.</summary>
-    public int StepsToFinish => Math.Max(1, (drawn + GlyphsPerStep - 1) / GlyphsPerStep);
+    /// <summary>Glyphs with pixels, each thickened in a step.</summary>
+    public int Drawn => drawn;
 
     /// <summary>Thickens the next few glyphs (those with pixels); returns whether the atlas is finished.</summary>
     public bool Step()
     {
-        for (int made = 0; next < Count && made < GlyphsPerStep; next++)
+        long work = 0;
+        for (int made = 0; next < Count && made < GlyphsPerStep && work < WorkPerStep; next++)
         {
             if (sources[next] == null) continue;
-            Thicken(next);
+            work += Thicken(next);
             made++;
         }
         // Glyphs without pixels at the end need no step of their own.
@@ -111,7 +118,8 @@ internal sealed class OutlineAtlas
         return Done;
     }
 
-    private void Thicken(int i)
+    // Returns the work it took: the spreads of edge pixels.
+    private long Thicken(int i)
     {
         var (cx, cy, w, h) = Cells[i];
         int cw = w + Padding * 2, ch = h + Padding * 2;
@@ -122,11 +130,12 @@ internal sealed class OutlineAtlas
         int sw = sourceWidths[i];
         for (int y = 0; y < h; y++)
             source.AsSpan(y * sw, w).CopyTo(cell.Slice((y + Padding) * cw + Padding, w));
-        Dilate(cell, cw, ch, disc, source, sw, h, Padding);
+        long work = Dilate(cell, cw, ch, disc, source, sw, h, Padding);
         int ox = cx - Padding, oy = cy - Padding;
         for (int y = 0; y < ch; y++)
             cell.Slice(y * cw, cw).CopyTo(Coverage.AsSpan((oy + y) * Width + ox, cw));
         sources[i] = null;
+        return work;
     }
 
     /// <summary>
@@ -134,9 +143,10 @@ internal sealed class OutlineAtlas
     /// it. Only pixels on a glyph's edge spread, since a disc round an inner pixel lies within the glyph or within
     /// reach of its edge.
     /// </summary>
-    private static void Dilate(Span<byte> cell, int width, int height, ReadOnlySpan<(int Dx, int Dy, float Weight)> disc,
+    private static long Dilate(Span<byte> cell, int width, int height, ReadOnlySpan<(int Dx, int Dy, float Weight)> disc,
         byte[] source, int sourceWidth, int sh, int padding)
     {
+        long work = 0;
         byte At(int sx, int sy) => (uint)sx < (uint)sourceWidth && (uint)sy < (uint)sh ? source[sy * sourceWidth + sx] : (byte)0;
         for (int sy = 0; sy < sh; sy++)
         for (int sx = 0; sx < sourceWidth; sx++)
@@ -146,6 +156,7 @@ internal sealed class OutlineAtlas
             bool edge = a < 255 || At(sx - 1, sy) < 255 || At(sx + 1, sy) < 255 || At(sx, sy - 1) < 255 || At(sx, sy + 1) < 255;
             if (!edge) continue;
             int x = sx + padding, y = sy + padding;
+            work += disc.Length;
             foreach (var (dx, dy, weight) in disc)
             {
                 int qx = x + dx, qy = y + dy;
@@ -155,5 +166,6 @@ internal sealed class OutlineAtlas
                 if (v > q) q = v;
             }
         }
+        return work;
     }
 }
