@@ -131,13 +131,19 @@ internal sealed class UiPainter
     }
 
     /// <summary>
-    /// An opaque rounded rectangle with <see cref="TopHighlight"/>'s band of white at <paramref name="strength"/> mixed
-    /// into its top half, drawn in one layer: the same colours as the band blended over it, without blending a
-    /// second layer.
+    /// A rounded rectangle with <see cref="TopHighlight"/>'s band of white (at <paramref name="strength"/> of the
+    /// colour's alpha) laid over its top half, drawn as one layer: the band and the rectangle are composed into one
+    /// colour at the top, so a second layer need not be blended over the first.
     /// </summary>
     public void HighlightedRect(Rect r, float radius, Color c, float strength)
     {
-        var top = Color.Lerp(c, Color.White.WithAlpha(c.A), strength);
+        // White at alpha h over the colour: alpha h + a (1 - h), colour (h + c a (1 - h)) / that. Across the band h
+        // falls linearly; blending the composed colours linearly differs from composing at every row by far less
+        // than a level, since h stays small.
+        float a = Math.Clamp(c.A, 0f, 1f), h = Math.Clamp(strength, 0f, 1f) * a;
+        float alpha = h + a * (1f - h);
+        if (alpha <= 0f) return;
+        Color top = new((h + c.R * a * (1f - h)) / alpha, (h + c.G * a * (1f - h)) / alpha, (h + c.B * a * (1f - h)) / alpha, alpha);
         float middle = r.Y + r.Height * 0.5f;
         PushClip(new Vector4(0, -1, 0, middle));
         RoundedRectGradient(r, radius, top, c);
