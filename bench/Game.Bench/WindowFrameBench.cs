@@ -120,6 +120,42 @@ internal static class WindowFrameBench
         return 0;
     }
 
+    /// <summary>
+    /// The edge glow as it was drawn before: four strips of a stretched 96x54 texture with the same fade, to compare
+    /// with the bands of vertex colours.
+    /// </summary>
+    private static IEnumerable<UiRawImage> TexturedGlow(UiEdgeGlow glow)
+    {
+        const int w = 96, h = 54;
+        float reachX = glow.ReachAcross, reachY = glow.ReachDown;
+        var colors = new Stoplight.Platform.Color[w * h];
+        for (int y = 0; y < h; y++)
+        for (int x = 0; x < w; x++)
+        {
+            float u = MathF.Min(x + 0.5f, w - x - 0.5f) / w / reachX;
+            float v = MathF.Min(y + 0.5f, h - y - 0.5f) / h / reachY;
+            float a = Math.Clamp(1f - MathF.Min(u, v), 0f, 1f);
+            colors[y * w + x] = new Stoplight.Platform.Color(1f, 1f, 1f, a * a);
+        }
+        var texture = Stoplight.Platform.Texture.FromColors(w, h, colors);
+        float side = reachX + 0.004f, end = reachY + 0.004f;
+        var parent = glow.GetComponent<UiRect>();
+        UiRawImage Strip(Vector2 min, Vector2 max, Rect uv)
+        {
+            var rect = Ui.CreateRect("Textured glow", parent).Stretch(min, max, 0f, 0f, 0f, 0f);
+            var image = rect.Owner.AddComponent<UiRawImage>();
+            image.Texture = texture;
+            image.UvRect = uv;
+            image.RaycastTarget = false;
+            image.Enabled = false;
+            return image;
+        }
+        yield return Strip(new Vector2(0f, 1f - end), Vector2.One, new Rect(0f, 0f, 1f, end));
+        yield return Strip(Vector2.Zero, new Vector2(1f, end), new Rect(0f, 1f - end, 1f, end));
+        yield return Strip(new Vector2(0f, end), new Vector2(side, 1f - end), new Rect(0f, end, side, 1f - 2f * end));
+        yield return Strip(new Vector2(1f - side, end), new Vector2(1f, 1f - end), new Rect(1f - side, end, side, 1f - 2f * end));
+    }
+
     /// <summary>The game as a player starts it, with autoplay, measured while the round is being played.</summary>
     public static int RunRound(string[] args)
     {
@@ -135,10 +171,16 @@ internal static class WindowFrameBench
         // A round state (as for screenshots) holds one view still, so that two builds draw the same frame.
         string state = Get(args, "--state", "");
         if (state != "") Environment.SetEnvironmentVariable(RoundShots.Variable, state);
-        // --alternate outline: every 25 measured frames the texts switch between outlines from thickened glyphs and
-        // from rings of copies, and each way is reported on its own (the same frames of the same process).
-        bool alternate = Get(args, "--alternate", "") == "outline";
+        // --alternate outline|ui|sky: every 25 measured frames one part of the drawing is switched, and each way is
+        // reported on its own (the same frames of the same process): outlines from rings of copies instead of
+        // thickened glyphs, no interface at all, a plain clear instead of the sky.
+        string alternateWhat = Get(args, "--alternate", "");
+        bool alternate = alternateWhat is "outline" or "ui" or "sky" or "glow" || alternateWhat.StartsWith("type:");
+        var graphics = new List<UiGraphic>();
+        var strips = new List<UiRawImage>();
         var texts = new List<UiText>();
+        var canvases = new List<Canvas>();
+        var cameras = new List<Camera>();
         var copyTimes = new List<double>();
         double copyCpuMs = 0, copyMainMs = 0;
         bool copies = false;
@@ -196,9 +238,41 @@ internal static class WindowFrameBench
             if (alternate && playing && warm > 120 && (times.Count + copyTimes.Count) % 25 == 0)
             {
                 copies = !copies;
-                e.FindAll(texts, includeInactive: true);
-                foreach (var t in texts) t.OutlineFromCopies = copies;
+                switch (alternateWhat)
+                {
+                    case "outline":
+                        e.FindAll(texts, includeInactive: true);
+                        foreach (var t in texts) t.OutlineFromCopies = copies;
+                        break;
+                    case "ui":
+                        // Whole canvases go, with the components on them that would switch them back on.
+                        if (copies) e.FindAll(canvases);
+                        foreach (var c in canvases) c.Owner.SetActive(!copies);
+                        break;
+                    case "glow":
+                        var glow = e.FindFirst<UiEdgeGlow>();
+                        if (glow == null) break;
+                        if (strips.Count == 0) strips.AddRange(TexturedGlow(glow));
+                        glow.Enabled = !copies;
+                        foreach (var strip in strips) strip.Enabled = copies;
+                        break;
+                    case var type when type.StartsWith("type:"):
+                        // One kind of graphic (type:UiPanel, type:UiText...) left out.
+                        if (copies)
+                        {
+                            e.FindAll(graphics, includeInactive: true);
+                            graphics.RemoveAll(g => g.GetType().Name != type[5..] || !g.Enabled);
+                        }
+                        foreach (var g in graphics) g.Enabled = !copies;
+                        break;
+                    case "sky":
+                        e.FindAll(cameras);
+                        foreach (var c in cameras) c.Clear = copies ? CameraClear.SolidColor : CameraClear.Sky;
+                        break;
+                }
             }
+            if (strips.Count > 0 && e.FindFirst<UiEdgeGlow>() is { } shown)
+                foreach (var strip in strips) strip.Color = shown.Color;
             lastCpu = cpu;
             lastMain = main;
             last = playing ? now : 0;
@@ -230,7 +304,7 @@ internal static class WindowFrameBench
         if (alternate)
         {
             copyTimes.Sort();
-            Console.WriteLine($"RESULT-COPIES median_ms={F(Percentile(copyTimes, 50), "0.000")} frames={copyTimes.Count} " +
+            Console.WriteLine($"RESULT-SWITCHED-{alternateWhat} median_ms={F(Percentile(copyTimes, 50), "0.000")} frames={copyTimes.Count} " +
                               $"cpu_ms={F(copyCpuMs / Math.Max(1, copyTimes.Count), "0.000")} main_cpu_ms={F(copyMainMs / Math.Max(1, copyTimes.Count), "0.000")}");
         }
         times.Sort();
