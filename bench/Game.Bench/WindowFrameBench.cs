@@ -161,12 +161,6 @@ internal static class WindowFrameBench
     {
         var (w, h) = Size(args);
         int frames = GetInt(args, "--frames", 600);
-        Display.AntiAliasing = Get(args, "--aa", "auto") switch
-        {
-            "off" => AntiAliasing.Off,
-            "msaa" => AntiAliasing.Msaa4x,
-            _ => AntiAliasing.Auto,
-        };
         string dataDir = Path.Combine(Path.GetTempPath(), "stoplight-frame-bench-" + Environment.ProcessId);
         // A round state (as for screenshots) holds one view still, so that two builds draw the same frame.
         string state = Get(args, "--state", "");
@@ -186,9 +180,20 @@ internal static class WindowFrameBench
         bool copies = false;
         Log.WriteToConsole = false;
         var options = EngineOptions.Parse(new[] { "--autoplay", "--seed", "1", "--data-dir", dataDir });
-        using var engine = new Engine(new RealClock(), options.Seed) { Options = options };
+        // Held in a state, the game runs on a clock that moves one sixtieth of a second a frame, so that it reaches
+        // the same frame however fast this machine draws, and two builds hold the same view.
+        var steady = new FrameCountClock();
+        using var engine = new Engine(state != "" ? steady : new RealClock(), options.Seed) { Options = options };
+        if (state != "") engine.FrameStarting += _ => steady.Frames++;
         GameBoot.Prepare(engine);
         SettingsPanel.ApplySaved(engine);
+        // After the saved settings, which set the anti-aliasing too.
+        Display.AntiAliasing = Get(args, "--aa", "auto") switch
+        {
+            "off" => AntiAliasing.Off,
+            "msaa" => AntiAliasing.Msaa4x,
+            _ => AntiAliasing.Auto,
+        };
         DesktopShortcuts.Install(engine);
         GameBoot.AddDeveloperOverlays(engine);
         GameScenes.Register(engine);
@@ -211,10 +216,13 @@ internal static class WindowFrameBench
         }
         Action<string, long> report = Count;
         var deadline = Stopwatch.StartNew();
+        // Read while the window is open: closing it clears the flag.
+        bool multisampled = false;
         engine.FrameStarting += e =>
         {
             long now = Stopwatch.GetTimestamp();
             long bytes = GC.GetAllocatedBytesForCurrentThread();
+            multisampled |= Display.Multisampled;
             double cpu = CpuTime.ProcessMs(), main = CpuTime.ThreadMs();
             var round = GameplayController.Instance;
             bool playing = state != ""
@@ -312,10 +320,18 @@ internal static class WindowFrameBench
         triangles.Sort();
         double zero = allocations.Count == 0 ? double.NaN : 100.0 * allocations.Count(a => a == 0) / allocations.Count;
         Console.WriteLine($"RESULT median_ms={F(Percentile(times, 50), "0.000")} p99_ms={F(Percentile(times, 99), "0.000")} " +
-                          $"frames={times.Count} msaa={(Display.Multisampled ? 1 : 0)} zero_alloc_pct={F(zero, "0.0")} " +
+                          $"frames={times.Count} msaa={(multisampled ? 1 : 0)} zero_alloc_pct={F(zero, "0.0")} " +
                           $"cpu_ms={F(cpuMs / Math.Max(1, times.Count), "0.000")} main_cpu_ms={F(mainCpuMs / Math.Max(1, times.Count), "0.000")} " +
                           $"draws={(draws.Count > 0 ? draws[draws.Count / 2] : 0)} " +
                           $"triangles={(triangles.Count > 0 ? triangles[triangles.Count / 2] : 0)}");
         return 0;
     }
+}
+
+/// <summary>A clock that shows one sixtieth of a second more for every frame counted.</summary>
+internal sealed class FrameCountClock : IClock
+{
+    public long Frames;
+
+    public double NowSeconds => Frames / 60.0;
 }

@@ -133,7 +133,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (!first)
         {
             RenderStats.Flush();
-            GlDepth.Clear();
+            GlDirect.ClearDepth();
         }
 
         Vector3 eye = camera.Transform.Position;
@@ -161,6 +161,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         AllocationProbe.Mark("scene: set-up");
         DrawOpaque(mask, eye, frustum, outlinedPass: false);
         AllocationProbe.Mark("scene: opaque");
+        if (first)
+        {
+            RenderStats.Flush();
+            GlDirect.Flush();
+        }
         DrawOutlines(mask, frustum);
         DrawOpaque(mask, eye, frustum, outlinedPass: true);
         if (camera.Clear == CameraClear.Sky) DrawSky(camera, look, sunDirection, sunColor, eye, far);
