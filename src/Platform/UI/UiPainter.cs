@@ -133,17 +133,21 @@ internal sealed class UiPainter
     /// <summary>
     /// A rounded rectangle with <see cref="TopHighlight"/>'s band of white (at <paramref name="strength"/> of the
     /// colour's alpha) laid over its top half, drawn as one layer: the band and the rectangle are composed into one
-    /// colour at the top, so a second layer need not be blended over the first.
+    /// colour at the top, so a second layer need not be blended over the first (see <see cref="ComposesHighlight"/>).
     /// </summary>
     public void HighlightedRect(Rect r, float radius, Color c, float strength)
     {
         // White at alpha h over the colour: alpha h + a (1 - h), colour (h + c a (1 - h)) / that. Across the band h
         // falls linearly; blending the composed colours linearly differs from composing at every row by far less
         // than a level, since h stays small.
-        float a = Math.Clamp(c.A, 0f, 1f), h = Math.Clamp(strength, 0f, 1f) * a;
-        float alpha = h + a * (1f - h);
-        if (alpha <= 0f) return;
-        Color top = new((h + c.R * a * (1f - h)) / alpha, (h + c.G * a * (1f - h)) / alpha, (h + c.B * a * (1f - h)) / alpha, alpha);
+        if (!ComposesHighlight(c, strength))
+        {
+            RoundedRect(r, radius, c);
+            TopHighlight(r, radius, new Color(1f, 1f, 1f, Math.Clamp(strength, 0f, 1f) * c.A));
+            return;
+        }
+        var top = WhiteOver(c, Math.Clamp(strength, 0f, 1f) * Math.Clamp(c.A, 0f, 1f));
+        if (top.A <= 0f) return;
         float middle = r.Y + r.Height * 0.5f;
         PushClip(new Vector4(0, -1, 0, middle));
         RoundedRectGradient(r, radius, top, c);
@@ -151,6 +155,41 @@ internal sealed class UiPainter
         PushClip(new Vector4(0, 1, 0, -middle));
         RoundedRect(r, radius, c);
         PopClip();
+    }
+
+    /// <summary>
+    /// Whether <see cref="HighlightedRect"/> draws a highlight of <paramref name="strength"/> on <paramref name="c"/>
+    /// as one layer: always on an opaque colour (exactly the same), and on a see-through one while the blend of the
+    /// composed colours half way across the band stays within half a level of the two layers over black and over
+    /// white (and so over anything between, a blend being linear in what lies behind).
+    /// </summary>
+    internal static bool ComposesHighlight(Color c, float strength)
+    {
+        float a = Math.Clamp(c.A, 0f, 1f);
+        if (a >= 0.999f) return true;
+        float h = Math.Clamp(strength, 0f, 1f) * a;
+        var half = Color.Lerp(WhiteOver(c, h), c, 0.5f);
+        for (int behind = 0; behind <= 1; behind++)
+        {
+            for (int channel = 0; channel < 3; channel++)
+            {
+                float own = channel == 0 ? c.R : channel == 1 ? c.G : c.B;
+                float composed = channel == 0 ? half.R : channel == 1 ? half.G : half.B;
+                float twoLayers = (behind * (1f - a) + own * a) * (1f - h / 2f) + h / 2f;
+                float oneLayer = behind * (1f - half.A) + composed * half.A;
+                if (MathF.Abs(twoLayers - oneLayer) > 0.5f / 255f) return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>White at alpha <paramref name="h"/> laid over <paramref name="c"/>, as one colour that blends the same.</summary>
+    internal static Color WhiteOver(Color c, float h)
+    {
+        float a = Math.Clamp(c.A, 0f, 1f);
+        float alpha = h + a * (1f - h);
+        if (alpha <= 0f) return Color.Clear;
+        return new Color((h + c.R * a * (1f - h)) / alpha, (h + c.G * a * (1f - h)) / alpha, (h + c.B * a * (1f - h)) / alpha, alpha);
     }
 
     public void RoundedOutline(Rect r, float radius, float width, Color c)
