@@ -6,7 +6,8 @@ namespace Stoplight.RenderHarness;
 /// <summary>
 /// Shows the demo scene: `--screenshot FILE [--screenshot-after-frames N]` saves a frame and quits. With
 /// `--outline-text` it shows the same outlined banner text twice over the scene, the upper one with its outline from
-/// thickened glyphs, the lower one with its outline drawn as a ring of copies, to compare the two.
+/// thickened glyphs, the lower one with its outline drawn as a ring of copies, to compare the two. With `--edge-glow`
+/// it shows a white edge glow at <see cref="GlowAlpha"/> over a black screen.
 /// </summary>
 public static class Program
 {
@@ -15,11 +16,12 @@ public static class Program
     public const float OutlineSize = 50f, OutlineWidth = 4f;
     public static readonly Vector2 BannerSize = new(1000f, 120f);
     public const float ThickY = 120f, CopiesY = -120f;
+    public const float GlowAlpha = 0.6f, GlowAcross = 0.12f / 1.4f, GlowDown = 0.12f / 1.1f;
 
     public static int Main(string[] args)
     {
-        bool outlineText = args.Contains("--outline-text");
-        var options = EngineOptions.Parse(args.Where(a => a != "--outline-text").ToArray());
+        bool outlineText = args.Contains("--outline-text"), edgeGlow = args.Contains("--edge-glow");
+        var options = EngineOptions.Parse(args.Where(a => a != "--outline-text" && a != "--edge-glow").ToArray());
         using var engine = new Engine(new RealClock(), options.Seed) { Options = options };
         string folder = options.DataDir ?? Path.Combine(Path.GetTempPath(), "stoplight-render-harness");
         Directory.CreateDirectory(folder);
@@ -28,6 +30,7 @@ public static class Program
         {
             DemoScene.Build(e);
             if (outlineText) BuildOutlineText(e);
+            if (edgeGlow) BuildEdgeGlow(e);
         });
         engine.Scenes.LoadNow(0);
         return WindowHost.Run(engine);
@@ -38,6 +41,20 @@ public static class Program
         var canvas = Ui.CreateCanvas(engine, "Outline text", sortOrder: 10);
         Banner(canvas, ThickY, copies: false);
         Banner(canvas, CopiesY, copies: true);
+    }
+
+    private static void BuildEdgeGlow(Engine engine)
+    {
+        var canvas = Ui.CreateCanvas(engine, "Edge glow", sortOrder: 10);
+        var black = Ui.Panel(canvas, "Black", Color.Black, 0f);
+        black.ShadowColor = Color.Clear;
+        black.Highlight = 0f;
+        black.GetComponent<UiRect>().Stretch();
+        var rect = Ui.CreateRect("Glow", canvas).Stretch();
+        var glow = rect.Owner.AddComponent<UiEdgeGlow>();
+        glow.ReachAcross = GlowAcross;
+        glow.ReachDown = GlowDown;
+        glow.Color = Color.White.WithAlpha(GlowAlpha);
     }
 
     private static void Banner(Canvas canvas, float y, bool copies)

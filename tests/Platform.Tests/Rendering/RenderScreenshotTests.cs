@@ -124,4 +124,45 @@ public sealed class RenderScreenshotTests : IDisposable
         }
         return (differing, dark);
     }
+
+    /// <summary>
+    /// The edge glow over black: strongest at the edges, fading as (1 - d)² to nothing at its reach from the sides
+    /// and from the top and bottom, and nothing at all in the middle.
+    /// </summary>
+    [WindowFact]
+    public void The_edge_glow_fades_inwards_from_every_edge_to_a_clear_middle()
+    {
+        string output = BuildHarness();
+        string shot = Path.Combine("shots", "glow.png");
+        var run = WindowRuns.RunDotnetInWindow(
+            new[] { Path.Combine(output, "RenderHarness.dll"), "--edge-glow", "--screenshot", shot, "--screenshot-after-frames", "5",
+                "--data-dir", folder }, folder, TimeSpan.FromMinutes(2));
+        Assert.True(run.ExitCode == 0, "harness exited with " + run.ExitCode + ":\n" + run.Output);
+        var image = Texture.FromImageBytes(File.ReadAllBytes(Path.Combine(folder, shot)));
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        byte[] px = image.Pixels;
+        int Grey(int x, int y) => px[(y * image.Width + x) * 4 + 1];
+
+        // As the harness sets it: white at 0.6, reaching 0.12 / 1.4 of the width and 0.12 / 1.1 of the height.
+        const float alpha = 0.6f, across = 0.12f / 1.4f * 1280f, down = 0.12f / 1.1f * 720f;
+        for (int i = 0; i < (int)across + 4; i++)
+        {
+            float d = (i + 0.5f) / across;
+            int expected = d < 1f ? (int)MathF.Round(255f * alpha * (1f - d) * (1f - d)) : 0;
+            foreach (int x in new[] { i, 1279 - i })
+                Assert.True(Math.Abs(Grey(x, 360) - expected) <= 3, $"at x {x}: {Grey(x, 360)}, expected about {expected}");
+        }
+        for (int i = 0; i < (int)down + 4; i++)
+        {
+            float d = (i + 0.5f) / down;
+            int expected = d < 1f ? (int)MathF.Round(255f * alpha * (1f - d) * (1f - d)) : 0;
+            foreach (int y in new[] { i, 719 - i })
+                Assert.True(Math.Abs(Grey(640, y) - expected) <= 3, $"at y {y}: {Grey(640, y)}, expected about {expected}");
+        }
+        // A corner takes the nearer edge's strength; the middle of the screen is untouched.
+        Assert.InRange(Grey(0, 0), 150, 156);
+        for (int y = (int)down + 2; y < 720 - (int)down - 2; y += 7)
+        for (int x = (int)across + 2; x < 1280 - (int)across - 2; x += 7)
+            Assert.Equal(0, Grey(x, y));
+    }
 }
