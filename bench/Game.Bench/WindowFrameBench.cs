@@ -165,11 +165,13 @@ internal static class WindowFrameBench
         // A round state (as for screenshots) holds one view still, so that two builds draw the same frame.
         string state = Get(args, "--state", "");
         if (state != "") Environment.SetEnvironmentVariable(RoundShots.Variable, state);
-        // --alternate outline|ui|sky: every 25 measured frames one part of the drawing is switched, and each way is
+        // --alternate outline|glow|shadows|ui|sky|type:NAME: every 25 measured frames one part of the drawing is switched, and each way is
         // reported on its own (the same frames of the same process): outlines from rings of copies instead of
         // thickened glyphs, no interface at all, a plain clear instead of the sky.
         string alternateWhat = Get(args, "--alternate", "");
-        bool alternate = alternateWhat is "outline" or "ui" or "sky" or "glow" || alternateWhat.StartsWith("type:");
+        bool alternate = alternateWhat is "outline" or "ui" or "sky" or "glow" or "shadows" || alternateWhat.StartsWith("type:");
+        var panels = new List<UiPanel>();
+        var panelShadows = new Dictionary<UiPanel, Stoplight.Platform.Color>();
         var graphics = new List<UiGraphic>();
         var strips = new List<UiRawImage>();
         var texts = new List<UiText>();
@@ -272,6 +274,15 @@ internal static class WindowFrameBench
                             graphics.RemoveAll(g => g.GetType().Name != type[5..] || !g.Enabled);
                         }
                         foreach (var g in graphics) g.Enabled = !copies;
+                        break;
+                    case "shadows":
+                        // Panels without their drop shadows.
+                        e.FindAll(panels, includeInactive: true);
+                        foreach (var p in panels)
+                        {
+                            if (!panelShadows.ContainsKey(p)) panelShadows[p] = p.ShadowColor;
+                            p.ShadowColor = copies ? Stoplight.Platform.Color.Clear : panelShadows[p];
+                        }
                         break;
                     case "sky":
                         e.FindAll(cameras);
