@@ -4,7 +4,13 @@ using Stoplight.Platform;
 namespace Stoplight.Game.Bench;
 
 /// <summary>Time and managed allocation of loading the round scene again (what every retry and next level does).</summary>
+/// <remarks>
+/// One load per invocation, with a frame run before each: the game runs frames between loads, and the frame is what
+/// finishes destroying the previous scene's objects. Loads one after another with no frame between would pile up
+/// every earlier scene's objects and time a load no player ever meets.
+/// </remarks>
 [MemoryDiagnoser]
+[InvocationCount(1)]
 public class RoundSceneBuildBenchmarks
 {
     private Engine engine;
@@ -34,6 +40,9 @@ public class RoundSceneBuildBenchmarks
         {
         }
     }
+
+    [IterationSetup]
+    public void RunAFrame() => engine.RunFrames(1);
 
     [Benchmark]
     public void LoadRound() => engine.Scenes.LoadNow(GameScenes.Round);

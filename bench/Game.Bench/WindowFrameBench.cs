@@ -181,7 +181,11 @@ internal static class WindowFrameBench
         double copyCpuMs = 0, copyMainMs = 0;
         bool copies = false;
         Log.WriteToConsole = false;
-        var options = EngineOptions.Parse(new[] { "--autoplay", "--seed", "1", "--data-dir", dataDir });
+        var optionArgs = new List<string> { "--autoplay", "--seed", "1", "--data-dir", dataDir };
+        // --shot FILE saves the held frame after --shot-after frames and ends the run, for comparing two builds' looks.
+        string shot = Get(args, "--shot", "");
+        if (shot != "") optionArgs.AddRange(new[] { "--screenshot", shot, "--screenshot-after-frames", Get(args, "--shot-after", "400") });
+        var options = EngineOptions.Parse(optionArgs.ToArray());
         // Held in a state, the game runs on a clock that moves one sixtieth of a second a frame, so that it reaches
         // the same frame however fast this machine draws, and two builds hold the same view.
         var steady = new FrameCountClock();

@@ -17,11 +17,29 @@ public static class CharacterFactory
     private static readonly Lazy<Parts>[] PartsByIndex = Enumerable.Range(0, Count)
         .Select(i => new Lazy<Parts>(() => BuildParts(i))).ToArray();
 
+    // Coarser copies of every part for runners seen from afar, made by the same designs with fewer facets.
+    private static readonly Lazy<Parts>[] FarPartsByIndex = Enumerable.Range(0, Count)
+        .Select(i => new Lazy<Parts>(() => Mesh.WithDetail(FarDetail, () => BuildParts(i)))).ToArray();
+
+    /// <summary>Share of a part's facets its far copy keeps.</summary>
+    internal const float FarDetail = 0.6f;
+
+    /// <summary>
+    /// View distance (see <see cref="MeshRenderer.FarMesh"/>) beyond which a runner is drawn with its far parts: a
+    /// runner there is some fifty pixels tall at most, and a head's facets are then a few pixels wide on either mesh.
+    /// </summary>
+    internal const float FarDistance = 30f;
+
     private static readonly Lazy<Material> SharedUnlocked = new(() => CreateUnlockedMaterial());
     private static readonly Lazy<Material> SharedLocked = new(() => CreateLockedMaterial());
 
     /// <summary>Builds the shared meshes of character <paramref name="index"/> now, so that the first screen showing it need not.</summary>
-    public static void Prepare(int index) => _ = PartsByIndex[((index % Count) + Count) % Count].Value;
+    public static void Prepare(int index)
+    {
+        int i = ((index % Count) + Count) % Count;
+        _ = PartsByIndex[i].Value;
+        _ = FarPartsByIndex[i].Value;
+    }
 
     /// <summary>The display name of character <paramref name="index"/>.</summary>
     public static string NameOf(int index) =>
@@ -44,23 +62,25 @@ public static class CharacterFactory
         ArgumentNullException.ThrowIfNull(engine);
         index = ((index % Count) + Count) % Count;
         var parts = PartsByIndex[index].Value;
+        // A headless run draws nothing and never makes the far copies.
+        var far = engine.Options?.Headless == true ? null : FarPartsByIndex[index].Value;
 
         var root = new SceneObject(engine, "Char" + index + " " + Characters.Names[index], parent);
         var skin = root.AddComponent<CharacterSkin>();
         skin.Character = index;
 
-        var body = Part(engine, "Body", root.Transform, parts.BodyAt, parts.Torso, skin);
+        var body = Part(engine, "Body", root.Transform, parts.BodyAt, parts.Torso, far?.Torso, skin);
         var torsoRenderer = skin.Renderers[^1];
         torsoRenderer.CastShadow = true;
         torsoRenderer.ShadowRadius = parts.ShadowRadius;
-        var head = Part(engine, "Head", body, parts.HeadAt, parts.Head, skin);
-        var armLeft = Part(engine, "ArmL", body, parts.ShoulderLeft, parts.ArmLeft, skin);
-        var armRight = Part(engine, "ArmR", body, parts.ShoulderRight, parts.ArmRight, skin);
-        var legLeft = Part(engine, "LegL", root.Transform, parts.HipLeft, parts.LegLeft, skin);
-        var legRight = Part(engine, "LegR", root.Transform, parts.HipRight, parts.LegRight, skin);
+        var head = Part(engine, "Head", body, parts.HeadAt, parts.Head, far?.Head, skin);
+        var armLeft = Part(engine, "ArmL", body, parts.ShoulderLeft, parts.ArmLeft, far?.ArmLeft, skin);
+        var armRight = Part(engine, "ArmR", body, parts.ShoulderRight, parts.ArmRight, far?.ArmRight, skin);
+        var legLeft = Part(engine, "LegL", root.Transform, parts.HipLeft, parts.LegLeft, far?.LegLeft, skin);
+        var legRight = Part(engine, "LegR", root.Transform, parts.HipRight, parts.LegRight, far?.LegRight, skin);
         Transform trail = null;
         if (parts.Trail != null)
-            trail = Part(engine, "Trail", parts.TrailOnHead ? head : body, parts.TrailAt, parts.Trail, skin);
+            trail = Part(engine, "Trail", parts.TrailOnHead ? head : body, parts.TrailAt, parts.Trail, far?.Trail, skin);
 
         skin.Material = material ?? UnlockedMaterial;
 
@@ -79,11 +99,17 @@ public static class CharacterFactory
         return root;
     }
 
-    private static Transform Part(Engine engine, string name, Transform parent, Vector3 at, Mesh mesh, CharacterSkin skin)
+    private static Transform Part(Engine engine, string name, Transform parent, Vector3 at, Mesh mesh, Mesh farMesh, CharacterSkin skin)
     {
         var obj = new SceneObject(engine, name, parent);
         obj.Transform.LocalPosition = at;
         var renderer = MeshRenderer.Attach(obj, mesh);
+        // A part made of boxes alone has no facets to spare.
+        if (farMesh != null && farMesh.TriangleCount < mesh.TriangleCount)
+        {
+            renderer.FarMesh = farMesh;
+            renderer.FarDistance = FarDistance;
+        }
         skin.Renderers.Add(renderer);
         return obj.Transform;
     }

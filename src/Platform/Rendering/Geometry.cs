@@ -25,6 +25,10 @@ public static class BoundsExtensions
         return new Bounds(c, e * 2f);
     }
 
+    /// <summary>How far <paramref name="point"/> is from the nearest point of the box (0 inside it).</summary>
+    public static float DistanceTo(this Bounds b, Vector3 point) =>
+        Vector3.Distance(point, Vector3.Clamp(point, b.Min, b.Max));
+
     /// <summary>Distance along the ray to the first point inside the box, or null if the ray misses.</summary>
     public static float? IntersectRay(this Bounds b, Ray ray)
     {

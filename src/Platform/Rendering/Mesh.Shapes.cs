@@ -4,6 +4,37 @@ namespace Stoplight.Platform;
 
 public sealed partial class Mesh
 {
+    // Share of the asked-for facets the round shapes get on this thread (0 stands for all of them).
+    [ThreadStatic] private static float detail;
+
+    /// <summary>
+    /// Runs <paramref name="build"/> with round shapes (spheres, cylinders, cones, capsules, tori) made of about
+    /// <paramref name="share"/> of the facets they are asked for, for a coarser copy of a model seen from afar
+    /// (<see cref="MeshRenderer.FarMesh"/>). Shapes asked for few facets keep them, so that a four-sided cone stays
+    /// a pyramid and small parts keep their outline.
+    /// </summary>
+    public static T WithDetail<T>(float share, Func<T> build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        float before = detail;
+        detail = Math.Clamp(share, 0.05f, 1f);
+        try
+        {
+            return build();
+        }
+        finally
+        {
+            detail = before;
+        }
+    }
+
+    /// <summary><paramref name="asked"/> facets at the thread's detail, never fewer than <paramref name="least"/> unless asked.</summary>
+    internal static int Facets(int asked, int least)
+    {
+        if (detail <= 0f || detail >= 1f || asked <= least) return asked;
+        return Math.Max(least, (int)MathF.Round(asked * detail));
+    }
+
     /// <summary>A box centred on the origin.</summary>
     public static Mesh Box(Vector3 size)
     {
@@ -32,7 +63,8 @@ public sealed partial class Mesh
     /// <summary>A faceted sphere centred on the origin: <paramref name="rings"/> bands from pole to pole.</summary>
     public static Mesh Sphere(float radius = 0.5f, int rings = 8, int slices = 12)
     {
-        rings = Math.Max(2, rings);
+        rings = Math.Max(2, Facets(rings, 3));
+        slices = Facets(slices, 6);
         var profile = new Vector2[rings + 1];
         for (int i = 0; i <= rings; i++)
         {
@@ -49,14 +81,14 @@ public sealed partial class Mesh
     {
         float h = height * 0.5f;
         return Revolve("Cylinder", new[] { new Vector2(0, h), new Vector2(radius, h), new Vector2(radius, -h), new Vector2(0, -h) },
-            slices, Vector3.Zero);
+            Facets(slices, 6), Vector3.Zero);
     }
 
     /// <summary>An upright cone with its base at −height/2 and its tip at +height/2.</summary>
     public static Mesh Cone(float radius = 0.5f, float height = 1f, int slices = 12)
     {
         float h = height * 0.5f;
-        return Revolve("Cone", new[] { new Vector2(0, h), new Vector2(radius, -h), new Vector2(0, -h) }, slices, Vector3.Zero);
+        return Revolve("Cone", new[] { new Vector2(0, h), new Vector2(radius, -h), new Vector2(0, -h) }, Facets(slices, 6), Vector3.Zero);
     }
 
     /// <summary>A cut cone (different top and bottom radii), centred on the origin.</summary>
@@ -65,13 +97,14 @@ public sealed partial class Mesh
         float h = height * 0.5f;
         return Revolve("Frustum",
             new[] { new Vector2(0, h), new Vector2(topRadius, h), new Vector2(bottomRadius, -h), new Vector2(0, -h) },
-            slices, Vector3.Zero);
+            Facets(slices, 6), Vector3.Zero);
     }
 
     /// <summary>An upright capsule centred on the origin; <paramref name="height"/> includes both round ends.</summary>
     public static Mesh Capsule(float radius = 0.5f, float height = 2f, int slices = 12, int capRings = 3)
     {
-        capRings = Math.Max(1, capRings);
+        capRings = Math.Max(1, Facets(capRings, 1));
+        slices = Facets(slices, 6);
         float half = MathF.Max(0f, height * 0.5f - radius);
         var profile = new List<Vector2>();
         for (int i = 0; i <= capRings; i++)
@@ -140,8 +173,8 @@ public sealed partial class Mesh
     /// <summary>A ring lying in the x-z plane: <paramref name="radius"/> to the tube's centre line.</summary>
     public static Mesh Torus(float radius = 0.5f, float tubeRadius = 0.15f, int segments = 16, int sides = 8)
     {
-        segments = Math.Max(3, segments);
-        sides = Math.Max(3, sides);
+        segments = Math.Max(3, Facets(segments, 8));
+        sides = Math.Max(3, Facets(sides, 4));
         var b = new MeshBuilder();
         Vector3 Point(int i, int j, out Vector3 center)
         {

@@ -15,6 +15,45 @@ public class MeshRenderer : Component
 
     public Mesh Mesh { get; set; }
 
+    /// <summary>
+    /// A coarser stand-in for <see cref="Mesh"/> (fewer facets, same shape, colours and sub-meshes), drawn while every
+    /// camera is farther than <see cref="FarDistance"/> from the renderer's box; null draws <see cref="Mesh"/> always.
+    /// </summary>
+    /// <remarks>
+    /// The distance is what it would be through a 60° lens on a screen 1080 pixels high: a narrower lens or a taller
+    /// screen shows more detail and moves the switch farther out. The switch has some slack either way
+    /// (<see cref="FarSlack"/>) so that a part moving about the threshold does not flicker between its meshes.
+    /// Bounds, culling and shadows keep following <see cref="Mesh"/>.
+    /// </remarks>
+    public Mesh FarMesh { get; set; }
+
+    /// <summary>View distance beyond which <see cref="FarMesh"/> is drawn (see its remarks).</summary>
+    public float FarDistance { get; set; }
+
+    /// <summary>The far mesh is taken beyond (1 + slack) × the distance and given up within (1 − slack) × it.</summary>
+    public const float FarSlack = 0.08f;
+
+    /// <summary>Whether the far mesh is drawn now (the renderer's choice of the last frame).</summary>
+    public bool ShowingFar { get; private set; }
+
+    /// <summary>The mesh drawn now: <see cref="FarMesh"/> while <see cref="ShowingFar"/>, else <see cref="Mesh"/>.</summary>
+    public Mesh DrawnMesh => ShowingFar && FarMesh != null ? FarMesh : Mesh;
+
+    /// <summary>
+    /// Chooses the near or far mesh for a view distance (as a 60° lens on a 1080-pixel screen would see it), with
+    /// slack round the threshold; returns the mesh to draw.
+    /// </summary>
+    public Mesh ChooseDetail(float viewDistance)
+    {
+        if (FarMesh == null || !(FarDistance > 0f))
+            ShowingFar = false;
+        else if (ShowingFar)
+            ShowingFar = !(viewDistance < FarDistance * (1f - FarSlack));
+        else
+            ShowingFar = viewDistance > FarDistance * (1f + FarSlack);
+        return DrawnMesh;
+    }
+
     /// <summary>The first material (the only one for a mesh with one sub-mesh).</summary>
     public Material Material
     {

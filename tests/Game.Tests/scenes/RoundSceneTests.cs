@@ -54,6 +54,53 @@ public sealed class RoundSceneTests : IDisposable
     }
 
     [Fact]
+    public void DetailedModels_HaveCoarserFarCopies_MadeOnceAndSharedByEveryRoundScene()
+    {
+        Load();
+        Dictionary<Mesh, Mesh> FarCopies()
+        {
+            var copies = new Dictionary<Mesh, Mesh>();
+            foreach (var r in engine.ComponentsOf<MeshRenderer>())
+            {
+                if (r.FarMesh == null) continue;
+                Assert.True(r.FarDistance > 0f, r.Owner.Name);
+                Assert.True(r.FarMesh.TriangleCount < r.Mesh.TriangleCount,
+                    r.Transform.Root.Owner.Name + "/" + r.Mesh.Name + ": far copy has " + r.FarMesh.TriangleCount + " of " + r.Mesh.TriangleCount + " triangles");
+                Assert.Equal(r.Mesh.SubMeshCount, r.FarMesh.SubMeshCount);
+                copies[r.Mesh] = r.FarMesh;
+            }
+            return copies;
+        }
+
+        var first = FarCopies();
+        var names = first.Keys.Select(m => m.Name).ToHashSet();
+        foreach (string expected in new[] { "Stand", "Lamp post", "Drone body", "Drone head", "Doll head", "Doll dress", "Signal housing" })
+            Assert.Contains(expected, names);
+        // Every runner's head, whichever characters the bots drew.
+        var heads = engine.ComponentsOf<CharacterRig>().Select(rig => rig.Head.Owner.GetComponent<MeshRenderer>()).ToList();
+        Assert.NotEmpty(heads);
+        Assert.All(heads, h => Assert.NotNull(h.FarMesh));
+
+        Load();
+        var second = FarCopies();
+        Assert.Equal(first.Count, second.Count);
+        foreach (var (near, far) in second)
+        {
+            Assert.True(first.TryGetValue(near, out var before), near.Name + " was built again for the second scene");
+            Assert.Same(before, far);
+        }
+    }
+
+    [Fact]
+    public void AHeadlessRound_GivesNoRendererAFarCopy()
+    {
+        engine.Options = EngineOptions.Parse(new[] { "--headless" });
+        Load();
+        Assert.NotEmpty(engine.ComponentsOf<CharacterRig>());
+        Assert.All(engine.ComponentsOf<MeshRenderer>(), r => Assert.Null(r.FarMesh));
+    }
+
+    [Fact]
     public void EverySceneReferenceOfTheController_IsSet()
     {
         var round = Load();

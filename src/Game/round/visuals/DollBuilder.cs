@@ -31,6 +31,13 @@ public static class DollBuilder
     private static readonly Lazy<Mesh> TrimMesh = new(BuildTrim);
     private static readonly Lazy<Mesh> HeadMesh = new(BuildHead);
     private static readonly Lazy<Mesh> PedestalMesh = new(BuildPedestal);
+    // Coarser copies for the doll seen from the first part of the course: it stands some hundred metres from the
+    // start, where its head is still some eighty pixels across, so it keeps most of its facets.
+    private const float FarDetail = 0.7f;
+    private const float FarDistance = 60f;
+    private static readonly Lazy<Mesh> DressFar = new(() => Mesh.WithDetail(FarDetail, BuildDress));
+    private static readonly Lazy<Mesh> TrimFar = new(() => Mesh.WithDetail(FarDetail, BuildTrim));
+    private static readonly Lazy<Mesh> HeadFar = new(() => Mesh.WithDetail(FarDetail, BuildHead));
     private static readonly Lazy<Mesh> EyeMesh = new(() => Mesh.Sphere(0.36f, 6, 12));
     private static readonly Lazy<Mesh> EyeHaloMesh = new(() => Mesh.Sphere(0.75f, 6, 12));
 
@@ -46,14 +53,14 @@ public static class DollBuilder
         var plaque = new SceneObject("Plaque", root.Transform);
         plaque.Transform.LocalPosition = new Vector3(0f, 0.62f, -4.3f);
         parts.Plaque = plaque.Transform;
-        var body = RoundKit.Prop("Body", DressMesh.Value, Vector3.Zero, root.Transform, bodyMaterial);
+        var body = RoundKit.Prop("Body", DressMesh.Value, Vector3.Zero, root.Transform, bodyMaterial).WithFar(DressFar, FarDistance);
         body.ReceiveShadow = false;
         parts.Body = body;
-        RoundKit.Prop("Trim", TrimMesh.Value, Vector3.Zero, root.Transform);
+        RoundKit.Prop("Trim", TrimMesh.Value, Vector3.Zero, root.Transform).WithFar(TrimFar, FarDistance);
 
         var head = new SceneObject("Head", root.Transform);
         head.Transform.LocalPosition = new Vector3(0f, NeckHeight, 0f);
-        RoundKit.Prop("Face", HeadMesh.Value, Vector3.Zero, head.Transform);
+        RoundKit.Prop("Face", HeadMesh.Value, Vector3.Zero, head.Transform).WithFar(HeadFar, FarDistance);
         parts.Head = head.Transform;
 
         var eyes = head.AddComponent<DollEyes>();

@@ -15,6 +15,12 @@ public static class DroneBuilder
     private static readonly Lazy<Mesh> HeadMesh = new(BuildHead);
     private static readonly Lazy<Mesh> BeaconMesh = new(() => Mesh.Sphere(0.1f, 5, 8));
 
+    // Coarser copies for drones seen from afar (a drone is as big as a runner, so they switch where runners do).
+    private const float FarDetail = 0.6f;
+    private const float FarDistance = 30f;
+    private static readonly Lazy<Mesh> BodyFar = new(() => Mesh.WithDetail(FarDetail, BuildBody));
+    private static readonly Lazy<Mesh> HeadFar = new(() => Mesh.WithDetail(FarDetail, BuildHead));
+
     /// <summary>Builds a drone hovering at <paramref name="at"/>.</summary>
     public static DroneController Build(Engine engine, Vector3 at, int index, Transform parent = null)
     {
@@ -24,7 +30,7 @@ public static class DroneBuilder
         var hover = root.AddComponent<DroneHover>();
         hover.Phase = index * 1.7f;
 
-        var body = RoundKit.Prop("Body", BodyMesh.Value, Vector3.Zero, root.Transform);
+        var body = RoundKit.Prop("Body", BodyMesh.Value, Vector3.Zero, root.Transform).WithFar(BodyFar, FarDistance);
         body.CastShadow = true;
         body.ShadowRadius = 0.9f;
         for (int i = 0; i < 4; i++)
@@ -43,7 +49,7 @@ public static class DroneBuilder
 
         var head = new SceneObject("Camera head", root.Transform);
         head.Transform.LocalPosition = new Vector3(0f, -0.22f, 0f);
-        RoundKit.Prop("Lens", HeadMesh.Value, Vector3.Zero, head.Transform);
+        RoundKit.Prop("Lens", HeadMesh.Value, Vector3.Zero, head.Transform).WithFar(HeadFar, FarDistance);
         var lensGlow = RoundKit.Prop("Lens glow", Mesh.Sphere(0.07f, 4, 8), new Vector3(0f, 0f, 0.27f), head.Transform,
             RoundLook.Glow(RoundLook.Electric, "Drone lens"));
         lensGlow.ReceiveShadow = false;

@@ -185,7 +185,7 @@ public static class RoundCourse
     {
         var post = new SceneObject("Lamp post", parent);
         post.Transform.LocalPosition = at;
-        var mesh = RoundKit.Shared(side < 0 ? "Lamp post L" : "Lamp post R", () => new MeshBuilder()
+        Mesh Build() => new MeshBuilder()
             .Add(Mesh.Cylinder(0.12f, 4.2f, 8), new Vector3(0f, 2.1f, 0f), RoundLook.Steel)
             .Add(Mesh.Cylinder(0.3f, 0.2f, 10), new Vector3(0f, 0.1f, 0f), RoundLook.Steel)
             .BoxOn(new Vector3(0.75f, 1.6f, 0.55f), new Vector3(0f, 4.1f, 0f), RoundLook.Ink)
@@ -195,8 +195,10 @@ public static class RoundCourse
             // Dark glass where the bulbs sit, seen while they are off.
             .Blob(0.27f, new Vector3(-side * 0.3f, 5.25f, -0.1f), new Vector3(0.8f, 1f, 1f), Color.FromHex("#3A2224"))
             .Blob(0.27f, new Vector3(-side * 0.3f, 4.55f, -0.1f), new Vector3(0.8f, 1f, 1f), Color.FromHex("#1F3325"))
-            .Build("Lamp post"));
-        MeshRenderer.Attach(post, mesh, RoundKit.Painted);
+            .Build("Lamp post");
+        string key = side < 0 ? "Lamp post L" : "Lamp post R";
+        MeshRenderer.Attach(post, RoundKit.Shared(key, Build), RoundKit.Painted)
+            .WithFar(RoundKit.SharedFar(key, PropFarDetail, Build), PropFarDistance);
         // The bulbs sit on the housing's side that faces the lane.
         var red = Bulb(post.Transform, "Red lamp", new Vector3(-side * 0.34f, 5.25f, -0.1f), RoundLook.SignalRed);
         var green = Bulb(post.Transform, "Green lamp", new Vector3(-side * 0.34f, 4.55f, -0.1f), RoundLook.SignalGreen);
@@ -205,13 +207,19 @@ public static class RoundCourse
     }
 
     private static readonly Lazy<Mesh> BulbMesh = new(() => Mesh.Sphere(0.3f, 6, 10));
+    private static readonly Lazy<Mesh> BulbFarMesh = new(() => Mesh.WithDetail(PropFarDetail, () => Mesh.Sphere(0.3f, 6, 10)));
     private static readonly Lazy<Mesh> HaloMesh = new(() => Mesh.Sphere(0.55f, 6, 10));
+
+    // Lamp posts, bulbs and signal housings are a few metres big: from this view distance on (see MeshRenderer.FarMesh)
+    // they are drawn with about half their facets, where a post is a few pixels wide and a bulb a dozen across.
+    private const float PropFarDetail = 0.5f;
+    private const float PropFarDistance = 30f;
 
     private static SceneObject Bulb(Transform parent, string name, Vector3 at, Color color)
     {
         var bulb = new SceneObject(name, parent);
         bulb.Transform.LocalPosition = at;
-        var r = MeshRenderer.Attach(bulb, BulbMesh.Value, RoundLook.Glow(color, name));
+        var r = MeshRenderer.Attach(bulb, BulbMesh.Value, RoundLook.Glow(color, name)).WithFar(BulbFarMesh, PropFarDistance);
         r.ReceiveShadow = false;
         var halo = MeshRenderer.Attach(new SceneObject("Halo", bulb.Transform), HaloMesh.Value,
             new Material(name + " halo", color.WithAlpha(0.28f)) { Unlit = true, Transparent = true, Fog = false });
@@ -223,15 +231,18 @@ public static class RoundCourse
     private static void SignalGantry(Transform parent, Parts parts)
     {
         var disc = RoundKit.Shared("Signal disc", () => Mesh.Cylinder(1.05f, 0.2f, 18));
-        var housing = RoundKit.Shared("Signal housing", () => new MeshBuilder()
+        static Mesh BuildHousing() => new MeshBuilder()
             .Add(Mesh.Cylinder(1.35f, 0.5f, 18), Vector3.Zero, MathX.Euler(90f, 0f, 0f), Vector3.One, RoundLook.Ink)
             .Add(Mesh.Cylinder(1.45f, 0.12f, 18), new Vector3(0f, 0f, -0.22f), MathX.Euler(90f, 0f, 0f), Vector3.One, RoundLook.Sunflower)
             .Add(Mesh.Cylinder(0.25f, 1.2f, 8), new Vector3(0f, -1.5f, 0f), RoundLook.Steel)
-            .Build("Signal housing"));
+            .Build("Signal housing");
+        var housing = RoundKit.Shared("Signal housing", BuildHousing);
+        // The housings are three metres across: they keep more of their facets from afar than the lamp posts.
+        var housingFar = RoundKit.SharedFar("Signal housing", 0.7f, BuildHousing);
         SceneObject Lamp(string name, float x, Color color)
         {
             var at = new Vector3(x, 9.9f, FinishZ + 0.5f);
-            RoundKit.Prop(name + " housing", housing, at, parent);
+            RoundKit.Prop(name + " housing", housing, at, parent).WithFar(housingFar, 45f);
             var lamp = new SceneObject(name, parent);
             lamp.Transform.LocalPosition = at + new Vector3(0f, 0f, -0.3f);
             lamp.Transform.LocalRotation = MathX.Euler(90f, 0f, 0f);
@@ -256,23 +267,35 @@ public static class RoundCourse
     private static void Stands(Transform parent)
     {
         var blocks = StandBlocks.Value;
+        var far = RoundKit.Draws(parent.Owner.Engine) ? FarStandBlocks.Value : null;
         for (int i = 0; i < blocks.Length; i++)
         {
             int side = i < StandBlockCount ? -1 : 1;
-            RoundKit.Prop((side < 0 ? "Left stand " : "Right stand ") + (i % StandBlockCount + 1), blocks[i], Vector3.Zero, parent);
+            var stand = RoundKit.Prop((side < 0 ? "Left stand " : "Right stand ") + (i % StandBlockCount + 1), blocks[i], Vector3.Zero, parent);
+            if (far != null)
+            {
+                stand.FarMesh = far[i];
+                stand.FarDistance = StandFarDistance;
+            }
         }
     }
 
     private const int StandBlockCount = 5;
 
-    private static readonly Lazy<Mesh[]> StandBlocks = new(BuildStandBlocks);
+    private static readonly Lazy<Mesh[]> StandBlocks = new(() => BuildStandBlocks(SpectatorBody.Value, SpectatorHead.Value));
+
+    // The same crowd with simpler figures, for the blocks beyond this view distance (see MeshRenderer.FarMesh), where
+    // a spectator is some twenty pixels tall and a head a few pixels across.
+    private const float StandFarDistance = 35f;
+    private static readonly Lazy<Mesh[]> FarStandBlocks = new(() => BuildStandBlocks(
+        Mesh.Capsule(0.28f, 0.9f, 5, 1), Mesh.Sphere(0.22f, 3, 5)));
 
     // Spectators are seen from the lane, twelve metres off and more, a few dozen pixels tall at most: five facets
     // round (fewer than the runners carry) still read as round figures there.
     private static readonly Lazy<Mesh> SpectatorBody = new(() => Mesh.Capsule(0.28f, 0.9f, 5, 2));
     private static readonly Lazy<Mesh> SpectatorHead = new(() => Mesh.Sphere(0.22f, 4, 5));
 
-    private static Mesh[] BuildStandBlocks()
+    private static Mesh[] BuildStandBlocks(Mesh spectatorBody, Mesh spectatorHead)
     {
         Color[] seats = { RoundLook.Sky, RoundLook.Sunflower, RoundLook.Coral, RoundLook.Grape, RoundLook.Trim };
         var random = new Random(5);
@@ -294,8 +317,8 @@ public static class RoundCourse
                         var colour = seats[random.Next(seats.Length)];
                         float sz = z0 + 1.2f + seat * 2f + (float)random.NextDouble() * 0.5f;
                         float top = 0.8f + step * 0.8f;
-                        stand.Add(SpectatorBody.Value, new Vector3(x, top + 0.45f, sz), colour);
-                        stand.Add(SpectatorHead.Value, new Vector3(x, top + 1.1f, sz), RoundLook.Skin);
+                        stand.Add(spectatorBody, new Vector3(x, top + 0.45f, sz), colour);
+                        stand.Add(spectatorHead, new Vector3(x, top + 1.1f, sz), RoundLook.Skin);
                     }
                 }
                 blocks[(side < 0 ? 0 : StandBlockCount) + block] = stand.Build("Stand");

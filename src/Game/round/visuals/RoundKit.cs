@@ -16,6 +16,31 @@ internal static class RoundKit
     public static Mesh Shared(string key, Func<Mesh> build) =>
         SharedMeshes.GetOrAdd(key, _ => new Lazy<Mesh>(build)).Value;
 
+    /// <summary>
+    /// The far copy (see <see cref="MeshRenderer.FarMesh"/>) of the shared mesh <paramref name="key"/>: the same
+    /// <paramref name="build"/> with <paramref name="share"/> of its round shapes' facets, made once (when first
+    /// drawn from afar) and shared too.
+    /// </summary>
+    public static Lazy<Mesh> SharedFar(string key, float share, Func<Mesh> build) =>
+        SharedMeshes.GetOrAdd(key + " (far)", _ => new Lazy<Mesh>(() => Mesh.WithDetail(share, build)));
+
+    /// <summary>Whether <paramref name="engine"/> draws at all (a headless run has no use for far copies and never makes them).</summary>
+    public static bool Draws(Engine engine) => engine?.Options?.Headless != true;
+
+    /// <summary>
+    /// Draws <paramref name="far"/> instead of the renderer's mesh beyond the view distance <paramref name="distance"/>
+    /// (unless it is no coarser, or nothing is drawn).
+    /// </summary>
+    public static MeshRenderer WithFar(this MeshRenderer renderer, Lazy<Mesh> far, float distance)
+    {
+        if (far == null || renderer.Mesh == null || !Draws(renderer.Engine)) return renderer;
+        var mesh = far.Value;
+        if (mesh.TriangleCount >= renderer.Mesh.TriangleCount) return renderer;
+        renderer.FarMesh = mesh;
+        renderer.FarDistance = distance;
+        return renderer;
+    }
+
     /// <summary>A prop drawing <paramref name="mesh"/> (with the painted material unless given one).</summary>
     public static MeshRenderer Prop(string name, Mesh mesh, Vector3 position, Transform parent = null, Material material = null)
     {

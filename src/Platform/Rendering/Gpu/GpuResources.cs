@@ -15,6 +15,12 @@ internal static unsafe class GpuResources
         public WeakReference<Mesh> Source;
         public int Version = int.MinValue;
         public Raylib_cs.Mesh[] Parts = Array.Empty<Raylib_cs.Mesh>();
+
+        /// <summary>
+        /// Whether part i is laid out for flat shading: each triangle's normal and colour are on its last corner, and
+        /// its other corners may be shared with faces of other normals (draw it with a flat program).
+        /// </summary>
+        public bool[] Flat = Array.Empty<bool>();
     }
 
     private sealed class GpuTexture
@@ -44,7 +50,7 @@ internal static unsafe class GpuResources
         if (gpu.Version != mesh.Version)
         {
             Unload(gpu);
-            gpu.Parts = Upload(mesh);
+            gpu.Parts = Upload(mesh, out gpu.Flat);
             gpu.Version = mesh.Version;
         }
         return gpu;
@@ -136,6 +142,7 @@ internal static unsafe class GpuResources
             if (part.VaoId != 0 || part.Vertices != null)
                 Raylib.UnloadMesh(part);
         gpu.Parts = Array.Empty<Raylib_cs.Mesh>();
+        gpu.Flat = Array.Empty<bool>();
     }
 
     /// <summary>
@@ -143,7 +150,7 @@ internal static unsafe class GpuResources
     /// game's left-handed frame into the GPU's right-handed one, which would otherwise turn every face inside out.
     /// The tangent slot carries smooth (welded) normals for the outline hull.
     /// </summary>
-    private static Raylib_cs.Mesh[] Upload(Mesh mesh)
+    private static Raylib_cs.Mesh[] Upload(Mesh mesh, out bool[] flat)
     {
         var positions = mesh.Positions;
         var normals = mesh.Normals;
@@ -154,6 +161,7 @@ internal static unsafe class GpuResources
         var smooth = SmoothNormals(positions, indices);
         var subs = mesh.SubMeshes;
         var parts = new Raylib_cs.Mesh[subs.Count];
+        flat = new bool[subs.Count];
         for (int s = 0; s < subs.Count; s++)
         {
             int start = subs[s].IndexStart, count = subs[s].IndexCount - subs[s].IndexCount % 3;
@@ -197,7 +205,8 @@ internal static unsafe class GpuResources
             }
             rm.VertexCount = v;
             rm.TriangleCount = v / 3;
-            Weld(ref rm);
+            flat[s] = FlatWeld(ref rm);
+            if (!flat[s]) Weld(ref rm);
             Raylib.UploadMesh(ref rm, false);
             parts[s] = rm;
         }
@@ -257,6 +266,113 @@ internal static unsafe class GpuResources
         rm.Indices = indices;
         rm.VertexCount = unique;
         rm.TriangleCount = n / 3;
+    }
+
+    /// <summary>
+    /// For a part whose every triangle has one normal and one colour (what the builders make): shares corners between
+    /// all faces that meet at a point, whatever their normals, and gives each face's normal and colour to its last
+    /// corner, which a flat program alone reads. A face needs one corner of its own (two faces of a flat quad share
+    /// it), so the vertex stage runs about once per face instead of about twice. Returns false, leaving the part as
+    /// it is, for parts with shading that varies across a face or with more corners than 16-bit indices reach.
+    /// </summary>
+    internal static bool FlatWeld(ref Raylib_cs.Mesh rm)
+    {
+        int n = rm.VertexCount;
+        if (n < 6 || n % 3 != 0) return false;
+        for (int t = 0; t < n; t += 3)
+            if (FaceOf(rm, t) != FaceOf(rm, t + 1) || FaceOf(rm, t) != FaceOf(rm, t + 2))
+                return false;
+
+        var anyAt = new Dictionary<PointKey, int>(n);
+        var faceAt = new Dictionary<(PointKey, FaceKey), int>(n);
+        var from = new List<(int Point, int Face)>(n);
+        var order = new int[n];
+        var source = rm;
+        int New(int corner, int face)
+        {
+            int k = from.Count;
+            from.Add((corner, face));
+            var point = new PointKey(source, corner);
+            anyAt.TryAdd(point, k);
+            faceAt.TryAdd((point, FaceOf(source, face)), k);
+            return k;
+        }
+        for (int t = 0; t < n; t += 3)
+        {
+            var face = FaceOf(rm, t);
+            // The corner whose vertex carries the face: one that already has this face's normal and colour (the other
+            // half of a quad), else one not used yet, else a new copy of the first.
+            int provoking = -1, vertex = -1;
+            for (int c = 0; c < 3 && provoking < 0; c++)
+                if (faceAt.TryGetValue((new PointKey(rm, t + c), face), out vertex))
+                    provoking = c;
+            if (provoking < 0)
+            {
+                provoking = 0;
+                for (int c = 0; c < 3; c++)
+                    if (!anyAt.ContainsKey(new PointKey(rm, t + c)))
+                    {
+                        provoking = c;
+                        break;
+                    }
+                vertex = New(t + provoking, t);
+            }
+            // Turned so that the provoking corner comes last; turning keeps the winding.
+            int first = (provoking + 1) % 3, second = (provoking + 2) % 3;
+            order[t] = anyAt.TryGetValue(new PointKey(rm, t + first), out int a) ? a : New(t + first, t);
+            order[t + 1] = anyAt.TryGetValue(new PointKey(rm, t + second), out int b) ? b : New(t + second, t);
+            order[t + 2] = vertex;
+            if (from.Count >= ushort.MaxValue) return false;
+        }
+        int unique = from.Count;
+        if (unique > n * 0.9) return false;
+        var vertices = (float*)Raylib.MemAlloc((uint)(unique * 3 * sizeof(float)));
+        var normals = (float*)Raylib.MemAlloc((uint)(unique * 3 * sizeof(float)));
+        var uvs = (float*)Raylib.MemAlloc((uint)(unique * 2 * sizeof(float)));
+        var tangents = (float*)Raylib.MemAlloc((uint)(unique * 4 * sizeof(float)));
+        var colors = (byte*)Raylib.MemAlloc((uint)(unique * 4));
+        var indices = (ushort*)Raylib.MemAlloc((uint)(n * sizeof(ushort)));
+        for (int k = 0; k < unique; k++)
+        {
+            var (i, f) = from[k];
+            for (int c = 0; c < 3; c++) vertices[k * 3 + c] = rm.Vertices[i * 3 + c];
+            for (int c = 0; c < 2; c++) uvs[k * 2 + c] = rm.TexCoords[i * 2 + c];
+            for (int c = 0; c < 4; c++) tangents[k * 4 + c] = rm.Tangents[i * 4 + c];
+            for (int c = 0; c < 3; c++) normals[k * 3 + c] = rm.Normals[f * 3 + c];
+            for (int c = 0; c < 4; c++) colors[k * 4 + c] = rm.Colors[f * 4 + c];
+        }
+        for (int i = 0; i < n; i++) indices[i] = (ushort)order[i];
+        Raylib.MemFree(rm.Vertices);
+        Raylib.MemFree(rm.Normals);
+        Raylib.MemFree(rm.TexCoords);
+        Raylib.MemFree(rm.Tangents);
+        Raylib.MemFree(rm.Colors);
+        rm.Vertices = vertices;
+        rm.Normals = normals;
+        rm.TexCoords = uvs;
+        rm.Tangents = tangents;
+        rm.Colors = colors;
+        rm.Indices = indices;
+        rm.VertexCount = unique;
+        rm.TriangleCount = n / 3;
+        return true;
+    }
+
+    private static FaceKey FaceOf(in Raylib_cs.Mesh m, int i) =>
+        new(new Vector3(m.Normals[i * 3], m.Normals[i * 3 + 1], m.Normals[i * 3 + 2]), *(uint*)(m.Colors + i * 4));
+
+    /// <summary>What a flat face gives its corners: its normal and colour.</summary>
+    private readonly record struct FaceKey(Vector3 Normal, uint Color);
+
+    /// <summary>What a corner shared between faces keeps of its own: where it is, its texture point and its smooth normal.</summary>
+    private readonly record struct PointKey(Vector3 Position, Vector2 Uv, Vector3 Smooth)
+    {
+        public PointKey(Raylib_cs.Mesh m, int i) : this(
+            new Vector3(m.Vertices[i * 3], m.Vertices[i * 3 + 1], m.Vertices[i * 3 + 2]),
+            new Vector2(m.TexCoords[i * 2], m.TexCoords[i * 2 + 1]),
+            new Vector3(m.Tangents[i * 4], m.Tangents[i * 4 + 1], m.Tangents[i * 4 + 2]))
+        {
+        }
     }
 
     /// <summary>Every attribute of one uploaded corner, compared bit for bit.</summary>

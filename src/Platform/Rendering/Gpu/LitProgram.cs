@@ -16,9 +16,9 @@ internal sealed unsafe class LitProgram : IDisposable
     private float unlit = float.NaN;
     private Vector3 fog = new(float.NaN);
 
-    public LitProgram(bool textured, bool doubleSided, bool prelit = false)
+    public LitProgram(bool textured, bool doubleSided, bool prelit = false, bool flat = false)
     {
-        var (vs, fs) = Shaders.LitVariant(textured, doubleSided, prelit);
+        var (vs, fs) = Shaders.LitVariant(textured, doubleSided, prelit, flat);
         Shader = Raylib.LoadShaderFromMemory(vs, fs);
         Valid = Raylib.IsShaderValid(Shader);
         Material = Raylib.LoadMaterialDefault();

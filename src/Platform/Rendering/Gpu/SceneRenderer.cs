@@ -13,8 +13,10 @@ namespace Stoplight.Platform;
 /// </remarks>
 internal sealed unsafe partial class SceneRenderer : IDisposable
 {
-    private readonly LitProgram[] programs = new LitProgram[4];
-    // For batches of one-sided parts (plain and textured): their light is worked out when they are merged.
+    // Plain or textured, one- or two-sided, and smooth or flat (see GpuResources.GpuMesh.Flat).
+    private readonly LitProgram[] programs = new LitProgram[8];
+    // For batches of one-sided parts (plain and textured, flat as every batched part is): their light is worked out
+    // when they are merged.
     private readonly LitProgram[] prelitPrograms = new LitProgram[2];
     private BatchLight batchLight;
     private readonly Shader outline;
@@ -29,10 +31,15 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly List<(float Distance, MeshRenderer Renderer, int Part)> transparent = new();
     private readonly List<OpaqueDraw> opaque = new();
     private readonly Dictionary<MeshRenderer, Outline> outlined = new();
-    private readonly Dictionary<(Material Material, bool Moving, int Mask), BatchBuffer> batches = new();
-    private readonly List<(Material Material, bool Moving, int Mask)> staleBatches = new();
+    // Batches by material, whether their parts move, and the camera mask; a big part that stands still has a batch
+    // of its own (Own), which is drawn only while it can be seen.
+    private readonly Dictionary<(Material Material, bool Moving, int Mask, MeshRenderer Own), BatchBuffer> batches = new();
+    private readonly List<(Material Material, bool Moving, int Mask, MeshRenderer Own)> staleBatches = new();
 
-    /// <summary>Parts with at most this many corners are drawn in their material's batch.</summary>
+    /// <summary>
+    /// Parts with at most this many corners are drawn in their material's batch; bigger ones that stand still are
+    /// put into world space and lit once, in a batch of their own (bigger ones that move are drawn as they are).
+    /// </summary>
     private const int BatchablePartCorners = 3000;
 
     /// <summary>Frames without a move after which a part counts as standing still (its batch is then kept as it is).</summary>
@@ -51,12 +58,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private Vector3 fogParams;
 
     /// <summary>One opaque part to draw, keyed by its distance (the float's bits, which order like the float).</summary>
-    private readonly record struct OpaqueDraw(long Key, int Sequence, MeshRenderer Renderer, int Part, Material Material);
+    private readonly record struct OpaqueDraw(long Key, int Sequence, MeshRenderer Renderer, Mesh Mesh, int Part, Material Material);
 
     public SceneRenderer()
     {
-        for (int i = 0; i < programs.Length; i++) programs[i] = new LitProgram(textured: (i & 1) != 0, doubleSided: (i & 2) != 0);
-        for (int i = 0; i < prelitPrograms.Length; i++) prelitPrograms[i] = new LitProgram(textured: i != 0, doubleSided: false, prelit: true);
+        for (int i = 0; i < programs.Length; i++) programs[i] = new LitProgram(textured: (i & 1) != 0, doubleSided: (i & 2) != 0, flat: (i & 4) != 0);
+        for (int i = 0; i < prelitPrograms.Length; i++) prelitPrograms[i] = new LitProgram(textured: i != 0, doubleSided: false, prelit: true, flat: true);
         outline = Raylib.LoadShaderFromMemory(Shaders.OutlineVertex, Shaders.OutlineFragment);
         if (programs.Any(p => !p.Valid) || prelitPrograms.Any(p => !p.Valid) || !Raylib.IsShaderValid(outline))
             Log.Error("Renderer: a shader failed to compile; the scene may draw wrongly.");
@@ -98,7 +105,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         var renderers = engine.ComponentsOf<MeshRenderer>();
         for (int i = 0; i < renderers.Count; i++)
             if (renderers[i].IsVisible)
+            {
                 visible.Add(renderers[i]);
+                if (renderers[i].FarMesh != null) ChooseDetail(renderers[i]);
+            }
         var outlines = engine.ComponentsOf<Outline>();
         for (int i = 0; i < outlines.Count; i++)
         {
@@ -108,6 +118,34 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             foreach (var r in outlineRenderers) outlined[r] = o;
             outlineRenderers.Clear();
         }
+    }
+
+    /// <summary>Takes a renderer's near or far mesh for the nearest camera that draws its layer.</summary>
+    private void ChooseDetail(MeshRenderer r)
+    {
+        var bounds = r.Bounds;
+        int layerBit = 1 << (r.Owner.Layer & 31);
+        float nearest = float.PositiveInfinity;
+        float screen = Display.Height > 0 ? Display.Height : 1080f;
+        for (int c = 0; c < cameras.Count; c++)
+        {
+            var camera = cameras[c];
+            if ((camera.CullingMask & layerBit) == 0) continue;
+            float distance = bounds.DistanceTo(camera.Transform.Position);
+            nearest = MathF.Min(nearest, ViewDistance(distance, camera.FieldOfViewDegrees, screen));
+        }
+        r.ChooseDetail(nearest);
+    }
+
+    /// <summary>
+    /// <paramref name="distance"/> as it looks through a 60° lens on a screen 1080 pixels high: a thing seen through a
+    /// lens of <paramref name="fieldOfViewDegrees"/> on a screen <paramref name="screenHeight"/> pixels high is as big
+    /// as it would be there at the returned distance.
+    /// </summary>
+    internal static float ViewDistance(float distance, float fieldOfViewDegrees, float screenHeight)
+    {
+        float fov = Math.Clamp(fieldOfViewDegrees, 1f, 179f) * MathX.Deg2Rad * 0.5f;
+        return distance * MathF.Tan(fov) / MathF.Tan(MathF.PI / 6f) * (1080f / Math.Max(1f, screenHeight));
     }
 
     private void RenderCamera(Engine engine, Camera camera, bool first)
@@ -180,8 +218,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             Rlgl.DisableDepthMask();
             foreach (var (_, r, p) in transparent)
             {
-                var gpu = GpuResources.GetMesh(r.Mesh);
-                if (p < gpu.Parts.Length) DrawPart(gpu.Parts[p], Matrix4x4.Transpose(r.Transform.LocalToWorld), r.MaterialFor(p));
+                var gpu = GpuResources.GetMesh(r.DrawnMesh);
+                if (p < gpu.Parts.Length) DrawPart(gpu.Parts[p], Matrix4x4.Transpose(r.Transform.LocalToWorld), r.MaterialFor(p), flat: gpu.Flat[p]);
             }
             Rlgl.EnableDepthMask();
         }
@@ -213,7 +251,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             // What stands still stays in its batch even out of view, so that the batch is not rebuilt as the camera turns.
             bool seen = frustum.MaySee(bounds);
             if (!seen && moving) continue;
-            var gpu = GpuResources.GetMesh(r.Mesh);
+            var mesh = r.DrawnMesh;
+            var gpu = GpuResources.GetMesh(mesh);
             for (int p = 0; p < gpu.Parts.Length; p++)
             {
                 var material = r.MaterialFor(p);
@@ -225,20 +264,23 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 var part = gpu.Parts[p];
                 if (part.VertexCount == 0) continue;
                 int corners = part.Indices != null ? part.TriangleCount * 3 : part.VertexCount;
-                if (!outlinedPass && corners <= BatchablePartCorners)
+                bool small = corners <= BatchablePartCorners;
+                if (!outlinedPass && gpu.Flat[p] && (small || !moving) && part.VertexCount <= BatchBuffer.PieceVertices)
                 {
-                    var key = (material, moving, mask);
+                    var key = (material, moving, mask, small ? null : r);
                     if (!batches.TryGetValue(key, out var batch)) batches[key] = batch = NewBatch(material);
                     if (batch.LastUsedFrame != renderFrame)
                     {
                         batch.LastUsedFrame = renderFrame;
                         batch.Wanted.Clear();
+                        batch.Seen = false;
                     }
-                    batch.Wanted.Add((r, p, version, r.Mesh.Version));
+                    batch.Seen |= seen;
+                    batch.Wanted.Add((r, mesh, p, version, mesh.Version));
                     continue;
                 }
                 if (!seen) continue;
-                opaque.Add(new OpaqueDraw(BitConverter.SingleToInt32Bits(Vector3.DistanceSquared(eye, bounds.Center)), opaque.Count, r, p, material));
+                opaque.Add(new OpaqueDraw(BitConverter.SingleToInt32Bits(Vector3.DistanceSquared(eye, bounds.Center)), opaque.Count, r, mesh, p, material));
             }
         }
         // Nearest first: the depth test then turns away what lies behind before it is shaded, and a software
@@ -255,7 +297,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 last = d.Renderer;
                 model = Matrix4x4.Transpose(d.Renderer.Transform.LocalToWorld);
             }
-            DrawPart(GpuResources.GetMesh(d.Renderer.Mesh).Parts[d.Part], model, d.Material);
+            var gpu = GpuResources.GetMesh(d.Mesh);
+            DrawPart(gpu.Parts[d.Part], model, d.Material, flat: gpu.Flat[d.Part]);
         }
         opaque.Clear();
     }
@@ -264,8 +307,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     {
         foreach (var (key, batch) in batches)
         {
-            if (key.Mask != mask || batch.LastUsedFrame != renderFrame) continue;
-            if (batch.Update(batchLight)) DrawPart(batch.Mesh, Matrix4x4.Identity, batch.Material, batch.Prelit);
+            if (key.Mask != mask || batch.LastUsedFrame != renderFrame || (key.Own != null && !batch.Seen)) continue;
+            if (!batch.Update(batchLight)) continue;
+            for (int i = 0; i < batch.PieceCount; i++) DrawPart(batch.PieceMesh(i), Matrix4x4.Identity, batch.Material, batch.Prelit, flat: true);
         }
     }
 
@@ -296,7 +340,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return batch;
     }
 
-    private static int ProgramIndex(Material material) => (material.Texture != null ? 1 : 0) | (material.DoubleSided ? 2 : 0);
+    private static int ProgramIndex(Material material, bool flat) =>
+        (material.Texture != null ? 1 : 0) | (material.DoubleSided ? 2 : 0) | (flat ? 4 : 0);
 
     private static DirectionalLight FindLight(Engine engine)
     {
@@ -307,10 +352,10 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         return null;
     }
 
-    private void DrawPart(Raylib_cs.Mesh part, Matrix4x4 model, Material material, bool prelit = false)
+    private void DrawPart(Raylib_cs.Mesh part, Matrix4x4 model, Material material, bool prelit = false, bool flat = false)
     {
         if (part.VertexCount == 0) return;
-        var program = prelit ? prelitPrograms[material.Texture != null ? 1 : 0] : programs[ProgramIndex(material)];
+        var program = prelit ? prelitPrograms[material.Texture != null ? 1 : 0] : programs[ProgramIndex(material, flat)];
         program.Material.Maps[0].Color = material.Color.ToRaylib();
         program.Material.Maps[0].Texture = material.Texture != null && material.Texture.TryGetGpuTexture(out var t) ? t : white;
         program.SetSurface(material.Emission.ToVector3(), material.Unlit, material.Fog ? fogParams : Vector3.Zero);
@@ -331,7 +376,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         foreach (var (r, o) in outlined)
         {
             if (!r.IsVisible || (mask & (1 << (r.Owner.Layer & 31))) == 0 || !frustum.MaySee(r.Bounds)) continue;
-            var gpu = GpuResources.GetMesh(r.Mesh);
+            var gpu = GpuResources.GetMesh(r.DrawnMesh);
             Matrix4x4 model = Matrix4x4.Transpose(r.Transform.LocalToWorld);
             SetFloat(outline, locOutlineWidth, o.OutlineWidth * size.Y / 720f);
             outlineMaterial.Maps[0].Color = o.Color.ToRaylib();

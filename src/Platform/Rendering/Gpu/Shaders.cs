@@ -25,10 +25,10 @@ internal static class Shaders
         uniform vec3 ambientGround;
         uniform float unlit;
         uniform vec3 viewPosition;
-        out vec4 fragColor;
+        SHADE out vec4 fragColor;
         out vec3 fragEyeOffset;
         #ifdef DOUBLE_SIDED
-        out vec3 fragBackColor;
+        SHADE out vec3 fragBackColor;
         #endif
         #ifdef TEXTURED
         out vec2 fragTexCoord;
@@ -63,10 +63,10 @@ internal static class Shaders
         """;
 
     public const string LitFragment = """
-        in vec4 fragColor;
+        SHADE in vec4 fragColor;
         in vec3 fragEyeOffset;
         #ifdef DOUBLE_SIDED
-        in vec3 fragBackColor;
+        SHADE in vec3 fragBackColor;
         #endif
         #ifdef TEXTURED
         in vec2 fragTexCoord;
@@ -96,12 +96,16 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>The lit sources with GLSL's version line and the variant's defines in front.</summary>
-    public static (string Vertex, string Fragment) LitVariant(bool textured, bool doubleSided, bool prelit = false)
+    /// <summary>
+    /// The lit sources with GLSL's version line and the variant's defines in front. A flat variant takes each
+    /// triangle's colour from its last corner alone, for parts whose corners are shared between faces of different
+    /// normals (see GpuResources): a face then needs one corner of its own instead of three.
+    /// </summary>
+    public static (string Vertex, string Fragment) LitVariant(bool textured, bool doubleSided, bool prelit = false, bool flat = false)
     {
         if (prelit && doubleSided) throw new ArgumentException("A prelit variant has one side.", nameof(doubleSided));
         string head = "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (doubleSided ? "#define DOUBLE_SIDED\n" : "") +
-                      (prelit ? "#define PRELIT\n" : "");
+                      (prelit ? "#define PRELIT\n" : "") + (flat ? "#define SHADE flat\n" : "#define SHADE\n");
         return (head + LitVertex, head + LitFragment);
     }
 
