@@ -120,6 +120,42 @@ internal static class WindowFrameBench
         return 0;
     }
 
+    /// <summary>
+    /// The edge glow as it was drawn before: four strips of a stretched 96x54 texture with the same fade, to compare
+    /// with the bands of vertex colours.
+    /// </summary>
+    private static IEnumerable<UiRawImage> TexturedGlow(UiEdgeGlow glow)
+    {
+        const int w = 96, h = 54;
+        float reachX = glow.ReachAcross, reachY = glow.ReachDown;
+        var colors = new Stoplight.Platform.Color[w * h];
+        for (int y = 0; y < h; y++)
+        for (int x = 0; x < w; x++)
+        {
+            float u = MathF.Min(x + 0.5f, w - x - 0.5f) / w / reachX;
+            float v = MathF.Min(y + 0.5f, h - y - 0.5f) / h / reachY;
+            float a = Math.Clamp(1f - MathF.Min(u, v), 0f, 1f);
+            colors[y * w + x] = new Stoplight.Platform.Color(1f, 1f, 1f, a * a);
+        }
+        var texture = Stoplight.Platform.Texture.FromColors(w, h, colors);
+        float side = reachX + 0.004f, end = reachY + 0.004f;
+        var parent = glow.GetComponent<UiRect>();
+        UiRawImage Strip(Vector2 min, Vector2 max, Rect uv)
+        {
+            var rect = Ui.CreateRect("Textured glow", parent).Stretch(min, max, 0f, 0f, 0f, 0f);
+            var image = rect.Owner.AddComponent<UiRawImage>();
+            image.Texture = texture;
+            image.UvRect = uv;
+            image.RaycastTarget = false;
+            image.Enabled = false;
+            return image;
+        }
+        yield return Strip(new Vector2(0f, 1f - end), Vector2.One, new Rect(0f, 0f, 1f, end));
+        yield return Strip(Vector2.Zero, new Vector2(1f, end), new Rect(0f, 1f - end, 1f, end));
+        yield return Strip(new Vector2(0f, end), new Vector2(side, 1f - end), new Rect(0f, end, side, 1f - 2f * end));
+        yield return Strip(new Vector2(1f - side, end), new Vector2(1f, 1f - end), new Rect(1f - side, end, side, 1f - 2f * end));
+    }
+
     /// <summary>The game as a player starts it, with autoplay, measured while the round is being played.</summary>
     public static int RunRound(string[] args)
     {
@@ -129,6 +165,21 @@ internal static class WindowFrameBench
         // A round state (as for screenshots) holds one view still, so that two builds draw the same frame.
         string state = Get(args, "--state", "");
         if (state != "") Environment.SetEnvironmentVariable(RoundShots.Variable, state);
+        // --alternate outline|glow|shadows|ui|sky|type:NAME: every 25 measured frames one part of the drawing is switched, and each way is
+        // reported on its own (the same frames of the same process): outlines from rings of copies instead of
+        // thickened glyphs, no interface at all, a plain clear instead of the sky.
+        string alternateWhat = Get(args, "--alternate", "");
+        bool alternate = alternateWhat is "outline" or "ui" or "sky" or "glow" or "shadows" || alternateWhat.StartsWith("type:");
+        var panels = new List<UiPanel>();
+        var panelShadows = new Dictionary<UiPanel, Stoplight.Platform.Color>();
+        var graphics = new List<UiGraphic>();
+        var strips = new List<UiRawImage>();
+        var texts = new List<UiText>();
+        var canvases = new List<Canvas>();
+        var cameras = new List<Camera>();
+        var copyTimes = new List<double>();
+        double copyCpuMs = 0, copyMainMs = 0;
+        bool copies = false;
         Log.WriteToConsole = false;
         var optionArgs = new List<string> { "--autoplay", "--seed", "1", "--data-dir", dataDir };
         // --shot FILE saves the held frame after --shot-after frames and ends the run, for comparing two builds' looks.
@@ -183,7 +234,13 @@ internal static class WindowFrameBench
             bool playing = state != ""
                 ? e.ComponentsOf<RoundShotDirector>() is { Count: > 0 } shots && shots[0].Frozen
                 : e.Scenes.ActiveIndex == GameScenes.Round && round != null && round.GameStatus == GAME_STATUS.playing;
-            if (playing && last != 0 && ++warm > 120)
+            if (playing && last != 0 && ++warm > 120 && alternate && copies)
+            {
+                copyTimes.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+                copyCpuMs += cpu - lastCpu;
+                copyMainMs += main - lastMain;
+            }
+            else if (playing && last != 0 && warm > 120)
             {
                 times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
                 allocations.Add(bytes - lastBytes);
@@ -192,6 +249,53 @@ internal static class WindowFrameBench
                 cpuMs += cpu - lastCpu;
                 mainCpuMs += main - lastMain;
             }
+            if (alternate && playing && warm > 120 && (times.Count + copyTimes.Count) % 25 == 0)
+            {
+                copies = !copies;
+                switch (alternateWhat)
+                {
+                    case "outline":
+                        e.FindAll(texts, includeInactive: true);
+                        foreach (var t in texts) t.OutlineFromCopies = copies;
+                        break;
+                    case "ui":
+                        // Whole canvases go, with the components on them that would switch them back on.
+                        if (copies) e.FindAll(canvases);
+                        foreach (var c in canvases) c.Owner.SetActive(!copies);
+                        break;
+                    case "glow":
+                        var glow = e.FindFirst<UiEdgeGlow>();
+                        if (glow == null) break;
+                        if (strips.Count == 0) strips.AddRange(TexturedGlow(glow));
+                        glow.Enabled = !copies;
+                        foreach (var strip in strips) strip.Enabled = copies;
+                        break;
+                    case var type when type.StartsWith("type:"):
+                        // One kind of graphic (type:UiPanel, type:UiText...) left out.
+                        if (copies)
+                        {
+                            e.FindAll(graphics, includeInactive: true);
+                            graphics.RemoveAll(g => g.GetType().Name != type[5..] || !g.Enabled);
+                        }
+                        foreach (var g in graphics) g.Enabled = !copies;
+                        break;
+                    case "shadows":
+                        // Panels without their drop shadows.
+                        e.FindAll(panels, includeInactive: true);
+                        foreach (var p in panels)
+                        {
+                            if (!panelShadows.ContainsKey(p)) panelShadows[p] = p.ShadowColor;
+                            p.ShadowColor = copies ? Stoplight.Platform.Color.Clear : panelShadows[p];
+                        }
+                        break;
+                    case "sky":
+                        e.FindAll(cameras);
+                        foreach (var c in cameras) c.Clear = copies ? CameraClear.SolidColor : CameraClear.Sky;
+                        break;
+                }
+            }
+            if (strips.Count > 0 && e.FindFirst<UiEdgeGlow>() is { } shown)
+                foreach (var strip in strips) strip.Color = shown.Color;
             lastCpu = cpu;
             lastMain = main;
             last = playing ? now : 0;
@@ -219,6 +323,12 @@ internal static class WindowFrameBench
                 Console.WriteLine($"allocating: {what}, {count} times, {bytes} B");
             foreach (var g in allocations.GroupBy(a => a).OrderByDescending(g => g.Count()).Take(5))
                 Console.WriteLine("frames allocating " + g.Key + " B: " + g.Count());
+        }
+        if (alternate)
+        {
+            copyTimes.Sort();
+            Console.WriteLine($"RESULT-SWITCHED-{alternateWhat} median_ms={F(Percentile(copyTimes, 50), "0.000")} frames={copyTimes.Count} " +
+                              $"cpu_ms={F(copyCpuMs / Math.Max(1, copyTimes.Count), "0.000")} main_cpu_ms={F(copyMainMs / Math.Max(1, copyTimes.Count), "0.000")}");
         }
         times.Sort();
         draws.Sort();

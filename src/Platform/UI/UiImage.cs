@@ -177,3 +177,19 @@ public sealed class UiRawImage : UiGraphic
             FillMethod.None, 1, false);
     }
 }
+
+/// <summary>
+/// A glow along every edge of its rectangle, strongest at the edge and fading inwards to nothing (see
+/// <see cref="UiPainter.EdgeGlow"/>); its colour's alpha is its strength. The clear middle is not drawn at all.
+/// </summary>
+public sealed class UiEdgeGlow : UiGraphic
+{
+    /// <summary>How far in from the sides the glow reaches, as a part of the rectangle's width.</summary>
+    public float ReachAcross { get; set; } = 0.1f;
+
+    /// <summary>How far in from the top and bottom the glow reaches, as a part of the rectangle's height.</summary>
+    public float ReachDown { get; set; } = 0.1f;
+
+    internal override void Draw(UiPainter p, Vector2 box, float alpha) =>
+        p.EdgeGlow(new Rect(0, 0, box.X, box.Y), box.X * ReachAcross, box.Y * ReachDown, FinalColor(Color, alpha));
+}

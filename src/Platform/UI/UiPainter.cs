@@ -44,12 +44,16 @@ internal sealed class UiPainter
         public Texture Texture;
     }
 
+    /// <summary>Outlines are drawn as a ring of copies even where thickened glyphs are ready.</summary>
+    public bool OutlineFromCopies { get; set; }
+
     /// <summary>Pixels per box unit (for choosing curve detail and text size).</summary>
     public float PixelScale => pixelScale;
 
     internal static void DrawEntries(List<UiSystem.Entry> entries, UiButton focused, float time)
     {
         var p = shared ??= new UiPainter();
+        FontFace.StepOutlineAtlases();
         foreach (var e in entries)
         {
             if (e.Alpha <= 0.001f) continue;
@@ -126,6 +130,68 @@ internal sealed class UiPainter
         PopClip();
     }
 
+    /// <summary>
+    /// A rounded rectangle with <see cref="TopHighlight"/>'s band of white (at <paramref name="strength"/> of the
+    /// colour's alpha) laid over its top half, drawn as one layer: the band and the rectangle are composed into one
+    /// colour at the top, so a second layer need not be blended over the first (see <see cref="ComposesHighlight"/>).
+    /// </summary>
+    public void HighlightedRect(Rect r, float radius, Color c, float strength)
+    {
+        // White at alpha h over the colour: alpha h + a (1 - h), colour (h + c a (1 - h)) / that. Across the band h
+        // falls linearly; blending the composed colours linearly differs from composing at every row by far less
+        // than a level, since h stays small.
+        if (!ComposesHighlight(c, strength))
+        {
+            RoundedRect(r, radius, c);
+            TopHighlight(r, radius, new Color(1f, 1f, 1f, Math.Clamp(strength, 0f, 1f) * c.A));
+            return;
+        }
+        var top = WhiteOver(c, Math.Clamp(strength, 0f, 1f) * Math.Clamp(c.A, 0f, 1f));
+        if (top.A <= 0f) return;
+        float middle = r.Y + r.Height * 0.5f;
+        PushClip(new Vector4(0, -1, 0, middle));
+        RoundedRectGradient(r, radius, top, c);
+        PopClip();
+        PushClip(new Vector4(0, 1, 0, -middle));
+        RoundedRect(r, radius, c);
+        PopClip();
+    }
+
+    /// <summary>
+    /// Whether <see cref="HighlightedRect"/> draws a highlight of <paramref name="strength"/> on <paramref name="c"/>
+    /// as one layer: always on an opaque colour (exactly the same), and on a see-through one while the blend of the
+    /// composed colours half way across the band stays within half a level of the two layers over black and over
+    /// white (and so over anything between, a blend being linear in what lies behind).
+    /// </summary>
+    internal static bool ComposesHighlight(Color c, float strength)
+    {
+        float a = Math.Clamp(c.A, 0f, 1f);
+        if (a >= 0.999f) return true;
+        float h = Math.Clamp(strength, 0f, 1f) * a;
+        var half = Color.Lerp(WhiteOver(c, h), c, 0.5f);
+        for (int behind = 0; behind <= 1; behind++)
+        {
+            for (int channel = 0; channel < 3; channel++)
+            {
+                float own = channel == 0 ? c.R : channel == 1 ? c.G : c.B;
+                float composed = channel == 0 ? half.R : channel == 1 ? half.G : half.B;
+                float twoLayers = (behind * (1f - a) + own * a) * (1f - h / 2f) + h / 2f;
+                float oneLayer = behind * (1f - half.A) + composed * half.A;
+                if (MathF.Abs(twoLayers - oneLayer) > 0.5f / 255f) return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>White at alpha <paramref name="h"/> laid over <paramref name="c"/>, as one colour that blends the same.</summary>
+    internal static Color WhiteOver(Color c, float h)
+    {
+        float a = Math.Clamp(c.A, 0f, 1f);
+        float alpha = h + a * (1f - h);
+        if (alpha <= 0f) return Color.Clear;
+        return new Color((h + c.R * a * (1f - h)) / alpha, (h + c.G * a * (1f - h)) / alpha, (h + c.B * a * (1f - h)) / alpha, alpha);
+    }
+
     public void RoundedOutline(Rect r, float radius, float width, Color c)
     {
         if (width <= 0 || r.Width <= 0 || r.Height <= 0) return;
@@ -148,6 +214,49 @@ internal sealed class UiPainter
         RoundedRect(inner, Math.Max(0, radius - s * 0.5f), c);
         if (hidden) PopClip();
         Ring(core.Inflate(s * 0.5f), radius + s * 0.5f, inner, Math.Max(0, radius - s * 0.5f), c.WithAlpha(0), c);
+    }
+
+    /// <summary>Bands of an edge glow; its quadratic fade is followed to within a level of an 8-bit colour.</summary>
+    private const int GlowBands = 6;
+
+    /// <summary>
+    /// A glow along every edge of <paramref name="r"/> that fades inwards as (1 - d)², d being how far in from the
+    /// nearest edge a point is as a part of <paramref name="reachAcross"/> (from the sides) or
+    /// <paramref name="reachDown"/> (from the top and bottom). It is drawn as bands of vertex colours with no
+    /// texture to sample, and the inner part that would round to nothing is left out: a software renderer shades and
+    /// blends every pixel it is given.
+    /// </summary>
+    public void EdgeGlow(Rect r, float reachAcross, float reachDown, Color c)
+    {
+        if (c.A <= 0f || r.Width <= 0 || r.Height <= 0) return;
+        reachAcross = Math.Clamp(reachAcross, 0f, r.Width * 0.5f);
+        reachDown = Math.Clamp(reachDown, 0f, r.Height * 0.5f);
+        // Where (1 - d)² times the colour's alpha falls under half a level.
+        float end = Math.Clamp(1f - MathF.Sqrt(0.5f / (255f * Math.Clamp(c.A, 0f, 1f))), 0f, 1f);
+        if (end <= 0f) return;
+        Span<V> quad = stackalloc V[4];
+        for (int k = 0; k < GlowBands; k++)
+        {
+            float d0 = end * k / GlowBands, d1 = end * (k + 1) / GlowBands;
+            var outer = new Rect(r.X + d0 * reachAcross, r.Y + d0 * reachDown, r.Width - 2f * d0 * reachAcross, r.Height - 2f * d0 * reachDown);
+            var inner = new Rect(r.X + d1 * reachAcross, r.Y + d1 * reachDown, r.Width - 2f * d1 * reachAcross, r.Height - 2f * d1 * reachDown);
+            Color co = c.WithAlpha(c.A * (1f - d0) * (1f - d0)), ci = c.WithAlpha(c.A * (1f - d1) * (1f - d1));
+            Vector2 o0 = new(outer.X, outer.Y), o1 = new(outer.XMax, outer.Y), o2 = new(outer.XMax, outer.YMax), o3 = new(outer.X, outer.YMax);
+            Vector2 i0 = new(inner.X, inner.Y), i1 = new(inner.XMax, inner.Y), i2 = new(inner.XMax, inner.YMax), i3 = new(inner.X, inner.YMax);
+            Band(quad, o0, o1, i1, i0, co, ci);
+            Band(quad, o1, o2, i2, i1, co, ci);
+            Band(quad, o2, o3, i3, i2, co, ci);
+            Band(quad, o3, o0, i0, i3, co, ci);
+        }
+    }
+
+    private void Band(Span<V> quad, Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color outer, Color inner)
+    {
+        quad[0] = new V(a, outer);
+        quad[1] = new V(b, outer);
+        quad[2] = new V(c, inner);
+        quad[3] = new V(d, inner);
+        Convex(quad);
     }
 
     /// <summary>The band between two rounded rectangles (outer colour, inner colour).</summary>
@@ -366,14 +475,42 @@ internal sealed class UiPainter
             DrawGlyphRun(font, glyphs, px, shadowOffset, colorOf, color, shadowColor, perGlyphAlphaForEffects);
         if (outline > 0 && outlineColor.A > 0)
         {
-            for (int k = 0; k < 8; k++)
-            {
-                float ang = k * MathF.PI / 4f;
-                var off = new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * outline;
-                DrawGlyphRun(font, glyphs, px, off, colorOf, color, outlineColor, perGlyphAlphaForEffects);
-            }
+            // One pass of glyphs thickened in an atlas of their own once it is made; until then, and for an outline
+            // too wide for one, a ring of eight copies.
+            int radius = Math.Max(1, (int)MathF.Round(outline / size * FontFace.AtlasSize));
+            if (!OutlineFromCopies && face.TryGetOutlineFont(radius, out var thick))
+                DrawOutlineRun(font, thick, glyphs, px, outline, colorOf, color, outlineColor, perGlyphAlphaForEffects);
+            else
+                for (int k = 0; k < 8; k++)
+                    DrawGlyphRun(font, glyphs, px, RingOffset(k, outline), colorOf, color, outlineColor, perGlyphAlphaForEffects);
         }
         DrawGlyphRun(font, glyphs, px, Vector2.Zero, colorOf, color, null, false);
+    }
+
+    private static Vector2 RingOffset(int k, float outline)
+    {
+        float ang = k * MathF.PI / 4f;
+        return new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * outline;
+    }
+
+    /// <summary>
+    /// The outline from thickened glyphs, one quad a glyph; a glyph the thickened atlas lacks gets its ring of copies.
+    /// </summary>
+    private void DrawOutlineRun(Font font, Font thick, List<PlacedGlyph> glyphs, float px, float outline, Func<int, Color> colorOf,
+        Color color, Color outlineColor, bool perGlyphAlpha)
+    {
+        // The ring's copies overlap, so a see-through outline came out about three copies deep.
+        var deep = outlineColor.WithAlpha(1f - MathF.Pow(1f - Math.Clamp(outlineColor.A, 0f, 1f), 3f));
+        foreach (var g in glyphs)
+        {
+            if (g.Codepoint <= 32) continue;
+            if (g.Codepoint <= FontFace.LastOutlinedCodepoint)
+            {
+                DrawGlyph(thick, g, px, Vector2.Zero, colorOf, color, deep, perGlyphAlpha);
+                continue;
+            }
+            for (int k = 0; k < 8; k++) DrawGlyph(font, g, px, RingOffset(k, outline), colorOf, color, outlineColor, perGlyphAlpha);
+        }
     }
 
     private static Color Mul(Color c, float a) => c.WithAlpha(c.A * a);
@@ -382,15 +519,19 @@ internal sealed class UiPainter
         Color? effect, bool perGlyphAlpha)
     {
         foreach (var g in glyphs)
-        {
-            if (g.Codepoint <= 32) continue;
-            var own = colorOf != null ? colorOf(g.CharIndex) : color;
-            var c = effect is Color e ? Mul(e, perGlyphAlpha ? own.A : 1f) : own;
-            if (c.A <= 0.002f) continue;
-            if (!InsideClip(new Vector2(g.X + g.Advance * 0.5f, g.Y) + offset)) continue;
-            var pos = Vector2.Transform(new Vector2(g.X, g.Y) + offset, toScreen);
-            Raylib.DrawTextCodepoint(font, g.Codepoint, new Vector2(MathF.Round(pos.X), MathF.Round(pos.Y)), px, ToRl(c));
-        }
+            if (g.Codepoint > 32)
+                DrawGlyph(font, g, px, offset, colorOf, color, effect, perGlyphAlpha);
+    }
+
+    private void DrawGlyph(Font font, in PlacedGlyph g, float px, Vector2 offset, Func<int, Color> colorOf, Color color, Color? effect,
+        bool perGlyphAlpha)
+    {
+        var own = colorOf != null ? colorOf(g.CharIndex) : color;
+        var c = effect is Color e ? Mul(e, perGlyphAlpha ? own.A : 1f) : own;
+        if (c.A <= 0.002f) return;
+        if (!InsideClip(new Vector2(g.X + g.Advance * 0.5f, g.Y) + offset)) return;
+        var pos = Vector2.Transform(new Vector2(g.X, g.Y) + offset, toScreen);
+        Raylib.DrawTextCodepoint(font, g.Codepoint, new Vector2(MathF.Round(pos.X), MathF.Round(pos.Y)), px, ToRl(c));
     }
 
     /// <summary>Single-line or wrapped text in screen pixels (immediate-mode interface).</summary>
@@ -464,26 +605,29 @@ internal sealed class UiPainter
         }
         if (MathF.Abs(area) < 1e-4f) return;
         bool flip = area > 0;
-        // Quads like Raylib's own shapes and text, so the batch keeps its texture; each fan triangle is a quad with
-        // its last corner repeated. The texture is set again after Begin because a change of mode resets it.
+        // Quads like Raylib's own shapes and text, so the batch keeps its texture. Any four corners of a convex
+        // polygon in order make a convex quad, so each quad carries two triangles of the fan (the last, when the
+        // fan has an odd count, repeats a corner). The texture is set again after Begin because a change of mode
+        // resets it.
         uint tex = texture != 0 ? texture : Rlgl.GetTextureIdDefault();
         Rlgl.SetTexture(tex);
         Rlgl.Begin(RlQuads);
         Rlgl.SetTexture(tex);
-        for (int i = 1; i < n - 1; i++)
+        for (int i = 1; i < n - 1; i += 2)
         {
+            int last = Math.Min(i + 2, n - 1);
             Emit(src[0]);
             if (flip)
             {
+                Emit(src[last]);
                 Emit(src[i + 1]);
-                Emit(src[i]);
                 Emit(src[i]);
             }
             else
             {
                 Emit(src[i]);
                 Emit(src[i + 1]);
-                Emit(src[i + 1]);
+                Emit(src[last]);
             }
         }
         Rlgl.End();

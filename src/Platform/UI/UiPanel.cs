@@ -44,14 +44,20 @@ public sealed class UiPanel : UiGraphic
             p.Shadow(rect, CornerRadius, offset, ShadowSoftness, FinalColor(ShadowColor, alpha),
                 covers ? box.Y - radius : float.NegativeInfinity);
         }
+        // A software renderer blends every pixel it is given, so what would be covered is not drawn: the lip above
+        // where an opaque panel's bottom corners round off, and the highlight, which is composed into the panel's
+        // own top half instead of blended over it.
+        bool opaque = c.A >= 0.999f;
+        float rounding = MathF.Min(Math.Max(0f, CornerRadius), MathF.Min(box.X, box.Y) * 0.5f);
         if (BevelDepth > 0)
         {
             var lip = FinalColor(Color.Scaled(0.72f), alpha);
+            if (opaque) p.PushClip(new Vector4(0, 1, 0, -(box.Y - rounding)));
             p.RoundedRect(rect.Offset(new Vector2(0, BevelDepth)), CornerRadius, lip);
+            if (opaque) p.PopClip();
         }
-        p.RoundedRect(rect, CornerRadius, c);
-        if (Highlight > 0)
-            p.TopHighlight(rect, CornerRadius, new Color(1f, 1f, 1f, Highlight * c.A));
+        if (Highlight > 0) p.HighlightedRect(rect, CornerRadius, c, Math.Min(1f, Highlight));
+        else p.RoundedRect(rect, CornerRadius, c);
         if (OutlineWidth > 0) p.RoundedOutline(rect, CornerRadius, OutlineWidth, FinalColor(OutlineColor, alpha));
     }
 }

@@ -60,6 +60,11 @@ public class UiText : UiGraphic
 
     public Color OutlineColor { get; set; } = new(0f, 0f, 0f, 0.85f);
 
+    /// <summary>
+    /// Draws the outline as a ring of offset copies even when thickened glyphs are ready (to compare the two ways).
+    /// </summary>
+    internal bool OutlineFromCopies { get; set; }
+
     /// <summary>Shadow offset in canvas units (x right, y down); zero for none.</summary>
     public Vector2 ShadowOffset { get; set; }
 
@@ -106,8 +111,10 @@ public class UiText : UiGraphic
         if (DisplayedText.Length == 0) return;
         float size = ComputeFontSize(box);
         var layout = CachedLayout(size, box);
+        p.OutlineFromCopies = OutlineFromCopies;
         p.TextGlyphs(layout, Face, size, FinalColor(Color, alpha), OutlineWidth, FinalColor(OutlineColor, alpha), ShadowOffset,
             FinalColor(ShadowColor, alpha));
+        p.OutlineFromCopies = false;
     }
 
     // The layout is kept while the text, its box and its settings stay the same: laying it out again every frame

@@ -378,13 +378,12 @@ public sealed class SignalGlow : RoundFollower
     public float FlashAlpha = RoundFeel.GlowFlashAlpha;
     public float FlashSeconds = RoundFeel.GlowFlashSeconds;
 
-    // The glow fades to nothing a little way in from each edge; only the four strips that carry it are drawn, so
-    // the clear middle of the screen costs a software renderer nothing. (The reach is in the texture's corners:
-    // across, Reach / 1.4 of the width; down, Reach / 1.1 of the height.)
+    // The glow fades to nothing a little way in from each edge: across, Reach / 1.4 of the width; down, Reach / 1.1
+    // of the height. Only the bands that carry it are drawn, so the clear middle of the screen costs a software
+    // renderer nothing.
     private const float Reach = 0.12f;
-    private const float SideStrip = Reach / 1.4f + 0.004f, EndStrip = Reach / 1.1f + 0.004f;
 
-    private UiRawImage[] strips = Array.Empty<UiRawImage>();
+    private UiEdgeGlow glow;
     private bool red;
     private bool known;
     private float flash;
@@ -392,61 +391,30 @@ public sealed class SignalGlow : RoundFollower
     public static SignalGlow Create(Canvas canvas)
     {
         var rect = Ui.CreateRect("Edge glow", canvas).Stretch();
-        var glow = rect.Owner.AddComponent<SignalGlow>();
-        glow.strips = new[]
-        {
-            Strip(rect, "Top", new Vector2(0f, 1f - EndStrip), Vector2.One, new Rect(0f, 0f, 1f, EndStrip)),
-            Strip(rect, "Bottom", Vector2.Zero, new Vector2(1f, EndStrip), new Rect(0f, 1f - EndStrip, 1f, EndStrip)),
-            Strip(rect, "Left", new Vector2(0f, EndStrip), new Vector2(SideStrip, 1f - EndStrip), new Rect(0f, EndStrip, SideStrip, 1f - 2f * EndStrip)),
-            Strip(rect, "Right", new Vector2(1f - SideStrip, EndStrip), new Vector2(1f, 1f - EndStrip),
-                new Rect(1f - SideStrip, EndStrip, SideStrip, 1f - 2f * EndStrip)),
-        };
-        glow.SetColor(RoundLook.SignalGreen.WithAlpha(0f));
-        return glow;
-    }
-
-    private static UiRawImage Strip(UiRect parent, string name, Vector2 anchorMin, Vector2 anchorMax, Rect uv)
-    {
-        var rect = Ui.CreateRect(name, parent).Stretch(anchorMin, anchorMax, 0f, 0f, 0f, 0f);
-        var image = rect.Owner.AddComponent<UiRawImage>();
-        image.Texture = EdgeTexture.Value;
-        image.UvRect = uv;
-        image.RaycastTarget = false;
-        return image;
+        var signal = rect.Owner.AddComponent<SignalGlow>();
+        var glow = rect.Owner.AddComponent<UiEdgeGlow>();
+        glow.ReachAcross = Reach / 1.4f;
+        glow.ReachDown = Reach / 1.1f;
+        glow.RaycastTarget = false;
+        signal.glow = glow;
+        signal.SetColor(RoundLook.SignalGreen.WithAlpha(0f));
+        return signal;
     }
 
     /// <summary>The colour (and strength, in its alpha) the glow shows now.</summary>
-    public Color GlowColor => strips.Length > 0 ? strips[0].Color : Color.Clear;
+    public Color GlowColor => glow != null ? glow.Color : Color.Clear;
 
     private void SetColor(Color colour)
     {
-        foreach (var strip in strips) strip.Color = colour;
+        if (glow != null) glow.Color = colour;
     }
 
     /// <summary>Whether the glow shows red now.</summary>
     public bool IsRed => red;
 
-    private static readonly Lazy<Texture> EdgeTexture = new(() =>
-    {
-        const int w = 96, h = 54;
-        var colors = new Color[w * h];
-        for (int y = 0; y < h; y++)
-        for (int x = 0; x < w; x++)
-        {
-            float u = MathF.Min(x + 0.5f, w - x - 0.5f) / w;
-            float v = MathF.Min(y + 0.5f, h - y - 0.5f) / h;
-            float d = MathF.Min(u * 1.4f, v * 1.1f);
-            float a = Math.Clamp(1f - d / Reach, 0f, 1f);
-            colors[y * w + x] = new Color(1f, 1f, 1f, a * a);
-        }
-        var texture = Texture.FromColors(w, h, colors);
-        texture.Name = "Edge glow";
-        return texture;
-    });
-
     protected override void OnLateFrame()
     {
-        if (strips.Length == 0) return;
+        if (glow == null) return;
         var round = Round;
         if (round == null || round.Status == GAME_STATUS.wait2Play)
         {

@@ -30,12 +30,42 @@ internal sealed unsafe partial class SceneRenderer
     private readonly Vector3[] skyCorners = new Vector3[(SkyColumns + 1) * (SkyRows + 1)];
     private Font font;
     private bool ownFont;
+    // The sky's colours come from its vertices alone: Raylib's default shader would sample a white texture for
+    // every sky pixel, which a software renderer does not skip.
+    private Shader skyShader;
+    private bool ownSkyShader;
+
+    private const string SkyVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColor;
+        void main()
+        {
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string SkyFragmentShader = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
     private int frame;
 
     private void InitEffects()
     {
         shadowDisc = Mesh.Disc(1f, 24, Color.White, Color.White.WithAlpha(0f));
         LoadTextFont();
+        skyShader = Raylib.LoadShaderFromMemory(SkyVertexShader, SkyFragmentShader);
+        ownSkyShader = skyShader.Id != 0 && skyShader.Id != Rlgl.GetShaderIdDefault();
+        if (!ownSkyShader) Log.Warning("The sky's shader did not compile; the sky is drawn with the default one.");
     }
 
     /// <summary>
@@ -65,6 +95,7 @@ internal sealed unsafe partial class SceneRenderer
         RenderStats.Flush();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
+        if (ownSkyShader) Raylib.BeginShaderMode(skyShader);
         Rlgl.Begin((int)DrawMode.Quads);
         for (int row = 0; row < SkyRows; row++)
         for (int column = 0; column < SkyColumns; column++)
@@ -77,6 +108,7 @@ internal sealed unsafe partial class SceneRenderer
         }
         Rlgl.End();
         RenderStats.Flush();
+        if (ownSkyShader) Raylib.EndShaderMode();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
@@ -346,5 +378,7 @@ internal sealed unsafe partial class SceneRenderer
                 Raylib.UnloadTexture(image.Texture);
         textImages.Clear();
         if (ownFont) Raylib.UnloadFont(font);
+        if (ownSkyShader) Raylib.UnloadShader(skyShader);
+        ownSkyShader = false;
     }
 }

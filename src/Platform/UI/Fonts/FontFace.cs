@@ -25,6 +25,7 @@ public sealed class FontFace
     private bool parsed;
     private bool gpuTried;
     private Font gpuFont;
+    private bool ownAtlas;
 
     internal FontFace(string name, byte[] data)
     {
@@ -82,6 +83,7 @@ public sealed class FontFace
                     if (Raylib.IsFontValid(gpuFont) && gpuFont.Texture.Id != 0)
                     {
                         Raylib.SetTextureFilter(gpuFont.Texture, TextureFilter.Trilinear);
+                        ownAtlas = true;
                     }
                     else
                     {
@@ -100,6 +102,163 @@ public sealed class FontFace
         }
         font = gpuFont;
         return gpuFont.Texture.Id != 0;
+    }
+
+    /// <summary>The widest outline (in atlas pixels) that has an atlas of its own; wider ones are drawn from copies.</summary>
+    internal const int MaxOutlineRadius = 16;
+
+    /// <summary>Codepoints up to this one have thickened glyphs; the rarer ones beyond it are outlined from copies.</summary>
+    internal const int LastOutlinedCodepoint = 255;
+
+    private readonly OutlineFont[] outlineFonts = new OutlineFont[MaxOutlineRadius + 1];
+
+    // Outline atlases still being made, on the thread that draws (each thread that draws its own list, so a step
+    // never runs anywhere else); the interface steps them once a frame.
+    [ThreadStatic] private static List<OutlineFont> pendingOutlines;
+
+    /// <summary>An outline face: the atlas being made, then its font once uploaded.</summary>
+    internal sealed class OutlineFont(FontFace face, int radius)
+    {
+        public readonly FontFace Face = face;
+        public readonly int Radius = radius;
+        public OutlineAtlas Atlas;
+        public Font Font;
+        public bool Ready;
+        public bool Failed;
+        public int Steps;
+    }
+
+    /// <summary>
+    /// The face with its glyphs thickened by <paramref name="radius"/> atlas pixels all round, for drawing a text's
+    /// outline in one pass instead of a ring of copies. The first ask for a width starts its atlas; until the
+    /// interface has stepped it to the end (<see cref="StepOutlineAtlases"/>), this returns false and the outline is
+    /// drawn from copies. Drawn at a glyph's own place, a thickened glyph covers the glyph and its outline.
+    /// </summary>
+    internal unsafe bool TryGetOutlineFont(int radius, out Font font)
+    {
+        font = default;
+        if (radius < 1 || radius > MaxOutlineRadius) return false;
+        var outline = outlineFonts[radius];
+        if (outline is { Ready: true })
+        {
+            font = outline.Font;
+            return true;
+        }
+        if (outline != null || !TryGetGpuFont(out var gpu) || gpu.Glyphs == null || !ownAtlas) return false;
+        outline = outlineFonts[radius] = new OutlineFont(this, radius);
+        (pendingOutlines ??= new List<OutlineFont>()).Add(outline);
+        return false;
+    }
+
+    /// <summary>Outline atlases asked for on this thread and not finished yet.</summary>
+    internal static int PendingOutlineAtlases => pendingOutlines?.Count ?? 0;
+
+    /// <summary>
+    /// Does one step of the first unfinished outline atlas asked for on this thread: its glyphs' coverage is read,
+    /// a few of them are thickened, or the finished image is uploaded. Called once a frame by the thread that draws.
+    /// </summary>
+    internal static void StepOutlineAtlases()
+    {
+        var pending = pendingOutlines;
+        if (pending == null || pending.Count == 0) return;
+        var outline = pending[0];
+        try
+        {
+            outline.Steps++;
+            if (outline.Face.StepOutline(outline)) pending.RemoveAt(0);
+        }
+        catch (Exception e)
+        {
+            Log.Error("Font '" + outline.Face.Name + "': the outline atlas could not be made: " + e.Message);
+            outline.Failed = true;
+            pending.RemoveAt(0);
+        }
+    }
+
+    // Returns true once the outline is ready (or has failed and is drawn from copies for good).
+    private unsafe bool StepOutline(OutlineFont outline)
+    {
+        if (!Raylib.IsWindowReady() || !TryGetGpuFont(out var gpu) || gpu.Glyphs == null)
+        {
+            outline.Failed = true;
+            return true;
+        }
+        if (outline.Atlas == null)
+        {
+            outline.Atlas = new OutlineAtlas(GlyphCoverage(gpu), outline.Radius);
+            return false;
+        }
+        if (!outline.Atlas.Done)
+        {
+            outline.Atlas.Step();
+            return false;
+        }
+        outline.Font = UploadOutline(gpu, outline.Atlas);
+        outline.Atlas = null;
+        outline.Ready = outline.Font.Texture.Id != 0;
+        outline.Failed = !outline.Ready;
+        if (outline.Ready) Log.Info("Font '" + Name + "': outline glyphs " + outline.Radius + " px wide ready after " + outline.Steps + " frames.");
+        return true;
+    }
+
+    // Each glyph's coverage from the drawing atlas, for the codepoints that get thickened glyphs; none for the rest.
+    private static unsafe List<(byte[] Coverage, int Width, int Height)> GlyphCoverage(Font gpu)
+    {
+        var glyphs = new List<(byte[], int, int)>(gpu.GlyphCount);
+        for (int i = 0; i < gpu.GlyphCount; i++)
+        {
+            var image = gpu.Glyphs[i].Image;
+            int w = image.Width, h = image.Height;
+            int bytes = image.Format switch
+            {
+                PixelFormat.UncompressedGrayscale => 1,
+                PixelFormat.UncompressedGrayAlpha => 2,
+                _ => 0,
+            };
+            if (gpu.Glyphs[i].Value > LastOutlinedCodepoint || bytes == 0 || image.Data == null || w <= 0 || h <= 0)
+            {
+                glyphs.Add((null, 0, 0));
+                continue;
+            }
+            var coverage = new byte[w * h];
+            var data = (byte*)image.Data;
+            for (int p = 0; p < coverage.Length; p++) coverage[p] = data[p * bytes + bytes - 1];
+            glyphs.Add((coverage, w, h));
+        }
+        return glyphs;
+    }
+
+    private static unsafe Font UploadOutline(Font gpu, OutlineAtlas atlas)
+    {
+        // Raylib owns the image's memory (it grows it for the mipmaps), so the image starts as one of its own.
+        Image image = Raylib.GenImageColor(atlas.Width, atlas.Height, Raylib_cs.Color.Blank);
+        Raylib.ImageFormat(&image, PixelFormat.UncompressedGrayAlpha);
+        var data = (byte*)image.Data;
+        var coverage = atlas.Coverage;
+        for (int p = 0; p < coverage.Length; p++)
+        {
+            data[p * 2] = 255;
+            data[p * 2 + 1] = coverage[p];
+        }
+        Raylib.ImageMipmaps(&image);
+        var recs = (Rectangle*)System.Runtime.InteropServices.NativeMemory.AllocZeroed((nuint)(gpu.GlyphCount * sizeof(Rectangle)));
+        for (int i = 0; i < atlas.Count && i < gpu.GlyphCount; i++)
+        {
+            var (x, y, w, h) = atlas.Cells[i];
+            recs[i] = new Rectangle(x, y, w, h);
+        }
+        var font = new Font
+        {
+            BaseSize = gpu.BaseSize,
+            GlyphCount = gpu.GlyphCount,
+            GlyphPadding = atlas.Padding,
+            Texture = Raylib.LoadTextureFromImage(image),
+            Recs = recs,
+            Glyphs = gpu.Glyphs,
+        };
+        Raylib.UnloadImage(image);
+        if (font.Texture.Id != 0) Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return font;
     }
 
     /// <summary>
