@@ -15,6 +15,9 @@ public sealed class SceneManager
     /// <summary>Build index of the scene shown now; -1 before the first load.</summary>
     public int ActiveIndex { get; private set; } = -1;
 
+    /// <summary>How many scenes have been loaded so far (a new number for every load, the same scene again too).</summary>
+    public int LoadCount { get; private set; }
+
     public string ActiveName => scenes.TryGetValue(ActiveIndex, out var s) ? s.Name : "";
 
     /// <summary>Raised after a scene has been built, with its index.</summary>
@@ -53,6 +56,7 @@ public sealed class SceneManager
                 engine.DestroyNow(obj);
         engine.CompactRegistries();
         ActiveIndex = buildIndex;
+        LoadCount++;
         scene.Build(engine);
         Loaded?.Invoke(buildIndex);
     }

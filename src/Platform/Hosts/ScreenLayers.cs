@@ -9,7 +9,7 @@ public static class ScreenLayers
     // Layers are added by whichever engine of the process first needs them (tests run engines side by side), so
     // changes replace the array and drawing walks a snapshot.
     private static readonly object Gate = new();
-    private static (int Order, string Name, Action<Engine> Draw)[] layers = Array.Empty<(int, string, Action<Engine>)>();
+    private static (int Order, string Name, Action<Engine> Draw, string Stage)[] layers = Array.Empty<(int, string, Action<Engine>, string)>();
 
     /// <summary>Adds (or replaces, by name) a layer drawn after the 3D scene.</summary>
     public static void Add(int order, string name, Action<Engine> draw)
@@ -17,7 +17,7 @@ public static class ScreenLayers
         ArgumentNullException.ThrowIfNull(draw);
         lock (Gate)
         {
-            var next = layers.Where(l => l.Name != name).Append((Order: order, Name: name, Draw: draw)).ToList();
+            var next = layers.Where(l => l.Name != name).Append((Order: order, Name: name, Draw: draw, Stage: "screen layer: " + name)).ToList();
             next.Sort((a, b) => a.Order.CompareTo(b.Order));
             layers = next.ToArray();
         }
@@ -33,7 +33,10 @@ public static class ScreenLayers
     {
         var snapshot = layers;
         for (int i = 0; i < snapshot.Length; i++)
+        {
             snapshot[i].Draw(engine);
+            AllocationProbe.Mark(snapshot[i].Stage);
+        }
     }
 
     /// <summary>Well-known orders.</summary>

@@ -130,8 +130,8 @@ public sealed partial class AdNetwork
         var badge = Pill("AD", pillSize, new Vector2(margin, layout.Close.Y), Gold, Ink, bold: true, anchorRight: false);
         int seconds = (int)MathF.Ceiling(OverlaySecondsLeft);
         string status = rewarded
-            ? (showing.Completed ? "Reward earned \u2713" : "Reward in " + seconds.ToString(CultureInfo.InvariantCulture))
-            : (showing.Completed ? "" : "Close in " + seconds.ToString(CultureInfo.InvariantCulture));
+            ? (showing.Completed ? "Reward earned \u2713" : CountdownText(rewardIn, "Reward in ", seconds))
+            : (showing.Completed ? "" : CountdownText(closeIn, "Close in ", seconds));
         if (status.Length > 0)
             Pill(status, pillSize, new Vector2(badge.XMax + pillSize * 0.5f, layout.Close.Y), new Color(0, 0, 0, 0.55f), Color.White, bold: true, anchorRight: false);
 
@@ -158,6 +158,16 @@ public sealed partial class AdNetwork
         Pill(key, size, new Vector2(centre.X, centre.Y + r + size * 1.1f), new Color(0, 0, 0, 0.55f), tint, bold: true, anchorRight: null);
     }
 
+    // The countdown's texts, made the first time each second shows, so that a playing advertisement makes no garbage.
+    private readonly string[] rewardIn = new string[CountdownTexts], closeIn = new string[CountdownTexts], bareSeconds = new string[CountdownTexts];
+    private const int CountdownTexts = 121;
+
+    private static string CountdownText(string[] made, string prefix, int seconds)
+    {
+        if ((uint)seconds >= (uint)made.Length) return prefix + seconds.ToString(CultureInfo.InvariantCulture);
+        return made[seconds] ??= prefix + seconds.ToString(CultureInfo.InvariantCulture);
+    }
+
     /// <summary>Where the close button will be: the seconds left inside a ring that empties.</summary>
     private void DrawCountdownRing(OverlayLayout layout, float progress, int seconds)
     {
@@ -167,7 +177,7 @@ public sealed partial class AdNetwork
         painter.Arc(centre, r - 4f, r, 0, 360, new Color(1, 1, 1, 0.2f));
         if (progress < 1f) painter.Arc(centre, r - 4f, r, 360f * progress, 360f, Gold);
         var box = new Rect(centre.X - r, centre.Y - r, 2 * r, 2 * r);
-        painter.Text(seconds.ToString(CultureInfo.InvariantCulture), box, r * 0.95f, Color.White, TextAlign.MiddleCenter, false, true);
+        painter.Text(CountdownText(bareSeconds, "", seconds), box, r * 0.95f, Color.White, TextAlign.MiddleCenter, false, true);
     }
 
     /// <summary>

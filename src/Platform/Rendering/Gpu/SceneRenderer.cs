@@ -80,6 +80,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     /// <summary>Draws every enabled camera's view, lowest depth first. Call between BeginDrawing and the 2D layers.</summary>
     public void Render(Engine engine)
     {
+        if (engine.Scenes.LoadCount != uploadedForLoad)
+        {
+            uploadedForLoad = engine.Scenes.LoadCount;
+            UploadSceneMeshes(engine);
+        }
         renderFrame++;
         if (renderFrame % 300 == 0) DropUnusedBatches();
         cameras.Clear();
@@ -96,6 +101,23 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         CollectRenderers(engine);
         for (int i = 0; i < cameras.Count; i++)
             RenderCamera(engine, cameras[i], i == 0);
+    }
+
+    private int uploadedForLoad = -1;
+
+    /// <summary>
+    /// Puts every mesh the new scene holds on the GPU now, the hidden ones and the far copies too, so that nothing is
+    /// uploaded (and no garbage made) in the middle of play when a part first shows or first draws from afar.
+    /// </summary>
+    private static void UploadSceneMeshes(Engine engine)
+    {
+        var renderers = engine.ComponentsOf<MeshRenderer>();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.Mesh != null) GpuResources.GetMesh(r.Mesh);
+            if (r.FarMesh != null) GpuResources.GetMesh(r.FarMesh);
+        }
     }
 
     private void CollectRenderers(Engine engine)
