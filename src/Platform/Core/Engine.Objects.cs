@@ -59,8 +59,20 @@ public sealed partial class Engine
             DestroyNow(child.Owner);
         foreach (var c in obj.Components.ToArray())
             Lifecycle.Deactivate(c);
-        foreach (var c in obj.Components.ToArray())
-            DestroyComponentCore(c);
+        // A destroy hook may add a component to the object on its way out (asking for a part it finds gone); such
+        // late components go too, or they would stay registered, holding the whole destroyed object alive.
+        bool more = true;
+        while (more)
+        {
+            more = false;
+            foreach (var c in obj.Components.ToArray())
+            {
+                if (c.IsDestroyed) continue;
+                Lifecycle.Deactivate(c);
+                DestroyComponentCore(c);
+                more = true;
+            }
+        }
         obj.IsDestroyed = true;
         destroyedObjects = true;
         obj.ForceInactive();

@@ -45,6 +45,38 @@ public sealed class SceneTests : IDisposable
         Assert.Null(engine.FindObject("c"));
     }
 
+    /// <summary>Stands for a game component that, going away, asks its object for a part and makes it when missing.</summary>
+    private sealed class AsksForAPartOnItsWayOut : Component
+    {
+        protected internal override void OnDestroyed()
+        {
+            if (Owner.GetComponent<LatePart>() == null) Owner.AddComponent<LatePart>();
+        }
+    }
+
+    private sealed class LatePart : Component;
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AComponentAddedByADestroyHook_IsDestroyedWithItsObject_AndLeavesTheRegistry(bool deferred)
+    {
+        // A part made on the way out and never destroyed stayed registered for good, holding its destroyed object
+        // (and everything under it) alive: one runner's whole model per round played.
+        var obj = new SceneObject("going");
+        obj.AddComponent<AsksForAPartOnItsWayOut>();
+        engine.Step(0.0);
+
+        if (deferred) engine.Destroy(obj);
+        else engine.DestroyNow(obj);
+        engine.Step(0.0);
+
+        Assert.True(obj.IsDestroyed);
+        Assert.DoesNotContain(engine.ComponentsOf<LatePart>(), c => !c.IsDestroyed);
+        Assert.Empty(engine.ComponentsOf<LatePart>());
+        Assert.Empty(engine.ComponentsOf<AsksForAPartOnItsWayOut>());
+    }
+
     [Fact]
     public void Instances_AreIndependentOfEachOther_AndPlacedBeforeWakeUp()
     {
