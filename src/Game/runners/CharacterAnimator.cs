@@ -75,7 +75,9 @@ public sealed class CharacterAnimator : Component
         float dt = MathF.Max(0f, deltaSeconds);
         UpdateState(dt);
         ClearTriggers();
-        ApplyPose(dt);
+        // The pose only moves the model's parts, which nothing but the picture shows: a headless run keeps the state
+        // and leaves the parts where they are.
+        if (Engine.Options?.Headless != true) ApplyPose(dt);
     }
 
     private void CaptureRest()
