@@ -123,13 +123,15 @@ public sealed class HostileSurroundingsTests : IDisposable
             : LoopbackReply.Streamed(2L * 1024 * 1024 * 1024, null, n => Interlocked.Add(ref sent, n)));
         string dir = DataDir("flood");
 
-        // Enough rounds that the flood reaches the cap before the run ends, however busy the machine: two rounds take
-        // about a second now, less than a loaded machine may need to push 32 MiB through loopback.
-        var run = await RunGame(Autoplay(dir, 8), new Dictionary<string, string> { ["STOPLIGHT_CAMPAIGN_HOST"] = server.BaseUrl });
+        // Enough rounds that the flood reaches the cap before the run ends, however busy the machine: headless rounds
+        // take a quarter of a second or less, and a loaded machine may need seconds to push 32 MiB through loopback.
+        const int rounds = 24;
+        var run = await RunGame(Autoplay(dir, rounds), new Dictionary<string, string> { ["STOPLIGHT_CAMPAIGN_HOST"] = server.BaseUrl });
 
         Assert.True(run.Code == 0, run.All);
-        Assert.Equal(8, run.Rounds.Length);
-        Assert.Contains("larger than the 32 MiB allowed", run.All);
+        Assert.Equal(rounds, run.Rounds.Length);
+        Assert.True(run.All.Contains("larger than the 32 MiB allowed"),
+            $"no line about the cap after {Interlocked.Read(ref sent)} bytes sent:\n" + run.All);
         Assert.InRange(Interlocked.Read(ref sent), 1, VEMAdsController.MaxMediaBytes + 64L * 1024 * 1024);
         long stored = Directory.GetFiles(dir, "*", SearchOption.AllDirectories).Sum(f => new FileInfo(f).Length);
         Assert.True(stored < 1024 * 1024, "the storage folder holds " + stored + " bytes");
