@@ -218,6 +218,45 @@ internal static unsafe class GpuResources
     /// part by index, so the vertex stage runs once per distinct corner: a software renderer spends much of its frame
     /// there. Parts with more distinct corners than 16-bit indices reach stay as they are.
     /// </summary>
+    /// <summary>The corner arrays of a welded part (raylib's allocator), put in place of the plain triangles' arrays.</summary>
+    private readonly struct CornerBuffers
+    {
+        public readonly float* Vertices, Normals, Uvs, Tangents;
+        public readonly byte* Colors;
+        public readonly ushort* Indices;
+        private readonly int corners, indexCount;
+
+        public CornerBuffers(int corners, int indexCount)
+        {
+            this.corners = corners;
+            this.indexCount = indexCount;
+            Vertices = (float*)Raylib.MemAlloc((uint)(corners * 3 * sizeof(float)));
+            Normals = (float*)Raylib.MemAlloc((uint)(corners * 3 * sizeof(float)));
+            Uvs = (float*)Raylib.MemAlloc((uint)(corners * 2 * sizeof(float)));
+            Tangents = (float*)Raylib.MemAlloc((uint)(corners * 4 * sizeof(float)));
+            Colors = (byte*)Raylib.MemAlloc((uint)(corners * 4));
+            Indices = (ushort*)Raylib.MemAlloc((uint)(indexCount * sizeof(ushort)));
+        }
+
+        /// <summary>Frees the part's old arrays and gives it these.</summary>
+        public void ReplaceIn(ref Raylib_cs.Mesh rm)
+        {
+            Raylib.MemFree(rm.Vertices);
+            Raylib.MemFree(rm.Normals);
+            Raylib.MemFree(rm.TexCoords);
+            Raylib.MemFree(rm.Tangents);
+            Raylib.MemFree(rm.Colors);
+            rm.Vertices = Vertices;
+            rm.Normals = Normals;
+            rm.TexCoords = Uvs;
+            rm.Tangents = Tangents;
+            rm.Colors = Colors;
+            rm.Indices = Indices;
+            rm.VertexCount = corners;
+            rm.TriangleCount = indexCount / 3;
+        }
+    }
+
     private static void Weld(ref Raylib_cs.Mesh rm)
     {
         int n = rm.VertexCount;
@@ -237,12 +276,10 @@ internal static unsafe class GpuResources
             remap[i] = index;
         }
         if (unique > n * 0.9) return;
-        var vertices = (float*)Raylib.MemAlloc((uint)(unique * 3 * sizeof(float)));
-        var normals = (float*)Raylib.MemAlloc((uint)(unique * 3 * sizeof(float)));
-        var uvs = (float*)Raylib.MemAlloc((uint)(unique * 2 * sizeof(float)));
-        var tangents = (float*)Raylib.MemAlloc((uint)(unique * 4 * sizeof(float)));
-        var colors = (byte*)Raylib.MemAlloc((uint)(unique * 4));
-        var indices = (ushort*)Raylib.MemAlloc((uint)(n * sizeof(ushort)));
+        var buffers = new CornerBuffers(unique, n);
+        float* vertices = buffers.Vertices, normals = buffers.Normals, uvs = buffers.Uvs, tangents = buffers.Tangents;
+        byte* colors = buffers.Colors;
+        ushort* indices = buffers.Indices;
         for (int i = 0; i < n; i++)
         {
             int k = remap[i];
@@ -253,19 +290,7 @@ internal static unsafe class GpuResources
             for (int c = 0; c < 4; c++) tangents[k * 4 + c] = rm.Tangents[i * 4 + c];
             for (int c = 0; c < 4; c++) colors[k * 4 + c] = rm.Colors[i * 4 + c];
         }
-        Raylib.MemFree(rm.Vertices);
-        Raylib.MemFree(rm.Normals);
-        Raylib.MemFree(rm.TexCoords);
-        Raylib.MemFree(rm.Tangents);
-        Raylib.MemFree(rm.Colors);
-        rm.Vertices = vertices;
-        rm.Normals = normals;
-        rm.TexCoords = uvs;
-        rm.Tangents = tangents;
-        rm.Colors = colors;
-        rm.Indices = indices;
-        rm.VertexCount = unique;
-        rm.TriangleCount = n / 3;
+        buffers.ReplaceIn(ref rm);
     }
 
     /// <summary>
@@ -326,12 +351,10 @@ internal static unsafe class GpuResources
         }
         int unique = from.Count;
         if (unique > n * 0.9) return false;
-        var vertices = (float*)Raylib.MemAlloc((uint)(unique * 3 * sizeof(float)));
-        var normals = (float*)Raylib.MemAlloc((uint)(unique * 3 * sizeof(float)));
-        var uvs = (float*)Raylib.MemAlloc((uint)(unique * 2 * sizeof(float)));
-        var tangents = (float*)Raylib.MemAlloc((uint)(unique * 4 * sizeof(float)));
-        var colors = (byte*)Raylib.MemAlloc((uint)(unique * 4));
-        var indices = (ushort*)Raylib.MemAlloc((uint)(n * sizeof(ushort)));
+        var buffers = new CornerBuffers(unique, n);
+        float* vertices = buffers.Vertices, normals = buffers.Normals, uvs = buffers.Uvs, tangents = buffers.Tangents;
+        byte* colors = buffers.Colors;
+        ushort* indices = buffers.Indices;
         for (int k = 0; k < unique; k++)
         {
             var (i, f) = from[k];
@@ -342,19 +365,7 @@ internal static unsafe class GpuResources
             for (int c = 0; c < 4; c++) colors[k * 4 + c] = rm.Colors[f * 4 + c];
         }
         for (int i = 0; i < n; i++) indices[i] = (ushort)order[i];
-        Raylib.MemFree(rm.Vertices);
-        Raylib.MemFree(rm.Normals);
-        Raylib.MemFree(rm.TexCoords);
-        Raylib.MemFree(rm.Tangents);
-        Raylib.MemFree(rm.Colors);
-        rm.Vertices = vertices;
-        rm.Normals = normals;
-        rm.TexCoords = uvs;
-        rm.Tangents = tangents;
-        rm.Colors = colors;
-        rm.Indices = indices;
-        rm.VertexCount = unique;
-        rm.TriangleCount = n / 3;
+        buffers.ReplaceIn(ref rm);
         return true;
     }
 
